@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace Kelbo.Platform;
+
+/// <summary>Something stepped with the physics clock (the physics world, for one).</summary>
+public interface IFixedStepSystem
+{
+    /// <summary>Advances by one physics step and delivers its reports.</summary>
+    void Step(float dt);
+}
+
+/// <summary>
+/// Owns the loop: hosts call <see cref="RunFrame"/> once per frame and everything else —
+/// input latch, physics steps, first frames, per-frame work, sequences, drawing, removals —
+/// happens inside, always in the same order.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private string? _pendingScene;
+    private bool _inFrame;
+    private double _manualRealTime;
+
+    public Engine(int? randomSeed = null, PreferenceStore? prefs = null, DebugLog? log = null)
+    {
+        Log = log ?? new DebugLog();
+        Time = new GameTime();
+        Random = new GameRandom(randomSeed);
+        Input = new InputState();
+        Prefs = prefs ?? PreferenceStore.InMemory(Log.Write);
+        Audio = new SilentAudioBackend();
+        Tweens = new TweenRunner(Time);
+        Scenes = new SceneRegistry();
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Pointer = new UiPointer();
+    }
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public DebugLog Log { get; }
+    public PreferenceStore Prefs { get; set; }
+    public InputState Input { get; }
+    public IAudioBackend Audio { get; set; }
+    public TweenRunner Tweens { get; }
+    public SceneRegistry Scenes { get; }
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Window size in pixels; UI layout and pointer hits use it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Rethrow exceptions from components instead of logging them (tests want to see them fail).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Systems stepped with the physics clock, in order, after the components' physics-step callbacks.</summary>
+    public List<IFixedStepSystem> FixedStepSystems { get; } = [];
+
+    /// <summary>Draws the frame (desktop only); runs before end-of-frame waits resume.</summary>
+    public event Action<Engine>? Draw;
+
+    /// <summary>Raised after a scene has loaded and its creation pass ran.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    internal Lifecycle Lifecycle { get; }
+    internal SequenceScheduler Sequences { get; }
+    internal DelayedCalls DelayedCalls { get; }
+    internal UiPointer Pointer { get; }
+
+    /// <summary>Loads a registered scene: now if no frame is running, else when the current frame ends.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!Scenes.Contains(name))
+        {
+            Log.Write($"Scene '{name}' does not exist; staying in '{ActiveScene?.Name ?? "(none)"}'.");
+            return false;
+        }
+        if (_inFrame) _pendingScene = name;
+        else ApplyLoad(name);
+        return true;
+    }
+
+    private void ApplyLoad(string name)
+    {
+        Scenes.TryGet(name, out var build);
+        UnloadActive();
+        var scene = new Scene(this, name);
+        ActiveScene = scene;
+        build(scene);
+        scene.IsLoaded = true;
+        // Every component of the scene is created before any first frame runs.
+        Lifecycle.CreateAll(scene.Objects);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void UnloadActive()
+    {
+        var old = ActiveScene;
+        if (old is null) return;
+        var roots = new List<GameObject>();
+        foreach (var go in old.Objects)
+            if (go.Transform.Parent is null && !go.IsDestroyed) roots.Add(go);
+        foreach (var root in roots) Lifecycle.DestroyNow(root);
+        old.SweepRemoved();
+        Lifecycle.ClearAll();
+        Sequences.Clear();
+        DelayedCalls.Clear();
+        Tweens.Clear();
+        Pointer.Reset();
+        ActiveScene = null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void RunFrame(float unscaledDelta, double? realTime = null)
+    {
+        if (_inFrame) throw new InvalidOperationException("RunFrame called from inside a frame.");
+        _inFrame = true;
+        try
+        {
+            _manualRealTime += Math.Max(0f, unscaledDelta);
+            Time.BeginFrame(unscaledDelta, realTime ?? _manualRealTime);
+
+            // 1. Input.
+            Input.Latch();
+            if (ActiveScene is { } scene) Pointer.Process(scene, Input, ScreenSize);
+
+            // 2. Physics steps.
+            RunFixedSteps();
+
+            // 3. First frames, then per-frame work.
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+
+            // 4. Sequences, delayed calls, animations.
+            Sequences.ResumeDue();
+            DelayedCalls.RunDue();
+            Tweens.Update();
+            Audio.Update();
+
+            // 5. After all per-frame work.
+            Lifecycle.RunLateUpdates();
+
+            // 6. Draw, then end-of-frame waits.
+            Draw?.Invoke(this);
+            Sequences.ResumeEndOfFrame();
+
+            // 7. Removals, then a scene change asked for during the frame.
+            Lifecycle.FlushDestroys();
+            ActiveScene?.SweepRemoved();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        if (_pendingScene is { } next)
+        {
+            _pendingScene = null;
+            ApplyLoad(next);
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var dt = Time.FixedDeltaTime;
+        var steps = 0;
+        while (Time.Accumulator + 1e-9 >= dt)
+        {
+            if (steps == Time.MaxFixedStepsPerFrame)
+            {
+                // Too far behind: drop the rest rather than spiral.
+                Time.Accumulator = 0;
+                break;
+            }
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                foreach (var system in FixedStepSystems) system.Step(dt);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            Time.Accumulator -= dt;
+            Time.AdvanceFixed();
+            steps++;
+        }
+    }
+
+    internal void StopOwnedBy(GameObject go)
+    {
+        Sequences.StopOwnedBy(go);
+        DelayedCalls.CancelOwnedBy(go);
+    }
+
+    internal void Guard(Component c, string what, Action<Component> call)
+    {
+        if (RethrowExceptions)
+        {
+            call(c);
+            return;
+        }
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(c, what, e);
+        }
+    }
+
+    internal void ReportException(Component c, string what, Exception e)
+    {
+        ExceptionCount++;
+        if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        Log.Write($"Exception in {c.GetType().Name}.{what} on '{c.GameObject.Name}': {e.GetType().Name}: {e.Message}");
+    }
+
+    public void Dispose()
+    {
+        UnloadActive();
+        Log.Dispose();
+    }
+}

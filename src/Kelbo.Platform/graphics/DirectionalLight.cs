@@ -1,0 +1,8 @@
+namespace Kelbo.Platform;
+
+/// <summary>Sunlight shining along its object's forward direction.</summary>
+public sealed class DirectionalLight : Component
+{
+    public Color Color = new(1f, 0.96f, 0.88f);
+    public float Intensity = 1f;
+}

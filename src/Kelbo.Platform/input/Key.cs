@@ -1,0 +1,13 @@
+namespace Kelbo.Platform;
+
+/// <summary>Keyboard keys the game listens to. The desktop maps its own key codes onto these.</summary>
+public enum Key
+{
+    None,
+    W, A, S, D, E, F, H, R, P, M,
+    Up, Down, Left, Right,
+    Space, Enter, Escape, Tab, LeftShift,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F12,
+    Count,
+}

@@ -1,0 +1,56 @@
+namespace Kelbo.Platform;
+
+/// <summary>The engine's clocks: scaled game time, the fixed physics step, and real time.</summary>
+public sealed class GameTime
+{
+    /// <summary>Frames longer than this are clamped, so a stall never floods the physics step.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Game seconds since start (scaled), as of the current frame.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>Game seconds of this frame (scaled); inside a physics step, the step length.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+
+    public float FrameDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Length of one physics step in game seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Most physics steps one frame may take; time beyond them is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public double FixedTime { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Frames begun since start; the first frame is 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Real seconds since start, untouched by the time scale.</summary>
+    public double RealTime { get; private set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    internal double Accumulator;
+
+    internal void BeginFrame(float unscaledDelta, double realTime)
+    {
+        if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f) unscaledDelta = 0f;
+        var clamped = MathF.Min(unscaledDelta, MaximumDeltaTime);
+        UnscaledDeltaTime = clamped;
+        FrameDeltaTime = clamped * _timeScale;
+        Now += FrameDeltaTime;
+        Accumulator += FrameDeltaTime;
+        RealTime = realTime;
+        FrameCount++;
+    }
+
+    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+}

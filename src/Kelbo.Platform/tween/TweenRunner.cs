@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Kelbo.Platform;
+
+/// <summary>A running scale animation of one transform.</summary>
+public sealed class Tween
+{
+    internal Transform Target = null!;
+    internal Vector3 From;
+    internal Vector3 To;
+    internal double StartTime;
+    internal float Duration;
+    internal EaseKind Ease;
+
+    public bool IsDone { get; internal set; }
+    public void Kill() => IsDone = true;
+}
+
+/// <summary>
+/// Scale animations on game time. They keep running on inactive objects and end only when
+/// they finish, are killed, or their object is removed.
+/// </summary>
+public sealed class TweenRunner(GameTime time)
+{
+    private readonly List<Tween> _running = [];
+
+    public int Count => _running.Count;
+
+    /// <summary>Animates the local scale from its current value to <paramref name="target"/>.</summary>
+    public Tween ScaleTo(Transform transform, Vector3 target, float duration, EaseKind ease = EaseKind.OutBack)
+    {
+        var t = new Tween
+        {
+            Target = transform,
+            From = transform.LocalScale,
+            To = target,
+            StartTime = time.Now,
+            Duration = duration,
+            Ease = ease,
+        };
+        if (duration <= 0f)
+        {
+            transform.LocalScale = target;
+            t.IsDone = true;
+            return t;
+        }
+        _running.Add(t);
+        return t;
+    }
+
+    internal void Update()
+    {
+        var w = 0;
+        for (var r = 0; r < _running.Count; r++)
+        {
+            var t = _running[r];
+            if (t.IsDone || t.Target.GameObject.IsDestroyed) continue;
+            var k = (float)((time.Now - t.StartTime) / t.Duration);
+            if (k >= 1f)
+            {
+                t.Target.LocalScale = t.To;
+                t.IsDone = true;
+                continue;
+            }
+            t.Target.LocalScale = Vector3.Lerp(t.From, t.To, Platform.Ease.Evaluate(t.Ease, k));
+            _running[w++] = t;
+        }
+        if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
+    }
+
+    internal void Clear() => _running.Clear();
+}

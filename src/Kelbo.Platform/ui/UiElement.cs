@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Kelbo.Platform;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A rectangle of a canvas placed by anchors, in the canvas's reference pixels (y grows down).</summary>
+public abstract class UiElement : Component
+{
+    /// <summary>Anchor corners within the parent rect, 0..1 (0,0 is top-left).</summary>
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    /// <summary>Point of this rect that sits at the anchor, 0..1.</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchor point.</summary>
+    public Vector2 Position;
+    /// <summary>Size added to the anchors' span (the whole size when both anchors coincide).</summary>
+    public Vector2 Size = new(100f, 30f);
+
+    /// <summary>Places the element with both anchors at one point of the parent.</summary>
+    public void Anchor(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        AnchorMin = AnchorMax = anchor;
+        Pivot = pivot;
+        Position = position;
+        Size = size;
+    }
+
+    /// <summary>Stretches the element over its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public void Stretch(float inset = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        Position = Vector2.Zero;
+        Size = new Vector2(-2f * inset, -2f * inset);
+    }
+}
+
+public sealed class UiImage : UiElement
+{
+    public Color Color = new(0f, 0f, 0f, 0.6f);
+    /// <summary>Corner rounding, 0 (square) to 1 (fully round ends).</summary>
+    public float Roundness = 0.25f;
+    public Color OutlineColor = Color.Clear;
+    /// <summary>A named picture the front end knows how to draw (icons); empty for a plain fill.</summary>
+    public string Sprite = "";
+}
+
+public sealed class Label : UiElement
+{
+    private string _text = "";
+    private int _number;
+    private bool _numberValid;
+
+    public Color Color = Color.White;
+    public float FontSize = 28f;
+    public bool Bold;
+    public TextAlign Align = TextAlign.Left;
+    public bool Shadow = true;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            _numberValid = false;
+        }
+    }
+
+    /// <summary>Shows a whole number; the text is only rebuilt when the number changes.</summary>
+    public void SetNumber(int value)
+    {
+        if (_numberValid && value == _number) return;
+        _text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _number = value;
+        _numberValid = true;
+    }
+}
+
+public sealed class Button : UiElement
+{
+    public bool Interactable = true;
+    public Color NormalColor = new(0.13f, 0.55f, 0.33f, 0.95f);
+    public Color HoverColor = new(0.18f, 0.65f, 0.40f, 1f);
+    public Color PressedColor = new(0.09f, 0.40f, 0.24f, 1f);
+    public Color DisabledColor = new(0.4f, 0.4f, 0.4f, 0.8f);
+    public float Roundness = 0.35f;
+
+    public UiEvent OnClick = new();
+    public UiEvent OnPointerDown = new();
+    public UiEvent OnPointerUp = new();
+
+    public bool Hovered { get; internal set; }
+    public bool Pressed { get; internal set; }
+
+    public Color CurrentColor => !Interactable ? DisabledColor : Pressed ? PressedColor : Hovered ? HoverColor : NormalColor;
+
+    /// <summary>A full press and release, as a pointer or a test does it.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        OnPointerDown.Invoke();
+        OnPointerUp.Invoke();
+        OnClick.Invoke();
+        return true;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Kelbo.Platform;
+
+/// <summary>An axis-aligned rectangle in window pixels.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+}
+
+/// <summary>Where UI elements land on a window of a given size; shared by drawing and pointer input.</summary>
+public static class UiLayout
+{
+    /// <summary>The canvas an element belongs to, or null if it is not under one.</summary>
+    public static Canvas? CanvasOf(UiElement e) => e.GameObject.GetComponentInParent<Canvas>();
+
+    /// <summary>The element's rect in window pixels, including the scale of its objects (a popping popup).</summary>
+    public static ScreenRect Compute(UiElement e, Vector2 screen, out float scale)
+    {
+        var canvas = CanvasOf(e);
+        var k = canvas?.ScaleFor(screen.X, screen.Y) ?? 1f;
+        var rect = ComputeRef(e, new ScreenRect(0, 0, screen.X / k, screen.Y / k), out scale);
+        scale *= k;
+        return new ScreenRect(rect.X * k, rect.Y * k, rect.Width * k, rect.Height * k);
+    }
+
+    private static ScreenRect ComputeRef(UiElement e, ScreenRect root, out float scale)
+    {
+        var parentElement = e.Transform.Parent?.GameObject.GetComponentInParent<UiElement>();
+        ScreenRect parent;
+        float parentScale;
+        if (parentElement is null)
+        {
+            parent = root;
+            parentScale = 1f;
+        }
+        else
+        {
+            parent = ComputeRef(parentElement, root, out parentScale);
+        }
+        var own = e.Transform.LocalScale;
+        var s = MathF.Min(MathF.Abs(own.X), MathF.Abs(own.Y));
+
+        var aMin = new Vector2(parent.X + parent.Width * e.AnchorMin.X, parent.Y + parent.Height * e.AnchorMin.Y);
+        var aMax = new Vector2(parent.X + parent.Width * e.AnchorMax.X, parent.Y + parent.Height * e.AnchorMax.Y);
+        var size = (aMax - aMin) + e.Size * parentScale;
+        var anchorPoint = Vector2.Lerp(aMin, aMax, e.Pivot);
+        var pivotPos = anchorPoint + e.Position * parentScale;
+        // Own scale shrinks the rect about its pivot.
+        var scaled = size * s;
+        var min = pivotPos - scaled * e.Pivot;
+        scale = parentScale * s;
+        return new ScreenRect(min.X, min.Y, scaled.X, scaled.Y);
+    }
+}
