@@ -295,8 +295,9 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
-            Log($"Preferences: {path} exists but could not be read ({ex.Message}); started from defaults, and this run will not save over it");
-            return ex.Message;
+            var reason = Directory.Exists(path) ? "it is a folder, not a file" : ex.Message;
+            Log($"Preferences: {path} exists but could not be read ({reason}); started from defaults, and this run will not save over it");
+            return reason;
         }
 
         if (tooLarge >= 0)

@@ -671,6 +671,11 @@ public sealed class PreferenceStoreTests : IDisposable
         var loadLine = Assert.Single(_log.Lines);
         Assert.Contains(path + " exists but could not be read", loadLine, StringComparison.Ordinal);
         Assert.Contains("will not save over it", loadLine, StringComparison.Ordinal);
+        if (kind == "directory")
+        {
+            Assert.Contains("it is a folder, not a file", loadLine, StringComparison.Ordinal);
+        }
+
 
         store.SetInt("Money", 500);
         _log.Lines.Clear();

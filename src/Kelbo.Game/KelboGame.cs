@@ -1,0 +1,17 @@
+using Kelbo.Platform;
+
+namespace Kelbo.Game;
+
+/// <summary>The game's entry for hosts: registers its scenes with an engine.</summary>
+public static class KelboGame
+{
+    /// <summary>The driving scene, where play starts until there is a menu.</summary>
+    public const string DrivingScene = "Kota";
+
+    public static string DefaultScene => DrivingScene;
+
+    public static void RegisterScenes(Engine engine)
+    {
+        engine.Scenes.Register(DrivingScene, content.KotaScene.Build);
+    }
+}
