@@ -676,7 +676,6 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Contains("it is a folder, not a file", loadLine, StringComparison.Ordinal);
         }
 
-
         store.SetInt("Money", 500);
         _log.Lines.Clear();
         Assert.False(store.Save());
