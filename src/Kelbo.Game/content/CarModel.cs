@@ -1,0 +1,66 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content;
+
+/// <summary>The player's MPV built from primitives: body, cabin, glass, wheels and lights.</summary>
+public static class CarModel
+{
+    public const string PlayerName = "innova";
+    public const string SeatName = "PosisiDuduk";
+
+    public static GameObject Build(Scene scene, string name, Vector3 position, float yawDegrees, Color paint)
+    {
+        var root = scene.CreateObject(name, position);
+        root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+        var t = root.Transform;
+        var body = new Material(paint) { Glossiness = 0.6f, Name = "cat" };
+        var glass = new Material(Color.Hex("#1B2735")) { Glossiness = 0.9f };
+        var trim = new Material(Color.Hex("#22252B"));
+        var tyre = new Material(Color.Hex("#151515"));
+        var rim = new Material(Color.Hex("#B8BEC6")) { Glossiness = 0.7f };
+
+        Part(scene, t, "Bodi", PrimitiveMesh.Cube, new Vector3(0, 0.62f, 0), new Vector3(1.82f, 0.62f, 4.55f), body);
+        Part(scene, t, "Kabin", PrimitiveMesh.Cube, new Vector3(0, 1.24f, -0.35f), new Vector3(1.70f, 0.66f, 3.05f), body);
+        Part(scene, t, "Kap", PrimitiveMesh.Cube, new Vector3(0, 0.96f, 1.55f), new Vector3(1.74f, 0.10f, 1.25f), body);
+        Part(scene, t, "KacaDepan", PrimitiveMesh.Cube, new Vector3(0, 1.25f, 1.16f), new Vector3(1.56f, 0.52f, 0.06f), glass).Transform.LocalEulerAngles = new Vector3(-28, 0, 0);
+        Part(scene, t, "KacaBelakang", PrimitiveMesh.Cube, new Vector3(0, 1.27f, -1.89f), new Vector3(1.56f, 0.50f, 0.05f), glass);
+        Part(scene, t, "KacaKiri", PrimitiveMesh.Cube, new Vector3(-0.86f, 1.28f, -0.35f), new Vector3(0.04f, 0.44f, 2.85f), glass);
+        Part(scene, t, "KacaKanan", PrimitiveMesh.Cube, new Vector3(0.86f, 1.28f, -0.35f), new Vector3(0.04f, 0.44f, 2.85f), glass);
+        Part(scene, t, "Atap", PrimitiveMesh.Cube, new Vector3(0, 1.59f, -0.35f), new Vector3(1.62f, 0.05f, 2.9f), body);
+        Part(scene, t, "BemperDepan", PrimitiveMesh.Cube, new Vector3(0, 0.42f, 2.3f), new Vector3(1.86f, 0.26f, 0.14f), trim);
+        Part(scene, t, "BemperBelakang", PrimitiveMesh.Cube, new Vector3(0, 0.42f, -2.3f), new Vector3(1.86f, 0.26f, 0.14f), trim);
+        Part(scene, t, "Gril", PrimitiveMesh.Cube, new Vector3(0, 0.72f, 2.285f), new Vector3(0.9f, 0.2f, 0.04f), trim);
+
+        var headlight = new Material(Color.Hex("#FFF6D8")) { Unlit = true };
+        var taillight = new Material(Color.Hex("#D0231F")) { Unlit = true };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Part(scene, t, side < 0 ? "LampuKiri" : "LampuKanan", PrimitiveMesh.Cube, new Vector3(0.66f * side, 0.78f, 2.29f), new Vector3(0.38f, 0.14f, 0.04f), headlight);
+            Part(scene, t, side < 0 ? "LampuBelakangKiri" : "LampuBelakangKanan", PrimitiveMesh.Cube, new Vector3(0.7f * side, 0.8f, -2.29f), new Vector3(0.3f, 0.2f, 0.04f), taillight);
+        }
+
+        Part(scene, t, "PlatDepan", PrimitiveMesh.Cube, new Vector3(0, 0.44f, 2.38f), new Vector3(0.52f, 0.12f, 0.02f), new Material(Color.Black));
+        Part(scene, t, "PlatBelakang", PrimitiveMesh.Cube, new Vector3(0, 0.62f, -2.38f), new Vector3(0.52f, 0.12f, 0.02f), new Material(Color.Black));
+
+        foreach (var (wx, wz, wname) in new[] { (-0.82f, 1.45f, "RodaDepanKiri"), (0.82f, 1.45f, "RodaDepanKanan"), (-0.82f, -1.45f, "RodaBelakangKiri"), (0.82f, -1.45f, "RodaBelakangKanan") })
+        {
+            var wheel = scene.CreateObject(wname, new Vector3(wx, 0.34f, wz), t);
+            Part(scene, wheel.Transform, "Ban", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.68f, 0.26f, 0.68f), tyre).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+            Part(scene, wheel.Transform, "Velg", PrimitiveMesh.Cylinder, new Vector3(0.02f * MathF.Sign(wx), 0, 0), new Vector3(0.42f, 0.27f, 0.42f), rim).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        }
+
+        scene.CreateObject(SeatName, new Vector3(0.42f, 0.75f, 0.1f), t);
+        return root;
+    }
+
+    private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material)
+    {
+        var go = scene.CreateObject(name, position, parent);
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return go;
+    }
+}

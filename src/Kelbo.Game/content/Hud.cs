@@ -1,0 +1,25 @@
+using System.Numerics;
+using Kelbo.Game.core;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content;
+
+/// <summary>The driving HUD: the wallet with its money label.</summary>
+public static class Hud
+{
+    public const string MoneyLabelName = "TeksUang";
+
+    public static KelboGameManagerGame Build(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "CanvasHUD", sortOrder: 0);
+        var t = canvas.Transform;
+        var panel = Ui.Panel(scene, t, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(20, 20), new Vector2(250, 64), Palette.PanelDark, 0.45f);
+        var coin = Ui.Panel(scene, panel.Transform, "Koin", Ui.CenterLeft, Ui.Center, new Vector2(34, 0), new Vector2(42, 42), Palette.Gold, 1f);
+        Ui.Text(scene, coin.Transform, "KoinTeks", "Rp", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(42, 42), 18, Palette.TextDark, TextAlign.Center, bold: true).Shadow = false;
+        var money = Ui.Text(scene, panel.Transform, MoneyLabelName, "0", Ui.CenterLeft, Ui.CenterLeft, new Vector2(66, 0), new Vector2(176, 48), 34, Color.White, bold: true);
+
+        var wallet = scene.CreateObject("GameManager").AddComponent<KelboGameManagerGame>();
+        wallet.moneyText = money;
+        return wallet;
+    }
+}

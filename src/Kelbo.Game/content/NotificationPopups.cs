@@ -1,0 +1,55 @@
+using System.Numerics;
+using Kelbo.Game.core;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content;
+
+/// <summary>The notification canvas of the driving scene and its popups, by number.</summary>
+public static class NotificationPopups
+{
+    private readonly record struct Popup(string Title, string Line, Color Accent, string Mark, Vector2 Anchor, float Y);
+
+    // Numbers 4 to 6 are raised by nothing; their slots stay empty so the numbers line up.
+    private static readonly Dictionary<int, Popup> Popups = new()
+    {
+        [0] = new("Penumpang naik!", "Antar ke tujuan yang ditandai.", Palette.Good, "+", Ui.TopCenter, 118f),
+        [1] = new("Uang tidak cukup!", "Pembayaran dibatalkan.", Palette.Bad, "!", Ui.Center, -40f),
+        [2] = new("Naik kapal feri", "Bayar ongkos untuk menyeberang.", Palette.Info, "i", Ui.Center, 120f),
+        [3] = new("Penumpang sampai!", "Ongkos sudah masuk ke dompet.", Palette.Gold, "Rp", Ui.TopCenter, 118f),
+        [7] = new("Awas, menabrak!", "Menabrak 3x, polisi akan mengejar.", Palette.Warn, "!", Ui.TopCenter, 226f),
+    };
+
+    public const int Count = 8;
+
+    public static Kelbo_CanvasNotif Build(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "CanvasNotif", sortOrder: 10);
+        var notif = canvas.GameObject.AddComponent<Kelbo_CanvasNotif>();
+        for (var n = 0; n < Count; n++)
+        {
+            if (!Popups.TryGetValue(n, out var p))
+            {
+                var empty = scene.CreateObject($"Notif{n}", canvas.Transform);
+                empty.SetActive(false);
+                notif.ObjNotif.Add(empty);
+                continue;
+            }
+            notif.ObjNotif.Add(BuildCard(scene, canvas.Transform, n, p));
+        }
+        return notif;
+    }
+
+    private static GameObject BuildCard(Scene scene, Transform canvas, int n, Popup p)
+    {
+        var card = Ui.Panel(scene, canvas, $"Notif{n}", p.Anchor, Ui.Center, new Vector2(0, p.Y), new Vector2(470, 92), Palette.PanelLight, 0.35f);
+        card.OutlineColor = p.Accent;
+        var t = card.Transform;
+        var badge = Ui.Panel(scene, t, "Tanda", Ui.CenterLeft, Ui.Center, new Vector2(50, 0), new Vector2(60, 60), p.Accent, 1f);
+        Ui.Text(scene, badge.Transform, "TandaTeks", p.Mark, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(60, 60), 28, Color.White, TextAlign.Center, bold: true);
+        Ui.Text(scene, t, "Judul", p.Title, Ui.CenterLeft, Ui.CenterLeft, new Vector2(96, -16), new Vector2(360, 36), 29, Palette.TextDark, bold: true).Shadow = false;
+        Ui.Text(scene, t, "Keterangan", p.Line, Ui.CenterLeft, Ui.CenterLeft, new Vector2(96, 18), new Vector2(360, 28), 20, Palette.TextMuted).Shadow = false;
+        card.GameObject.SetActive(false);
+        t.LocalScale = Vector3.Zero;
+        return card.GameObject;
+    }
+}
