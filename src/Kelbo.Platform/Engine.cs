@@ -118,7 +118,8 @@ public sealed partial class Engine : IDisposable
         _inFrame = true;
         try
         {
-            _manualRealTime += Math.Max(0f, unscaledDelta);
+            // Math.Max passes NaN through; one NaN (or infinite) frame would break the real clock for good.
+            if (float.IsFinite(unscaledDelta) && unscaledDelta > 0f) _manualRealTime += unscaledDelta;
             Time.BeginFrame(unscaledDelta, realTime ?? _manualRealTime);
 
             // 1. Input.
@@ -215,7 +216,8 @@ public sealed partial class Engine : IDisposable
     {
         ExceptionCount++;
         if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
-        Log.Write($"Exception in {c.GetType().Name}.{what} on '{c.GameObject.Name}': {e.GetType().Name}: {e.Message}");
+        // One entry is one line, even for a message that spans several.
+        Log.Write($"Exception in {c.GetType().Name}.{what} on '{c.GameObject.Name}': {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
     }
 
     public void Dispose()

@@ -9,6 +9,7 @@ internal sealed class CallbackList(int slot)
     private Component?[] _items = new Component?[64];
     private int _count;
     private int _holes;
+    private int _walk;
 
     public int Count => _count;
     public Component? this[int index] => _items[index];
@@ -29,6 +30,25 @@ internal sealed class CallbackList(int slot)
         _items[i] = null;
         c.ListSlots[slot] = -1;
         _holes++;
+    }
+
+    /// <summary>Starts a walk; <see cref="FirstVisit"/> then tells each component apart from one seen already.</summary>
+    public int BeginWalk()
+    {
+        Compact();
+        return ++_walk;
+    }
+
+    /// <summary>
+    /// True the first time a walk reaches <paramref name="c"/>. A component switched off and on
+    /// during the walk is appended again; without this it would run twice, or forever if it
+    /// does the switching itself.
+    /// </summary>
+    public bool FirstVisit(Component c, int walk)
+    {
+        if (c.WalkMarks[slot] == walk) return false;
+        c.WalkMarks[slot] = walk;
+        return true;
     }
 
     public void Compact()

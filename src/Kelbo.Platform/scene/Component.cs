@@ -44,6 +44,7 @@ public abstract class Component
     internal bool Running;
     internal bool StartQueued;
     internal int[] ListSlots = [-1, -1, -1];
+    internal int[] WalkMarks = [0, 0, 0];
     internal CallbackMask Callbacks;
 
     protected internal virtual void OnCreate() { }
@@ -102,6 +103,7 @@ public abstract class Component
         copy.GameObject = null!;
         copy.Created = copy.Started = copy.Running = copy.StartQueued = false;
         copy.ListSlots = [-1, -1, -1];
+        copy.WalkMarks = [0, 0, 0];
         return copy;
     }
 

@@ -146,11 +146,11 @@ internal sealed class Lifecycle(Engine engine)
 
     private void Walk(CallbackList list, Action<Component> call, string what)
     {
-        list.Compact();
+        var walk = list.BeginWalk();
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is null || !c.Running) continue;
+            if (c is null || !c.Running || !list.FirstVisit(c, walk)) continue;
             engine.Guard(c, what, call);
         }
     }

@@ -55,7 +55,7 @@ internal sealed class DelayedCalls(Engine engine)
         for (var i = 0; i < n; i++)
         {
             var p = _pending[i];
-            if (p.Cancelled || time.FrameCount < p.NotBeforeFrame || time.Now + 1e-9 < p.DueAt) continue;
+            if (p.Cancelled || time.FrameCount < p.NotBeforeFrame || time.Now + GameTime.WaitSlack < p.DueAt) continue;
             p.Cancelled = true;
             try
             {

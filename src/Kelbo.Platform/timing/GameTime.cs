@@ -6,6 +6,12 @@ public sealed class GameTime
     /// <summary>Frames longer than this are clamped, so a stall never floods the physics step.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>
+    /// Slack for "is this wait due": delays are floats, so 0.3f is a little over 0.3 and three
+    /// frames of 0.1f fall short of it by ~1e-8; without this the wait would come a frame late.
+    /// </summary>
+    internal const double WaitSlack = 1e-5;
+
     private float _timeScale = 1f;
 
     /// <summary>Game seconds since start (scaled), as of the current frame.</summary>
@@ -42,7 +48,7 @@ public sealed class GameTime
 
     internal void BeginFrame(float unscaledDelta, double realTime)
     {
-        if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f) unscaledDelta = 0f;
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f) unscaledDelta = 0f;
         var clamped = MathF.Min(unscaledDelta, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
         FrameDeltaTime = clamped * _timeScale;

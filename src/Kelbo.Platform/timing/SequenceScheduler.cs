@@ -6,6 +6,9 @@ internal sealed class SequenceScheduler(Engine engine)
     private readonly List<Sequence?> _waiting = [];
     private readonly List<Sequence> _endOfFrame = [];
     private readonly List<Sequence> _endOfFrameNext = [];
+    // Sequences whose step is running now (a step may start another). They sit in no list
+    // meanwhile, so stopping by owner or object must look here too.
+    private readonly List<Sequence> _stepping = [];
 
     public int Count => _waiting.Count + _endOfFrame.Count;
 
@@ -26,6 +29,7 @@ internal sealed class SequenceScheduler(Engine engine)
     private void Step(Sequence s)
     {
         bool more;
+        _stepping.Add(s);
         try
         {
             more = s.Routine.MoveNext();
@@ -35,6 +39,10 @@ internal sealed class SequenceScheduler(Engine engine)
             s.IsDone = true;
             engine.ReportException(s.Owner, "sequence", e);
             return;
+        }
+        finally
+        {
+            _stepping.RemoveAt(_stepping.Count - 1);
         }
         if (!more || s.IsDone) { s.IsDone = true; return; }
 
@@ -62,9 +70,6 @@ internal sealed class SequenceScheduler(Engine engine)
         }
     }
 
-    // Tiny slack so that a wait of exactly N frames of length dt is not a frame late through rounding.
-    private const double Slack = 1e-9;
-
     public void ResumeDue()
     {
         var time = engine.Time;
@@ -76,8 +81,8 @@ internal sealed class SequenceScheduler(Engine engine)
             if (s is null || s.IsDone || time.FrameCount < s.NotBeforeFrame) continue;
             var due = s.Kind switch
             {
-                WaitKind.GameSeconds => time.Now + Slack >= s.ResumeAt,
-                WaitKind.RealSeconds => time.RealTime + Slack >= s.ResumeAt,
+                WaitKind.GameSeconds => time.Now + GameTime.WaitSlack >= s.ResumeAt,
+                WaitKind.RealSeconds => time.RealTime + GameTime.WaitSlack >= s.ResumeAt,
                 _ => true,
             };
             if (!due) continue;
@@ -116,6 +121,7 @@ internal sealed class SequenceScheduler(Engine engine)
         foreach (var s in _waiting) if (s is not null && s.Owner == owner) s.IsDone = true;
         foreach (var s in _endOfFrame) if (s.Owner == owner) s.IsDone = true;
         foreach (var s in _endOfFrameNext) if (s.Owner == owner) s.IsDone = true;
+        foreach (var s in _stepping) if (s.Owner == owner) s.IsDone = true;
     }
 
     public void StopOwnedBy(GameObject go)
@@ -123,6 +129,7 @@ internal sealed class SequenceScheduler(Engine engine)
         foreach (var s in _waiting) if (s is not null && s.Owner.GameObject == go) s.IsDone = true;
         foreach (var s in _endOfFrame) if (s.Owner.GameObject == go) s.IsDone = true;
         foreach (var s in _endOfFrameNext) if (s.Owner.GameObject == go) s.IsDone = true;
+        foreach (var s in _stepping) if (s.Owner.GameObject == go) s.IsDone = true;
     }
 
     public void Clear()
@@ -130,6 +137,7 @@ internal sealed class SequenceScheduler(Engine engine)
         foreach (var s in _waiting) if (s is not null) s.IsDone = true;
         foreach (var s in _endOfFrame) s.IsDone = true;
         foreach (var s in _endOfFrameNext) s.IsDone = true;
+        foreach (var s in _stepping) s.IsDone = true;
         _waiting.Clear();
         _endOfFrame.Clear();
         _endOfFrameNext.Clear();

@@ -54,7 +54,8 @@ public sealed class TweenRunner(GameTime time)
         for (var r = 0; r < _running.Count; r++)
         {
             var t = _running[r];
-            if (t.IsDone || t.Target.GameObject.IsDestroyed) continue;
+            if (t.Target.GameObject.IsDestroyed) t.IsDone = true; // ended with its object; callers poll IsDone
+            if (t.IsDone) continue;
             var k = (float)((time.Now - t.StartTime) / t.Duration);
             if (k >= 1f)
             {

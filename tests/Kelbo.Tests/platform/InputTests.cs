@@ -1,0 +1,94 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Tests.Platform;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly HeadlessHost _host = Hosts.Create();
+    private readonly List<string> _seen = [];
+
+    public InputTests() =>
+        // What a component sees of the space key and the pointer, one entry per frame.
+        _host.Load("input", s => s.AddProbe("reader", new Journal()).OnUpdateHook = p =>
+        {
+            var i = p.Engine.Input;
+            _seen.Add(string.Concat(
+                i.WasPressed(Key.Space) ? "P" : "-",
+                i.IsDown(Key.Space) ? "D" : "-",
+                i.WasReleased(Key.Space) ? "R" : "-",
+                i.PointerPressed ? "p" : "-",
+                i.PointerDown ? "d" : "-",
+                i.PointerReleased ? "r" : "-"));
+        });
+
+    public void Dispose() => _host.Dispose();
+
+    private InputState Input => _host.Engine.Input;
+
+    [Fact]
+    public void AHeldKeyIsPressedForExactlyOneFrame()
+    {
+        _host.RunFrame();
+        _host.Hold(Key.Space);
+        _host.RunFrames(3);
+        // Hosts that poll set the same state again every frame; that is no new press.
+        Input.SetKey(Key.Space, true);
+        _host.RunFrame();
+        _host.Release(Key.Space);
+        _host.RunFrames(2);
+        Assert.Equal(["------", "PD----", "-D----", "-D----", "-D----", "--R---", "------"], _seen);
+    }
+
+    [Fact]
+    public void ATapBetweenTwoFramesStillCounts()
+    {
+        _host.RunFrame();
+        _host.Press(Key.Space);
+        _host.RunFrames(2);
+        _host.Press(Key.Space);
+        _host.Press(Key.Space);
+        _host.RunFrames(2);
+        Assert.Equal(["------", "PD----", "--R---", "PD----", "--R---"], _seen);
+    }
+
+    [Fact]
+    public void AKeyChangedMidFrameWaitsForTheNextLatch()
+    {
+        var pressedInLate = new List<bool>();
+        var probe = _host.Scene.Find("reader")!.GetComponent<Probe>()!;
+        probe.OnLateUpdateHook = p =>
+        {
+            pressedInLate.Add(p.Engine.Input.WasPressed(Key.Space));
+            if (p.Engine.Time.FrameCount == 1) p.Engine.Input.SetKey(Key.Space, true);
+        };
+        _host.RunFrames(3);
+        Assert.Equal([false, true, false], pressedInLate);
+    }
+
+    [Fact]
+    public void KeysAreIndependent()
+    {
+        _host.Hold(Key.W);
+        _host.Press(Key.E);
+        _host.RunFrame();
+        Assert.True(Input.WasPressed(Key.W));
+        Assert.True(Input.WasPressed(Key.E));
+        Assert.False(Input.IsDown(Key.Space));
+        _host.RunFrame();
+        Assert.True(Input.IsDown(Key.W));
+        Assert.False(Input.IsDown(Key.E));
+        Assert.True(Input.WasReleased(Key.E));
+    }
+
+    [Fact]
+    public void PointerPressAndReleaseAreSeenByOneFrameEach()
+    {
+        Input.SetPointer(new Vector2(10f, 20f), true);
+        _host.RunFrames(2);
+        Input.SetPointer(new Vector2(30f, 40f), false);
+        _host.RunFrames(2);
+        Assert.Equal(["---pd-", "----d-", "-----r", "------"], _seen);
+        Assert.Equal(new Vector2(30f, 40f), Input.PointerPosition);
+    }
+}

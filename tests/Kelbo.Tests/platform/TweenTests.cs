@@ -1,0 +1,134 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Tests.Platform;
+
+public sealed class TweenTests : IDisposable
+{
+    private readonly HeadlessHost _host = Hosts.Create(0.01f);
+    private readonly Probe _probe;
+    private readonly Transform _target;
+
+    public TweenTests()
+    {
+        Probe probe = null!;
+        _host.Load("tweens", s =>
+        {
+            var parent = s.CreateObject("parent");
+            probe = s.AddProbe("popup", new Journal(), parent.Transform);
+        });
+        _probe = probe;
+        _target = probe.Transform;
+        _target.LocalScale = Vector3.Zero;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private TweenRunner Tweens => _host.Engine.Tweens;
+
+    [Fact]
+    public void OutBackOvershootsAboutTenPercentThenLandsExactlyOnTheTarget()
+    {
+        var tween = Tweens.ScaleTo(_target, new Vector3(2f, 2f, 2f), 1f);
+        float peak = 0f;
+        double peakAt = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            _host.RunFrame();
+            if (_target.LocalScale.X > peak) (peak, peakAt) = (_target.LocalScale.X, _host.Time.Now);
+            Assert.Equal(_target.LocalScale.X, _target.LocalScale.Y);
+        }
+        Assert.Equal(2.2f, peak, 0.005f);
+        Assert.Equal(0.58, peakAt, 0.015);
+        Assert.Equal(new Vector3(2f, 2f, 2f), _target.LocalScale);
+        Assert.True(tween.IsDone);
+        Assert.Equal(0, Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(EaseKind.Linear)]
+    [InlineData(EaseKind.OutBack)]
+    [InlineData(EaseKind.OutQuad)]
+    [InlineData(EaseKind.InOutQuad)]
+    public void EveryEaseStartsAtZeroAndEndsAtOne(EaseKind kind)
+    {
+        Assert.Equal(0f, Ease.Evaluate(kind, 0f), 5);
+        Assert.Equal(1f, Ease.Evaluate(kind, 1f), 5);
+        Assert.Equal(1f, Ease.Evaluate(kind, 1.5f), 5);
+        Assert.Equal(0f, Ease.Evaluate(kind, -1f), 5);
+    }
+
+    [Fact]
+    public void OutBackPeakValue() => Assert.Equal(1.1f, Ease.Evaluate(EaseKind.OutBack, 0.58f), 0.001f);
+
+    [Fact]
+    public void TweensApplyAfterUpdateAndBeforeLateUpdate()
+    {
+        float inUpdate = -1f, inLate = -1f;
+        _probe.OnUpdateHook = p => inUpdate = p.Transform.LocalScale.X;
+        _probe.OnLateUpdateHook = p => inLate = p.Transform.LocalScale.X;
+        Tweens.ScaleTo(_target, Vector3.One, 0.1f, EaseKind.Linear);
+        _host.RunFrame();
+        Assert.Equal(0f, inUpdate);
+        Assert.Equal(0.1f, inLate, 4);
+    }
+
+    [Fact]
+    public void TweensRunOnGameTime()
+    {
+        _target.LocalScale = new Vector3(2f, 2f, 2f);
+        var tween = Tweens.ScaleTo(_target, Vector3.One, 0.1f, EaseKind.Linear);
+        _host.Time.TimeScale = 0f;
+        _host.RunFrames(20);
+        Assert.Equal(new Vector3(2f, 2f, 2f), _target.LocalScale);
+        _host.Time.TimeScale = 0.5f;
+        _host.RunFrames(10);
+        Assert.Equal(1.5f, _target.LocalScale.X, 3);
+        Assert.False(tween.IsDone);
+        _host.RunFrames(10);
+        Assert.Equal(Vector3.One, _target.LocalScale);
+    }
+
+    [Fact]
+    public void TweensKeepRunningOnAnInactiveObject()
+    {
+        var tween = Tweens.ScaleTo(_target, Vector3.One, 0.1f);
+        _host.RunFrames(2);
+        _host.Find("parent")!.SetActive(false);
+        _host.RunFrames(10);
+        Assert.True(tween.IsDone);
+        Assert.Equal(Vector3.One, _target.LocalScale);
+    }
+
+    [Fact]
+    public void KillStopsWhereItStands()
+    {
+        var tween = Tweens.ScaleTo(_target, Vector3.One, 0.1f, EaseKind.Linear);
+        _host.RunFrames(3);
+        tween.Kill();
+        var held = _target.LocalScale;
+        _host.RunFrames(10);
+        Assert.Equal(held, _target.LocalScale);
+        Assert.Equal(0.3f, held.X, 3);
+        Assert.Equal(0, Tweens.Count);
+    }
+
+    [Fact]
+    public void ATweenEndsWithItsObject()
+    {
+        var tween = Tweens.ScaleTo(_target, Vector3.One, 0.1f);
+        _probe.GameObject.Destroy();
+        _host.RunFrames(2);
+        Assert.True(tween.IsDone);
+        Assert.Equal(0, Tweens.Count);
+    }
+
+    [Fact]
+    public void AZeroDurationSetsTheTargetAtOnce()
+    {
+        var tween = Tweens.ScaleTo(_target, new Vector3(3f, 2f, 1f), 0f);
+        Assert.True(tween.IsDone);
+        Assert.Equal(new Vector3(3f, 2f, 1f), _target.LocalScale);
+        Assert.Equal(0, Tweens.Count);
+    }
+}
