@@ -16,6 +16,8 @@ public abstract class UiElement : Component
     public Vector2 Position;
     /// <summary>Size added to the anchors' span (the whole size when both anchors coincide).</summary>
     public Vector2 Size = new(100f, 30f);
+    /// <summary>Clockwise turn in degrees about the pivot, for pictures such as a direction arrow.</summary>
+    public float Rotation;
 
     /// <summary>Places the element with both anchors at one point of the parent.</summary>
     public void Anchor(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
