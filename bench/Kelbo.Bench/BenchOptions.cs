@@ -1,0 +1,43 @@
+namespace Kelbo.Bench;
+
+/// <summary>Command line of the bench: which scenarios, how many frames, quick mode for CI.</summary>
+internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, int? WarmupFrames)
+{
+    public const string Usage =
+        "usage: Kelbo.Bench [--quick] [--scenario NAME] [--frames N] [--warmup N] [--list]";
+
+    public bool ListOnly { get; init; }
+
+    /// <summary>Parses <paramref name="args"/>; returns null and sets <paramref name="error"/> on bad input.</summary>
+    public static BenchOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var quick = false;
+        var list = false;
+        string? scenario = null;
+        int? frames = null, warmup = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--quick": quick = true; break;
+                case "--list": list = true; break;
+                case "--scenario" when i + 1 < args.Length: scenario = args[++i]; break;
+                case "--frames" when i + 1 < args.Length && TryCount(args[i + 1], out var f): frames = f; i++; break;
+                case "--warmup" when i + 1 < args.Length && TryCount(args[i + 1], out var w): warmup = w; i++; break;
+                default:
+                    error = $"bad option '{args[i]}'";
+                    return null;
+            }
+        }
+        return new BenchOptions(quick, scenario, frames, warmup) { ListOnly = list };
+    }
+
+    private static bool TryCount(string s, out int n) => int.TryParse(s, out n) && n > 0;
+
+    public int MeasuredFrames => Frames ?? (Quick ? 300 : 5000);
+    public int Warmup => WarmupFrames ?? (Quick ? 120 : 600);
+
+    /// <summary>Extra warm-up wall time so that tiered compilation has settled before measuring.</summary>
+    public TimeSpan MinimumWarmupTime => Quick ? TimeSpan.Zero : TimeSpan.FromSeconds(1.5);
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Reflection;
+using Kelbo.Bench;
+using Kelbo.Platform;
+
+var options = BenchOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"Kelbo.Bench: {error}");
+    Console.Error.WriteLine(BenchOptions.Usage);
+    return 2;
+}
+
+if (options.ListOnly)
+{
+    foreach (var s in Scenarios.All) Console.WriteLine($"{s.Name,-16} {s.Description}");
+    return 0;
+}
+
+Scenario[] chosen;
+if (options.Scenario is null) chosen = Scenarios.Default;
+else if (options.Scenario == "all") chosen = [.. Scenarios.All];
+else
+{
+    chosen = [.. Scenarios.All.Where(s => s.Name == options.Scenario)];
+    if (chosen.Length == 0)
+    {
+        Console.Error.WriteLine($"Kelbo.Bench: no scenario '{options.Scenario}' (try --list)");
+        return 2;
+    }
+}
+
+var debug = typeof(Scenario).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled ?? false;
+Console.WriteLine($"Kelbo.Bench: .NET {Environment.Version}, {Environment.ProcessorCount} CPUs, " +
+    $"{(debug ? "Debug" : "Release")}, {options.Warmup}+ warm-up frames, {options.MeasuredFrames} measured frames of 1/60 s");
+if (debug) Console.WriteLine("warning: Debug build; run with -c Release for figures");
+if (options.Quick) Console.WriteLine("note: --quick runs too few frames for tiering to settle; the figures only show it still runs");
+
+var results = new List<FrameStats>();
+foreach (var scenario in chosen)
+{
+    using var host = new HeadlessHost();
+    scenario.Load(host);
+    var stats = FrameMeter.Measure(scenario.Name, host, options);
+    results.Add(stats);
+    Console.WriteLine($"  {scenario.Name}: {scenario.Check(host)}");
+}
+
+ReportTable.Print(results);
+foreach (var r in results) Console.WriteLine(r.SummaryLine);
+return 0;

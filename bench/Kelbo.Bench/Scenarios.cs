@@ -1,0 +1,78 @@
+using System.Numerics;
+using Kelbo.Game;
+using Kelbo.Platform;
+
+namespace Kelbo.Bench;
+
+/// <summary>The scenarios the bench knows. The first ones run by default; the parts split frame-1000 up.</summary>
+internal static class Scenarios
+{
+    public const int ObjectCount = 1000;
+
+    [Flags]
+    private enum Parts { None = 0, Updates = 1, Seconds = 2, NextFrame = 4, Invoke = 8, All = Updates | Seconds | NextFrame }
+
+    public static readonly Scenario[] Default =
+    [
+        Synthetic("frame-1000", "1,000 objects: per-frame drift, 3/4 with a quarter-second sequence, 1/4 with a next-frame one", Parts.All),
+        new("kota", "the game's driving scene", LoadKota, h => $"{h.Scene.Objects.Count} objects"),
+    ];
+
+    public static readonly Scenario[] Breakdown =
+    [
+        Synthetic("empty-1000", "1,000 objects with no per-frame work", Parts.None),
+        Synthetic("updates-1000", "1,000 objects with per-frame drift only", Parts.Updates),
+        Synthetic("seconds-1000", "1,000 objects, each with a quarter-second sequence only", Parts.Seconds),
+        Synthetic("nextframe-1000", "1,000 objects, each with a next-frame sequence only", Parts.NextFrame),
+        Synthetic("invoke-1000", "1,000 objects, each with a delayed call renewed every quarter second", Parts.Invoke),
+    ];
+
+    public static IEnumerable<Scenario> All => Default.Concat(Breakdown);
+
+    private static void LoadKota(HeadlessHost host)
+    {
+        KelboGame.RegisterScenes(host.Engine);
+        if (!host.Engine.LoadScene(KelboGame.DrivingScene))
+            throw new InvalidOperationException($"scene '{KelboGame.DrivingScene}' did not load");
+    }
+
+    private static Scenario Synthetic(string name, string description, Parts parts) =>
+        new(name, description, h => h.Load(name, s => Build(s, parts)), Check);
+
+    private static void Build(Scene scene, Parts parts)
+    {
+        var rng = new Random(7);
+        for (var i = 0; i < ObjectCount; i++)
+        {
+            var pos = new Vector3(rng.NextSingle() * 80f - 40f, 0f, rng.NextSingle() * 80f - 40f);
+            var go = scene.CreateObject($"prop{i}", pos);
+            if (parts.HasFlag(Parts.Updates))
+            {
+                var d = go.AddComponent<Drifter>();
+                d.Velocity = new Vector3(rng.NextSingle() * 2f - 1f, 0f, rng.NextSingle() * 2f - 1f);
+            }
+            // With both kinds, every fourth object waits a frame and the rest a quarter second.
+            var nextFrame = parts.HasFlag(Parts.NextFrame) && (!parts.HasFlag(Parts.Seconds) || i % 4 == 3);
+            if (nextFrame) go.AddComponent<Ticker>();
+            else if (parts.HasFlag(Parts.Seconds)) go.AddComponent<Pulser>().Phase = i % 15 / 60f;
+            if (parts.HasFlag(Parts.Invoke)) go.AddComponent<Repeater>().Phase = i % 15 / 60f;
+        }
+    }
+
+    private static string Check(HeadlessHost host)
+    {
+        long pulses = 0, ticks = 0, calls = 0;
+        int pulsers = 0, tickers = 0, repeaters = 0;
+        foreach (var go in host.Scene.Objects)
+        {
+            if (go.GetComponent<Pulser>() is { } p) { pulsers++; pulses += p.Pulses; }
+            if (go.GetComponent<Ticker>() is { } t) { tickers++; ticks += t.Ticks; }
+            if (go.GetComponent<Repeater>() is { } r) { repeaters++; calls += r.Calls; }
+        }
+        var parts = new List<string> { $"{host.Scene.Objects.Count} objects" };
+        if (pulsers > 0) parts.Add($"{pulsers} quarter-second sequences resumed {pulses} times");
+        if (tickers > 0) parts.Add($"{tickers} next-frame sequences resumed {ticks} times");
+        if (repeaters > 0) parts.Add($"{repeaters} repeaters made {calls} delayed calls");
+        return string.Join(", ", parts);
+    }
+}
