@@ -108,6 +108,7 @@ public sealed partial class Engine : IDisposable
         DelayedCalls.Clear();
         Tweens.Clear();
         Pointer.Reset();
+        Navigation = null;
         ActiveScene = null;
     }
 
@@ -223,6 +224,8 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         UnloadActive();
+        // The physics world holds native memory that should not wait for a finalizer.
+        _physics?.Dispose();
         Log.Dispose();
     }
 }

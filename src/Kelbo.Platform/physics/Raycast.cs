@@ -1,0 +1,106 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Kelbo.Platform;
+
+/// <summary>Where a ray met a collider.</summary>
+public struct RaycastHit
+{
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+    public Rigidbody? Rigidbody;
+}
+
+// Ray casts and overlap queries against the colliders in the world.
+public sealed partial class PhysicsWorld
+{
+    private DynamicTree.RayCastFilterPre _rayPre = null!;
+    private DynamicTree.RayCastFilterPost _rayPost = null!;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private Rigidbody? _queryIgnore;
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = [];
+
+    private void InitQueries()
+    {
+        // Made once: the filters read the current query's settings from fields.
+        _rayPre = proxy => proxy is IColliderShape { Owner: var c } && Accepts(c);
+        _rayPost = static result => result.Lambda > 0f;
+    }
+
+    private bool Accepts(Collider c) =>
+        (_queryMask & (1 << c.Layer)) != 0 && (_queryTriggers || !c.IsTrigger) && (_queryIgnore is null || c.Host != _queryIgnore);
+
+    /// <summary>
+    /// The nearest collider along the ray within <paramref name="maxDistance"/>. Colliders the ray starts
+    /// inside are not hit. <paramref name="ignore"/> skips every collider of that body (a car's own wheels' rays).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        int layerMask = ~0, bool hitTriggers = false, Rigidbody? ignore = null)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (_disposed || !(length > 1e-12f) || !(maxDistance > 0f)) return false;
+        var dir = direction / length;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _queryIgnore = ignore;
+        var found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost,
+            out var proxy, out var normal, out var lambda);
+        _queryIgnore = null;
+        if (!found || proxy is not IColliderShape { Owner: var c }) return false;
+        var n = normal.ToNumerics();
+        hit = new RaycastHit
+        {
+            Point = origin + dir * lambda,
+            Normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -dir,
+            Distance = lambda,
+            Collider = c,
+            Rigidbody = c.Host,
+        };
+        return true;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with the colliders touching the sphere, oldest first.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool hitTriggers = false)
+    {
+        results.Clear();
+        if (_disposed || !(radius > 0f)) return 0;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _queryIgnore = null;
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        var sink = new ListSink(_overlapCandidates);
+        _world.DynamicTree.Query(ref sink, in box);
+
+        var sphere = new SupportPrimitives.Sphere(radius);
+        var identity = JQuaternion.Identity;
+        for (var i = 0; i < _overlapCandidates.Count; i++)
+        {
+            if (_overlapCandidates[i] is not IColliderShape { Owner: var col } || col.Shape is null || !Accepts(col)) continue;
+            var body = col.Body!;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            if (!NarrowPhase.Overlap(sphere, col.Shape, identity, orientation, c, position)) continue;
+            var j = results.Count;
+            results.Add(col);
+            while (j > 0 && results[j - 1].Serial > col.Serial)
+            {
+                results[j] = results[j - 1];
+                j--;
+            }
+            results[j] = col;
+        }
+        _overlapCandidates.Clear();
+        return results.Count;
+    }
+
+    private readonly struct ListSink(List<IDynamicTreeProxy> list) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+}

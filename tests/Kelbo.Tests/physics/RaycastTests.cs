@@ -1,0 +1,82 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Tests.Physics;
+
+public sealed class RaycastTests : IDisposable
+{
+    private readonly HeadlessHost _host = PhysicsKit.Host();
+    private Rigidbody _car = null!;
+
+    public RaycastTests()
+    {
+        _host.Load("rays", s =>
+        {
+            PhysicsKit.Ground(s);
+            s.CreateObject("gate", new Vector3(0, 1, 3)).With<BoxCollider>(c => { c.Size = new Vector3(2, 2, 0.2f); c.IsTrigger = true; });
+            s.CreateObject("near", new Vector3(0, 1, 5)).AddComponent<BoxCollider>();
+            s.CreateObject("far", new Vector3(0, 1, 10)).With<BoxCollider>(c => c.Layer = 3);
+            // Long along local X, turned a quarter about Y, so it is thin along world X.
+            var wall = s.CreateObject("wall", new Vector3(8, 1, 0));
+            wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            wall.With<BoxCollider>(c => c.Size = new Vector3(4, 2, 0.5f));
+            var car = s.CreateObject("car", new Vector3(-6, 1, 0));
+            car.With<SphereCollider>(c => c.Radius = 1f);
+            _car = car.With<Rigidbody>(r => r.IsKinematic = true);
+        });
+        _host.RunFrame();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData("plain", "near", 4.5f, 0, 0, -1)]
+    [InlineData("triggers", "gate", 2.9f, 0, 0, -1)]
+    [InlineData("layer-mask", "far", 9.5f, 0, 0, -1)]
+    [InlineData("short", null, 0f, 0, 0, 0)]
+    [InlineData("inside", "far", 4.5f, 0, 0, -1)]
+    [InlineData("down", "ground", 1f, 0, 1, 0)]
+    [InlineData("turned", "wall", 7.75f, -1, 0, 0)]
+    [InlineData("body", "car", 5f, 1, 0, 0)]
+    [InlineData("ignore-body", null, 0f, 0, 0, 0)]
+    public void RayHitsTheNearestColliderItMay(string query, string? expected, float distance, float nx, float ny, float nz)
+    {
+        var physics = _host.Engine.Physics;
+        var origin = new Vector3(0, 1, 0);
+        RaycastHit hit;
+        var found = query switch
+        {
+            "plain" => physics.Raycast(origin, Vector3.UnitZ, 100, out hit),
+            "triggers" => physics.Raycast(origin, Vector3.UnitZ * 3, 100, out hit, hitTriggers: true),
+            "layer-mask" => physics.Raycast(origin, Vector3.UnitZ, 100, out hit, layerMask: 1 << 3),
+            "short" => physics.Raycast(origin, Vector3.UnitZ, 4.4f, out hit),
+            "inside" => physics.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, 100, out hit),
+            "down" => physics.Raycast(origin, -Vector3.UnitY, 100, out hit),
+            "turned" => physics.Raycast(origin, Vector3.UnitX, 100, out hit),
+            "body" => physics.Raycast(origin, -Vector3.UnitX, 100, out hit),
+            _ => physics.Raycast(origin, -Vector3.UnitX, 100, out hit, ignore: _car),
+        };
+
+        Assert.Equal(expected is not null, found);
+        if (expected is null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(nx, ny, nz), hit.Normal) < 1e-3f, $"normal {hit.Normal}");
+        var start = query == "inside" ? new Vector3(0, 1, 5) : origin;
+        Assert.True(Vector3.Distance(hit.Point, start + Vector3.Normalize(hit.Point - start) * distance) < 1e-3f);
+        Assert.Equal(query == "body" ? _car : null, hit.Rigidbody);
+    }
+
+    [Fact]
+    public void OverlapSphereListsTouchingCollidersOldestFirst()
+    {
+        var found = new List<Collider> { null! };
+        var physics = _host.Engine.Physics;
+        Assert.Equal(2, physics.OverlapSphere(new Vector3(0, 1, 4), 1f, found));
+        Assert.Equal(["ground", "near"], found.Select(c => c.Name));
+        Assert.Equal(3, physics.OverlapSphere(new Vector3(0, 1, 4), 1f, found, hitTriggers: true));
+        Assert.Equal(["ground", "gate", "near"], found.Select(c => c.Name));
+        Assert.Equal(0, physics.OverlapSphere(new Vector3(0, 30, 0), 1f, found));
+        Assert.Empty(found);
+    }
+}
