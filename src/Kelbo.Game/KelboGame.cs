@@ -10,6 +10,9 @@ public static class KelboGame
 
     public static string DefaultScene => DrivingScene;
 
+    /// <summary>When set before the driving scene loads, the car drives itself (demo and end-to-end check).</summary>
+    public static bool Autopilot { get; set; }
+
     public static void RegisterScenes(Engine engine)
     {
         engine.Scenes.Register(DrivingScene, content.KotaScene.Build);

@@ -1,31 +1,48 @@
 using System.Numerics;
+using Kelbo.Game.content.town;
 using Kelbo.Game.core;
+using Kelbo.Game.passengers;
+using Kelbo.Game.world;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content;
 
-/// <summary>The driving scene: a street corner with the player's car, the HUD and the popups.</summary>
+/// <summary>The driving scene "Kota": the town, the player's car, passengers, the HUD and the popups.</summary>
 public static class KotaScene
 {
     public static void Build(Scene scene)
     {
         scene.Render.SkyTop = Color.Hex("#3E7CC9");
-        scene.Render.SkyHorizon = Color.Hex("#CFE3F2");
-        scene.Render.FogColor = Color.Hex("#CFE3F2");
-
-        var cam = scene.CreateObject("Main Camera", new Vector3(-6.5f, 3.6f, -7.5f));
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().FieldOfView = 50f;
-        cam.Transform.LookAt(new Vector3(0, 0.9f, 0.3f), Vector3.UnitY);
+        scene.Render.SkyHorizon = Color.Hex("#D6E6F2");
+        scene.Render.FogColor = Color.Hex("#D6E6F2");
+        scene.Render.FogStart = 70f;
+        scene.Render.FogEnd = 320f;
 
         var sun = scene.CreateObject("Matahari");
-        sun.Transform.LocalEulerAngles = new Vector3(52, 35, 0);
+        sun.Transform.LocalEulerAngles = new Vector3(50, 35, 0);
         sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
 
-        StreetCorner.Build(scene);
-        CarModel.Build(scene, CarModel.PlayerName, new Vector3(0, 0, 0), 20f, Color.Hex("#C8102E"));
+        var town = scene.CreateObject("Kota").Transform;
+        TownBuilder.Build(scene, town);
+        var roads = TownPlan.BuildRoadGraph();
+        scene.Engine.Navigation = TownBuilder.WalkingGrid();
+
+        // Start on the street beside the town square, facing along it.
+        var car = PlayerCar.Build(scene, new Vector3(-TownPlan.LaneOffset, 0.2f, -12f), 0f, Color.Hex("#C8102E"));
+
+        var cam = scene.CreateObject("Main Camera", car.Transform.Position + new Vector3(0, 3, -7.5f));
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>().FieldOfView = 55f;
+        cam.AddComponent<ChaseCamera>().target = car.Transform;
+
+        var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
+        spawner.passengerPrefabs = PassengerTemplates.Build(scene);
+        spawner.spawnPositions = Stops.PlaceSpawnPoints(scene, town);
+        spawner.destinations = Stops.PlaceDestinations(scene, town);
 
         Hud.Build(scene);
+        var hud = scene.FindIncludingInactive("CanvasHUD")!.GetComponent<Canvas>()!;
+        DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
 
         var sounds = scene.CreateObject("KumpulanSuara");
@@ -33,6 +50,12 @@ public static class KotaScene
         collection.source = sounds.AddComponent<AudioSource>();
         collection.Clip = SoundCues.Build();
 
-        scene.CreateObject("DemoNotif").AddComponent<NotifDemoKeys>();
+        if (KelboGame.Autopilot)
+        {
+            var pilot = car.GameObject.AddComponent<Autopilot>();
+            pilot.spawner = spawner;
+            pilot.roads = roads;
+            pilot.laneOffset = TownPlan.LaneOffset;
+        }
     }
 }

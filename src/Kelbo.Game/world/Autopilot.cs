@@ -1,0 +1,221 @@
+using System.Numerics;
+using Kelbo.Game.passengers;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.world;
+
+/// <summary>
+/// Lets the player's car play the delivery game by itself: to the active pickup point, wait for the
+/// passenger to get in, to the active destination, and again. It only works the car's own controls.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    private enum Phase { ToPickup, Boarding, ToDestination }
+
+    public KelboSpawnPenumpang? spawner;
+    public RoadGraph? roads;
+    public float laneOffset = 2.4f;
+    /// <summary>Seconds to wait for a passenger before driving up to it.</summary>
+    public float boardingPatience = 25f;
+
+    private VehicleController? _car;
+    private RoutePlanner? _planner;
+    private readonly LaneFollower _follower = new();
+    private Phase _phase;
+    private Transform? _goal;
+    private float _phaseTime;
+    private float _stuckTime;
+    private float _reverseTime;
+    private float _replanTime;
+    private int _deliveries;
+
+    public int Deliveries => _deliveries;
+
+    protected override void OnStart()
+    {
+        _car = GetComponent<VehicleController>();
+        if (_car is null || spawner is null || roads is null)
+        {
+            Log("Autopilot: needs a VehicleController on its car, the passenger spawner and the road graph; switched off.");
+            Enabled = false;
+            return;
+        }
+        _car.PlayerInput = false;
+        _planner = new RoutePlanner(roads, laneOffset);
+        Log("Autopilot: on.");
+        Begin(Phase.ToPickup);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_car is not null) _car.PlayerInput = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_car is null || spawner is null) return;
+        var dt = Time.FrameDeltaTime;
+        _phaseTime += dt;
+        _replanTime += dt;
+
+        switch (_phase)
+        {
+            case Phase.ToPickup:
+                if (Seated() is not null) { Begin(Phase.ToDestination); break; }
+                var stop = ActiveStop();
+                if (stop is null) { Hold(); break; }
+                // The pickup point switches itself off when the car enters it.
+                if (!stop.GameObject.ActiveSelf)
+                {
+                    if (_goal == stop) Begin(Phase.Boarding);
+                    else Hold();
+                    break;
+                }
+                if (stop != _goal) Plan(stop);
+                DriveAlong();
+                break;
+
+            case Phase.Boarding:
+                Hold();
+                if (Seated() is not null) { Begin(Phase.ToDestination); break; }
+                if (_phaseTime > boardingPatience && Waiting() is { } waiting)
+                {
+                    // Something kept the passenger away: go and fetch it.
+                    _follower.Points.Clear();
+                    _follower.Points.Add(waiting.Transform.Position);
+                    _follower.Reset();
+                    DriveAlong(maxKmh: 8f);
+                }
+                break;
+
+            case Phase.ToDestination:
+                var dest = ActiveDestination();
+                if (Seated() is null)
+                {
+                    _deliveries++;
+                    Log($"Autopilot: delivery {_deliveries} done.");
+                    Begin(Phase.ToPickup);
+                    break;
+                }
+                if (dest is null) { Hold(); break; }
+                if (dest != _goal) Plan(dest);
+                DriveAlong();
+                break;
+        }
+    }
+
+    private void Begin(Phase phase)
+    {
+        _phase = phase;
+        _phaseTime = 0f;
+        _goal = null;
+        _follower.Points.Clear();
+        if (phase == Phase.Boarding) Log("Autopilot: waiting for the passenger to get in.");
+    }
+
+    private void Plan(Transform goal)
+    {
+        _goal = goal;
+        _replanTime = 0f;
+        var target = GoalPoint(goal);
+        if (!_planner!.Plan(Transform.Position, Transform.Forward, target, _follower.Points))
+        {
+            _follower.Points.Clear();
+            _follower.Points.Add(target);
+        }
+        _follower.Reset();
+        Log($"Autopilot: driving to {goal.GameObject.Name}, {_follower.RemainingDistance(Transform.Position):0} m.");
+    }
+
+    /// <summary>The middle of the goal's trigger volume, where driving through it is sure to count.</summary>
+    private static Vector3 GoalPoint(Transform goal)
+    {
+        var box = goal.GameObject.GetComponent<BoxCollider>();
+        return box is null ? goal.Position : goal.TransformPoint(box.Center) with { Y = 0 };
+    }
+
+    private void DriveAlong(float maxKmh = float.MaxValue)
+    {
+        var car = _car!;
+        if (!_follower.HasLine) { Hold(); return; }
+        var dt = Time.FrameDeltaTime;
+        var speed = car.SpeedKmh;
+
+        if (_reverseTime > 0f)
+        {
+            _reverseTime -= dt;
+            car.Throttle = -0.6f;
+            car.BrakeInput = 0f;
+            car.Handbrake = false;
+            var (s, _) = _follower.Drive(Transform, speed);
+            car.Steer = -s;
+            if (_reverseTime <= 0f && _goal is not null) Plan(_goal);
+            return;
+        }
+
+        var (steer, target) = _follower.Drive(Transform, speed);
+        target = MathF.Min(target, maxKmh);
+        car.Steer = steer;
+        car.Handbrake = false;
+        var err = target - speed;
+        if (err >= 0f)
+        {
+            car.Throttle = Math.Clamp(err * 0.09f, 0f, 1f);
+            car.BrakeInput = 0f;
+        }
+        else
+        {
+            car.Throttle = 0f;
+            car.BrakeInput = Math.Clamp(-err * 0.07f, 0f, 1f);
+        }
+
+        // Wedged against something: back off and try again.
+        if (target > 4f && MathF.Abs(speed) < 1.5f) _stuckTime += dt;
+        else _stuckTime = 0f;
+        if (_stuckTime > 2.5f)
+        {
+            _stuckTime = 0f;
+            _reverseTime = 1.8f;
+        }
+        // Drifted off the line (a push, a bad corner): plan again now and then.
+        if (_replanTime > 8f && _goal is not null && _follower.RemainingDistance(Transform.Position) > 15f) Plan(_goal);
+    }
+
+    private void Hold()
+    {
+        var car = _car!;
+        car.Throttle = 0f;
+        car.Steer = 0f;
+        car.BrakeInput = 1f;
+        car.Handbrake = true;
+    }
+
+    private Transform? ActiveStop() =>
+        spawner!.activeSpawnIndex >= 0 && spawner.activeSpawnIndex < spawner.spawnPositions.Count ? spawner.spawnPositions[spawner.activeSpawnIndex] : null;
+
+    private Transform? ActiveDestination()
+    {
+        var i = spawner!.activeDestinationIndex;
+        var d = i >= 0 && i < spawner.destinations.Count ? spawner.destinations[i] : null;
+        return d is not null && d.GameObject.ActiveSelf ? d : null;
+    }
+
+    /// <summary>The passenger now sitting in the car, if any.</summary>
+    private Kelbo_Penumpang? Seated()
+    {
+        foreach (var p in spawner!.passengers)
+        {
+            if (!GameObject.Exists(p)) continue;
+            if (p!.Transform.Parent is { } parent && parent.GameObject.Name == Kelbo_Penumpang.SeatName && !p.IsDestroying)
+                return p.GetComponent<Kelbo_Penumpang>();
+        }
+        return null;
+    }
+
+    private Kelbo_Penumpang? Waiting()
+    {
+        foreach (var p in spawner!.passengers)
+            if (GameObject.Exists(p) && !p!.IsDestroying && p.Transform.Parent is null) return p.GetComponent<Kelbo_Penumpang>();
+        return null;
+    }
+}

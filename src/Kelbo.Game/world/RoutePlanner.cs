@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Kelbo.Game.world;
+
+/// <summary>
+/// Turns "from here to there" into a lane-following polyline over the road graph:
+/// out of the car's street by the better end, along the junctions, into the target's street.
+/// </summary>
+public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
+{
+    /// <summary>Going out of a street backwards means turning round; make it the last resort.</summary>
+    public float TurnRoundPenalty { get; set; } = 60f;
+
+    private readonly List<int> _route = [];
+    private readonly List<int> _best = [];
+    private readonly List<Vector3> _centre = [];
+
+    /// <summary>Fills <paramref name="points"/> with lane points from near <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool Plan(Vector3 from, Vector3 heading, Vector3 to, List<Vector3> points)
+    {
+        points.Clear();
+        _centre.Clear();
+        var (carEdge, _, carOnRoad) = graph.NearestOnRoads(from);
+        var (goalEdge, _, goalOnRoad) = graph.NearestOnRoads(to);
+        if (carEdge < 0 || goalEdge < 0) return false;
+
+        var flatHeading = Vector3.Normalize(new Vector3(heading.X, 0, heading.Z) + new Vector3(1e-5f, 0, 0));
+        if (carEdge == goalEdge && Vector3.Dot(goalOnRoad - carOnRoad, flatHeading) > 0f)
+        {
+            _centre.Add(carOnRoad);
+            _centre.Add(goalOnRoad);
+        }
+        else
+        {
+            var (a, b) = graph.Edges[carEdge];
+            var (c, d) = graph.Edges[goalEdge];
+            var bestCost = float.MaxValue;
+            foreach (var exit in new[] { a, b })
+            {
+                var exitPoint = graph.Nodes[exit];
+                var behind = Vector3.Dot(exitPoint - carOnRoad, flatHeading) < 0f;
+                foreach (var entry in new[] { c, d })
+                {
+                    if (!graph.FindRoute(exit, entry, _route)) continue;
+                    // Arriving at the goal's street from its far end would pass the goal first: fine, it's on the way.
+                    var cost = Vector3.Distance(carOnRoad, exitPoint) + Length(_route) + Vector3.Distance(graph.Nodes[entry], goalOnRoad);
+                    if (behind) cost += TurnRoundPenalty;
+                    // A route that drives along the goal's street past the goal and back is wasteful: skip it.
+                    if (_route.Count >= 2 && IsEdge(_route[^2], _route[^1], c, d)) continue;
+                    if (cost < bestCost)
+                    {
+                        bestCost = cost;
+                        _best.Clear();
+                        _best.AddRange(_route);
+                    }
+                }
+            }
+            if (_best.Count == 0) return false;
+            _centre.Add(carOnRoad);
+            foreach (var n in _best) _centre.Add(graph.Nodes[n]);
+            _centre.Add(goalOnRoad);
+        }
+
+        RemoveDuplicates(_centre);
+        OffsetToLane(_centre, points, laneOffset);
+        return points.Count > 0;
+    }
+
+    private static bool IsEdge(int u, int v, int c, int d) => (u == c && v == d) || (u == d && v == c);
+
+    private float Length(List<int> route)
+    {
+        var total = 0f;
+        for (var i = 1; i < route.Count; i++) total += Vector3.Distance(graph.Nodes[route[i - 1]], graph.Nodes[route[i]]);
+        return total;
+    }
+
+    private static void RemoveDuplicates(List<Vector3> pts)
+    {
+        for (var i = pts.Count - 1; i > 0; i--)
+            if (Vector3.DistanceSquared(pts[i], pts[i - 1]) < 0.25f) pts.RemoveAt(i);
+    }
+
+    /// <summary>Left of the centre line (traffic keeps left); at corners the offsets of both stretches meet.</summary>
+    public static void OffsetToLane(List<Vector3> centre, List<Vector3> lane, float offset)
+    {
+        lane.Clear();
+        if (centre.Count == 1) { lane.Add(centre[0]); return; }
+        for (var i = 0; i < centre.Count; i++)
+        {
+            var dIn = i > 0 ? Dir(centre[i - 1], centre[i]) : Dir(centre[i], centre[i + 1]);
+            var dOut = i < centre.Count - 1 ? Dir(centre[i], centre[i + 1]) : dIn;
+            var lIn = Left(dIn);
+            var lOut = Left(dOut);
+            var dot = Vector3.Dot(lIn, lOut);
+            var o = dot > -0.5f ? (lIn + lOut) * (offset / (1f + dot)) : lOut * offset;
+            lane.Add(centre[i] + o);
+        }
+    }
+
+    private static Vector3 Dir(Vector3 a, Vector3 b)
+    {
+        var d = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        return d.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(d);
+    }
+
+    /// <summary>Left of a heading in this world (+X is right of +Z).</summary>
+    public static Vector3 Left(Vector3 dir) => new(-dir.Z, 0, dir.X);
+}
