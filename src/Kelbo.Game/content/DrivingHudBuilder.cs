@@ -30,6 +30,7 @@ public static class DrivingHudBuilder
         map.MetersPerPixel = 1.1f;
         foreach (var (a, b) in roads.Edges)
             map.Roads.Add((new Vector2(roads.Nodes[a].X, roads.Nodes[a].Z), new Vector2(roads.Nodes[b].X, roads.Nodes[b].Z), TownPlan.RoadWidth));
+        map.Roads.Add((new Vector2(0, TownPlan.Extent), new Vector2(0, TownPlan.RiverBank), TownPlan.RoadWidth));
 
         var gauges = Ui.Panel(scene, t, "PanelSpeedo", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(220, 118), Palette.PanelDark, 0.35f);
         var speed = Ui.Text(scene, gauges.Transform, SpeedName, "0", Ui.TopLeft, Ui.TopLeft, new Vector2(18, 6), new Vector2(120, 56), 50, Color.White, bold: true);

@@ -53,6 +53,8 @@ internal static class Props
         {
             for (var bz = 0; bz < StreetCount - 1; bz++)
             {
+                // The fuel station's forecourt must stay open to the street.
+                if (LandmarkAt(bx, bz) == Landmark.Spbu) continue;
                 var c = BlockCenter(bx, bz);
                 var edge = BlockSize / 2f - SidewalkWidth / 2f;
                 var foot = new Vector3(c.X, SidewalkHeight, c.Y);

@@ -17,7 +17,9 @@ internal static class Streets
         var yellow = Build.Mat("#E8C547");
 
         var size = Boundary * 2f + 80f;
-        var ground = Build.Box(scene, root, "Tanah", new Vector3(0, -0.5f, 0), new Vector3(size, 1f, size), grass, solid: true);
+        // South, east and west run on past the walls; north the ground stops at the river bank.
+        var south = -size / 2f;
+        var ground = Build.Box(scene, root, "Tanah", new Vector3(0, -0.5f, (south + RiverBank) / 2f), new Vector3(size, 1f, RiverBank - south), grass, solid: true);
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var length = Extent * 2f + RoadWidth;
@@ -27,6 +29,9 @@ internal static class Streets
             Build.Box(scene, root, "JalanX", new Vector3(0, 0.005f, c), new Vector3(length, 0.01f, RoadWidth), asphalt);
             Build.Box(scene, root, "JalanZ", new Vector3(c, 0.006f, 0), new Vector3(RoadWidth, 0.01f, length), asphalt);
         }
+        // The street to the ferry pier, through the gap in the north wall.
+        var pierStart = Extent + RoadWidth / 2f;
+        Build.Box(scene, root, "JalanDermaga", new Vector3(0, 0.005f, (pierStart + RiverBank) / 2f), new Vector3(RoadWidth, 0.01f, RiverBank - pierStart), asphalt);
 
         for (var i = 0; i < StreetCount; i++)
         {
@@ -47,9 +52,11 @@ internal static class Streets
         // The town's edge: a low wall with a hedge, so the player sees why the road ends.
         var wall = Build.Mat("#9C8F7A");
         var hedge = Build.Mat("#3F6B35");
+        var northPiece = Boundary - PierGapHalfWidth;
         foreach (var (center, sz) in new[]
         {
-            (new Vector3(0, 0, Boundary), new Vector3(Boundary * 2f, 1.2f, 1f)),
+            (new Vector3(-(PierGapHalfWidth + northPiece / 2f), 0, Boundary), new Vector3(northPiece, 1.2f, 1f)),
+            (new Vector3(PierGapHalfWidth + northPiece / 2f, 0, Boundary), new Vector3(northPiece, 1.2f, 1f)),
             (new Vector3(0, 0, -Boundary), new Vector3(Boundary * 2f, 1.2f, 1f)),
             (new Vector3(Boundary, 0, 0), new Vector3(1f, 1.2f, Boundary * 2f)),
             (new Vector3(-Boundary, 0, 0), new Vector3(1f, 1.2f, Boundary * 2f)),

@@ -15,8 +15,9 @@ public static class TownBuilder
             for (var bz = 0; bz < StreetCount - 1; bz++)
             {
                 var landmark = LandmarkAt(bx, bz);
+                // The fuel station's block is laid out by the station itself.
                 if (landmark == Landmark.None) Blocks.Place(scene, root, bx, bz);
-                else Landmarks.Place(scene, root, bx, bz, landmark);
+                else if (landmark != Landmark.Spbu) Landmarks.Place(scene, root, bx, bz, landmark);
             }
         }
         Props.Line(scene, root);

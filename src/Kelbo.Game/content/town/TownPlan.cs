@@ -3,7 +3,7 @@ using Kelbo.Game.world;
 
 namespace Kelbo.Game.content.town;
 
-public enum Landmark { None, Masjid, Pasar, Sekolah, Terminal, RumahSakit, AlunAlun }
+public enum Landmark { None, Masjid, Pasar, Sekolah, Terminal, RumahSakit, AlunAlun, Spbu }
 
 /// <summary>A drop-off point: where on the street it lies and what it pays.</summary>
 public readonly record struct DestinationPlan(string Name, int Fare, Vector3 Position, bool AlongX, Landmark Landmark);
@@ -25,6 +25,12 @@ public static class TownPlan
     /// <summary>Walls this far out keep cars in town.</summary>
     public const float Boundary = Extent + 30f;
 
+    /// <summary>The town's ground ends here in the north, at the river bank.</summary>
+    public const float RiverBank = 138f;
+
+    /// <summary>Half the width of the opening in the north wall where the street runs on to the pier.</summary>
+    public const float PierGapHalfWidth = 6f;
+
     public static float StreetCoordinate(int i) => -Extent + i * Spacing;
 
     public static Vector2 BlockCenter(int bx, int bz) => new(StreetCoordinate(bx) + Spacing / 2f, StreetCoordinate(bz) + Spacing / 2f);
@@ -40,6 +46,7 @@ public static class TownPlan
         (0, 2) => Landmark.Sekolah,
         (3, 0) => Landmark.Terminal,
         (0, 0) => Landmark.RumahSakit,
+        (1, 2) => Landmark.Spbu,
         _ => Landmark.None,
     };
 
