@@ -26,11 +26,14 @@ internal static class FrameMeter
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var allocatingFrames = 0;
         for (var i = 0; i < frames; i++)
         {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             ticks[i] = Stopwatch.GetTimestamp() - start;
+            if (GC.GetAllocatedBytesForCurrentThread() != bytes) allocatingFrames++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -40,6 +43,6 @@ internal static class FrameMeter
             allocated,
             GC.CollectionCount(0) - gen0,
             GC.CollectionCount(1) - gen1,
-            GC.CollectionCount(2) - gen2);
+            GC.CollectionCount(2) - gen2) with { AllocatingFrames = allocatingFrames };
     }
 }

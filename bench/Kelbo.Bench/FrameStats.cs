@@ -13,6 +13,9 @@ internal sealed record FrameStats(
     int Gen1,
     int Gen2)
 {
+    /// <summary>Frames that allocated anything: events (a delivery, a save) rather than the steady state.</summary>
+    public int AllocatingFrames { get; init; }
+
     /// <summary>Summary figures from raw per-frame durations in Stopwatch ticks.</summary>
     public static FrameStats From(string scenario, long[] ticks, long allocatedBytes, int gen0, int gen1, int gen2)
     {
@@ -44,5 +47,5 @@ internal sealed record FrameStats(
     }
 
     public string SummaryLine =>
-        $"{Scenario}: mean {MeanUs:F1} us, p99 {P99Us:F1} us, {BytesPerFrame:F1} B/frame, gen0 {Gen0}";
+        $"{Scenario}: mean {MeanUs:F1} us, p99 {P99Us:F1} us, {BytesPerFrame:F1} B/frame, {AllocatingFrames} of {Frames} frames allocated, gen0 {Gen0}";
 }

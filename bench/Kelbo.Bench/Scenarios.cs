@@ -15,7 +15,8 @@ internal static class Scenarios
     public static readonly Scenario[] Default =
     [
         Synthetic("frame-1000", "1,000 objects: per-frame drift, 3/4 with a quarter-second sequence, 1/4 with a next-frame one", Parts.All),
-        new("kota", "the game's driving scene", LoadKota, h => $"{h.Scene.Objects.Count} objects"),
+        new("kota", "the game's driving scene, the car parked", h => LoadKota(h, autopilot: false), h => $"{h.Scene.Objects.Count} objects"),
+        new("kota-drive", "the driving scene with the car delivering passengers on autopilot", h => LoadKota(h, autopilot: true), DescribeDrive),
     ];
 
     public static readonly Scenario[] Breakdown =
@@ -29,11 +30,28 @@ internal static class Scenarios
 
     public static IEnumerable<Scenario> All => Default.Concat(Breakdown);
 
-    private static void LoadKota(HeadlessHost host)
+    private static void LoadKota(HeadlessHost host, bool autopilot)
     {
-        KelboGame.RegisterScenes(host.Engine);
-        if (!host.Engine.LoadScene(KelboGame.DrivingScene))
-            throw new InvalidOperationException($"scene '{KelboGame.DrivingScene}' did not load");
+        KelboGame.Autopilot = autopilot;
+        try
+        {
+            KelboGame.RegisterScenes(host.Engine);
+            if (!host.Engine.LoadScene(KelboGame.DrivingScene))
+                throw new InvalidOperationException($"scene '{KelboGame.DrivingScene}' did not load");
+        }
+        finally
+        {
+            KelboGame.Autopilot = false;
+        }
+    }
+
+    // Proof that the car really drove during the measured frames.
+    private static string DescribeDrive(HeadlessHost h)
+    {
+        var car = h.Scene.Find("innova");
+        var speed = car?.GetComponent<VehicleController>()?.SpeedKmh ?? 0f;
+        var fares = h.Log.Lines.Count(l => l.StartsWith("Total penghasilan: ", StringComparison.Ordinal));
+        return $"{h.Scene.Objects.Count} objects, car at {car?.Transform.Position}, {speed:0} km/h, {fares} deliveries";
     }
 
     private static Scenario Synthetic(string name, string description, Parts parts) =>

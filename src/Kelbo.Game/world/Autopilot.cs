@@ -115,6 +115,7 @@ public sealed class Autopilot : Component
 
     private void Plan(Transform goal)
     {
+        var fresh = goal != _goal;
         _goal = goal;
         _replanTime = 0f;
         var target = GoalPoint(goal);
@@ -124,7 +125,7 @@ public sealed class Autopilot : Component
             _follower.Points.Add(target);
         }
         _follower.Reset();
-        Log($"Autopilot: driving to {goal.GameObject.Name}, {_follower.RemainingDistance(Transform.Position):0} m.");
+        if (fresh) Log($"Autopilot: driving to {goal.GameObject.Name}, {_follower.RemainingDistance(Transform.Position):0} m.");
     }
 
     /// <summary>The middle of the goal's trigger volume, where driving through it is sure to count.</summary>

@@ -35,12 +35,14 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
             var (a, b) = graph.Edges[carEdge];
             var (c, d) = graph.Edges[goalEdge];
             var bestCost = float.MaxValue;
-            foreach (var exit in new[] { a, b })
+            for (var i = 0; i < 2; i++)
             {
+                var exit = i == 0 ? a : b;
                 var exitPoint = graph.Nodes[exit];
                 var behind = Vector3.Dot(exitPoint - carOnRoad, flatHeading) < 0f;
-                foreach (var entry in new[] { c, d })
+                for (var j = 0; j < 2; j++)
                 {
+                    var entry = j == 0 ? c : d;
                     if (!graph.FindRoute(exit, entry, _route)) continue;
                     // Arriving at the goal's street from its far end would pass the goal first: fine, it's on the way.
                     var cost = Vector3.Distance(carOnRoad, exitPoint) + Length(_route) + Vector3.Distance(graph.Nodes[entry], goalOnRoad);
