@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Kelbo.Desktop;
+
+/// <summary>What the player (or a script) asked for on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultHeadlessFrames = 600;
+    public const float FrameLength = 1f / 60f;
+
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? ScreenshotFrame { get; init; }
+    public string? LogPath { get; init; }
+
+    /// <summary>Graphics preset: 0 plain, 1 adds soft shadows under moving things, 2 adds 4x multisampling.</summary>
+    public int Quality { get; init; } = 1;
+
+    /// <summary>Frames a headless run advances: --frames, else --seconds of 1/60 s frames, else 600.</summary>
+    public int HeadlessFrameCount =>
+        Frames ?? (Seconds is { } s ? (int)Math.Ceiling(s / FrameLength - 1e-4) : DefaultHeadlessFrames);
+}
+
+public enum CommandLineOutcome { Run, Help, Error }
+
+public readonly record struct CommandLineResult(CommandLineOutcome Outcome, DesktopOptions Options, string Error);
+
+/// <summary>Plain parsing of the game's few options; no raylib here, so it runs anywhere.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: kelbo [options]
+          --scene NAME          start in scene NAME
+          --data-dir DIR        keep saved data in DIR
+          --headless            run without a window (frames of 1/60 s)
+          --frames N            stop after N frames (headless default: 600)
+          --seconds S           stop after S seconds
+          --screenshot FILE     save a PNG of the window ...
+          --at-frame N          ... at frame N, then exit
+          --log FILE            also write the debug log to FILE
+          --quality 0|1|2       graphics: 0 plain, 1 soft shadows (default),
+                                2 soft shadows and 4x antialiasing
+          --help                show this text
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            if (arg is "--help" or "-h") return new(CommandLineOutcome.Help, o, "");
+            if (!seen.Add(arg)) return Fail($"{arg} is given more than once.");
+
+            if (arg == "--headless")
+            {
+                if (inline is not null) return Fail("--headless takes no value.");
+                o = o with { Headless = true };
+                continue;
+            }
+
+            if (!IsValueOption(arg)) return Fail($"Unknown option '{args[i]}'.");
+
+            string value;
+            if (inline is not null) value = inline;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else return Fail($"{arg} needs a value.");
+            if (string.IsNullOrWhiteSpace(value)) return Fail($"{arg} needs a value.");
+
+            switch (arg)
+            {
+                case "--scene": o = o with { Scene = value }; break;
+                case "--data-dir": o = o with { DataDir = value }; break;
+                case "--log": o = o with { LogPath = value }; break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail("--screenshot needs a file name ending in .png.");
+                    o = o with { ScreenshotPath = value };
+                    break;
+                case "--frames":
+                    if (!TryPositiveInt(value, out var frames)) return Fail($"--frames needs a whole number of at least 1, not '{value}'.");
+                    o = o with { Frames = frames };
+                    break;
+                case "--at-frame":
+                    if (!TryPositiveInt(value, out var at)) return Fail($"--at-frame needs a whole number of at least 1, not '{value}'.");
+                    o = o with { ScreenshotFrame = at };
+                    break;
+                case "--seconds":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0f)
+                        return Fail($"--seconds needs a number above 0, not '{value}'.");
+                    o = o with { Seconds = s };
+                    break;
+                case "--quality":
+                    if (value is not ("0" or "1" or "2")) return Fail($"--quality must be 0, 1 or 2, not '{value}'.");
+                    o = o with { Quality = value[0] - '0' };
+                    break;
+            }
+        }
+
+        return Validate(o);
+    }
+
+    private static CommandLineResult Validate(DesktopOptions o)
+    {
+        if (o.Frames is not null && o.Seconds is not null) return Fail("Give --frames or --seconds, not both.");
+        if ((o.ScreenshotPath is null) != (o.ScreenshotFrame is null)) return Fail("--screenshot and --at-frame go together.");
+        if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.Frames is { } f && o.ScreenshotFrame is { } at && at > f)
+            return Fail($"--at-frame {at} is after the last frame (--frames {f}).");
+        return new(CommandLineOutcome.Run, o, "");
+    }
+
+    private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
+        or "--frames" or "--at-frame" or "--seconds" or "--quality";
+
+    private static bool TryPositiveInt(string value, out int result) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;
+
+    private static CommandLineResult Fail(string error) => new(CommandLineOutcome.Error, new DesktopOptions(), error);
+}

@@ -1,0 +1,66 @@
+using Kelbo.Game;
+using Kelbo.Platform;
+
+namespace Kelbo.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        switch (parsed.Outcome)
+        {
+            case CommandLineOutcome.Help:
+                Console.Out.Write(CommandLine.Usage);
+                return ExitOk;
+            case CommandLineOutcome.Error:
+                Console.Error.WriteLine($"kelbo: {parsed.Error}");
+                Console.Error.Write(CommandLine.Usage);
+                return ExitUsage;
+        }
+
+        var options = parsed.Options;
+        var log = new DebugLog();
+        if (options.LogPath is { } logPath) log.OpenFile(logPath);
+
+        string dataFile;
+        try
+        {
+            dataFile = Path.Combine(DataDirectory.Resolve(options.DataDir), DataDirectory.FileName);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"kelbo: the data folder cannot be used ({e.Message}).");
+            log.Dispose();
+            return ExitUsage;
+        }
+
+        log.Write($"Data file: {dataFile}");
+        var prefs = new PreferenceStore(dataFile, log.Write);
+        using var engine = new Engine(prefs: prefs, log: log);
+        KelboGame.RegisterScenes(engine);
+
+        var sceneName = options.Scene ?? KelboGame.DefaultScene;
+        if (!engine.Scenes.Contains(sceneName))
+        {
+            Console.Error.WriteLine($"kelbo: there is no scene '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");
+            return ExitUsage;
+        }
+
+        return options.Headless ? RunHeadless(engine, sceneName, options) : WindowHost.Run(engine, sceneName, options);
+    }
+
+    /// <summary>Fixed 1/60 s frames with no window, no GL and no audio device.</summary>
+    private static int RunHeadless(Engine engine, string sceneName, DesktopOptions options)
+    {
+        if (!engine.LoadScene(sceneName)) return ExitUsage;
+        var frames = options.HeadlessFrameCount;
+        for (var i = 0; i < frames; i++) engine.RunFrame(DesktopOptions.FrameLength);
+        engine.Log.Write($"Headless run finished: {frames} frames.");
+        return ExitOk;
+    }
+}

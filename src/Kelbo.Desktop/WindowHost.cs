@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Kelbo.Platform;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Kelbo.Desktop;
+
+/// <summary>The game in a window: real time, real input, the renderer and real audio plugged into the engine.</summary>
+internal sealed class WindowHost
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const string Title = "Kelbo";
+
+    private readonly Engine _engine;
+    private readonly DesktopOptions _options;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly WindowInput _input = new();
+    private long _frame;
+    private bool _drew;
+    private bool? _screenshotSaved;
+
+    private WindowHost(Engine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _scene = new SceneRenderer(engine.Log, options.Quality);
+        _ui = new UiRenderer(engine.Log);
+    }
+
+    public static int Run(Engine engine, string sceneName, DesktopOptions options)
+    {
+        if (!DisplayProbe.IsAvailable(out var problem))
+        {
+            engine.Log.Write($"Window: no display ({problem}).");
+            Console.Error.WriteLine($"kelbo: cannot open a window: {problem}. --headless runs without one.");
+            return Program.ExitFailure;
+        }
+        // Raylib's own chatter would mix with the game's log on the console.
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        if (!OpenWindow(options.Quality, engine.Log))
+        {
+            Console.Error.WriteLine("kelbo: could not open a window; --headless runs without one.");
+            return Program.ExitFailure;
+        }
+
+        var audio = RaylibAudioBackend.Open(engine.Log);
+        engine.Audio = audio;
+        var host = new WindowHost(engine, options);
+        try
+        {
+            return host.Loop(sceneName);
+        }
+        finally
+        {
+            // The scene lets go of its sounds before the device closes, and of GL before the window does.
+            engine.Dispose();
+            engine.Audio = new SilentAudioBackend();
+            (audio as IDisposable)?.Dispose();
+            host._scene.Dispose();
+            host._ui.Dispose();
+            CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(int quality, DebugLog log)
+    {
+        var flags = Rl.ConfigFlags.ResizableWindow;
+        // 4x multisampling halves the frame rate under software GL, so only the best preset asks for it.
+        var multisample = quality >= 2;
+        SetConfigFlags(multisample ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
+        InitWindow(Width, Height, Title);
+        if (!IsWindowReady() && multisample)
+        {
+            log.Write("Window: 4x multisampling is not available; drawing without it.");
+            SetConfigFlags(flags);
+            InitWindow(Width, Height, Title);
+        }
+        if (!IsWindowReady())
+        {
+            log.Write("Window: could not open a window.");
+            return false;
+        }
+        SetWindowMinSize(320, 180);
+        SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game; only the close button quits.
+        SetTargetFPS(60);
+        return true;
+    }
+
+    private int Loop(string sceneName)
+    {
+        _engine.Draw += DrawFrame;
+        UpdateScreenSize();
+        _engine.LoadScene(sceneName);
+
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var firstFrameEnd = 0.0;
+        var exitCode = Program.ExitOk;
+        while (!WindowShouldClose())
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = _frame == 0 ? DesktopOptions.FrameLength : (float)(now - last);
+            last = now;
+            _frame++;
+
+            UpdateScreenSize();
+            _input.Sample(_engine.Input);
+            _drew = false;
+            _engine.RunFrame(dt, now);
+            if (!_drew)
+            {
+                // Raylib reads input while presenting; keep the window alive.
+                BeginDrawing();
+                ClearBackground(Rl.Color.Black);
+                EndDrawing();
+            }
+
+            var end = clock.Elapsed.TotalSeconds;
+            if (_frame == 1) firstFrameEnd = end;
+            if (_screenshotSaved is { } saved)
+            {
+                exitCode = saved ? Program.ExitOk : Program.ExitFailure;
+                break;
+            }
+            if (_options.Frames is { } frames && _frame >= frames) break;
+            if (_options.Seconds is { } seconds && end >= seconds) break;
+        }
+
+        _engine.Draw -= DrawFrame;
+        var elapsed = clock.Elapsed.TotalSeconds - firstFrameEnd;
+        var fps = _frame > 1 && elapsed > 0 ? (_frame - 1) / elapsed : 0;
+        _engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Frames: {_frame}, average fps: {fps:0.0}"));
+        return exitCode;
+    }
+
+    private void UpdateScreenSize() => _engine.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+
+    private void DrawFrame(Engine engine)
+    {
+        _drew = true;
+        BeginDrawing();
+        var scene = engine.ActiveScene;
+        ClearBackground(scene is null ? Rl.Color.Black : RenderSpace.ToRaylib(scene.Render.SkyHorizon));
+        if (scene is not null)
+        {
+            _scene.Draw(scene, engine.ScreenSize);
+            _ui.Draw(scene, engine.ScreenSize);
+        }
+        if (_options.ScreenshotFrame == _frame && _options.ScreenshotPath is { } path)
+            _screenshotSaved = Screenshot.Save(path, engine.Log);
+        EndDrawing();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Desktop;
+
+/// <summary>The scene's lit, fogged surface shader with soft ground shadows of moving things.</summary>
+internal sealed class LitShader : ShaderProgram
+{
+    private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;
+    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights;
+
+    public LitShader(DebugLog log) : base("scene", ShaderSources.Vertex, ShaderSources.LitFragment, log)
+    {
+        _baseColor = Location("baseColor");
+        _surface = Location("surface");
+        _viewPos = Location("viewPos");
+        _lightDir = Location("lightDir");
+        _lightColor = Location("lightColor");
+        _ambient = Location("ambientColor");
+        _fogColor = Location("fogColor");
+        _fogRange = Location("fogRange");
+        _blobArea = Location("blobArea");
+        _blobHeights = Location("blobHeights");
+    }
+
+    /// <summary>Per-frame values; directions and positions in render space.</summary>
+    public void SetFrame(RenderSettings look, Vector3 viewPos, Vector3 lightDir, Vector3 lightColor)
+    {
+        Set(_viewPos, viewPos);
+        Set(_lightDir, lightDir);
+        Set(_lightColor, lightColor);
+        Set(_ambient, Rgb(look.Ambient));
+        Set(_fogColor, Rgb(look.FogColor));
+        Set(_fogRange, new Vector2(look.FogStart, look.FogEnd));
+    }
+
+    /// <summary>The footprint map (bound as the material's first texture), or none.</summary>
+    public void SetBlobs(BlobShadowMap? map)
+    {
+        if (!IsCompiled) return; // raylib's plain shader would paint the map on as a texture
+        if (map is null)
+        {
+            Set(_blobArea, Vector4.Zero);
+            SetTexture(WhiteTexture);
+            return;
+        }
+        SetTexture(map.Texture);
+        Set(_blobArea, map.Area);
+        Set(_blobHeights, new Vector2(map.HeightBase, BlobShadowMap.HeightSpan));
+    }
+
+    public void SetSurface(Kelbo.Platform.Material m, bool receivesShadows)
+    {
+        var c = m.Color;
+        if (!IsCompiled)
+        {
+            SetFallbackColor(RenderSpace.ToRaylib(c));
+            return;
+        }
+        Set(_baseColor, new Vector4(c.R, c.G, c.B, c.A));
+        Set(_surface, new Vector4(m.Glossiness, m.Unlit ? 1f : 0f, receivesShadows ? 1f : 0f, 0f));
+    }
+
+    /// <summary>For merged geometry: colour and surface come from the vertices.</summary>
+    public void SetMergedSurface(bool receivesShadows)
+    {
+        if (!IsCompiled)
+        {
+            SetFallbackColor(new Raylib_cs.Color(255, 255, 255, 255));
+            return;
+        }
+        Set(_baseColor, Vector4.One);
+        Set(_surface, new Vector4(0f, 0f, receivesShadows ? 1f : 0f, 1f));
+    }
+}

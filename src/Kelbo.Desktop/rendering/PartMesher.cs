@@ -1,0 +1,109 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Desktop;
+
+/// <summary>
+/// Gathers primitive parts, placed and coloured, into one vertex list in render space, so many
+/// parts draw as one mesh. Each vertex carries its part's colour, and in alpha its surface:
+/// 0 for unlit, else 128 + glossiness (the lit shader reads it back).
+/// </summary>
+internal sealed class PartMesher
+{
+    public const int MaxVertices = 65000;     // raylib meshes index with 16 bits
+    public const int MaxIndices = 6 * MaxVertices;
+
+    private float[] _positions = new float[3 * 4096];
+    private float[] _normals = new float[3 * 4096];
+    private byte[] _colors = new byte[4 * 4096];
+    private ushort[] _indices = new ushort[6 * 4096];
+
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+
+    public ReadOnlySpan<float> Positions => _positions.AsSpan(0, 3 * VertexCount);
+    public ReadOnlySpan<float> Normals => _normals.AsSpan(0, 3 * VertexCount);
+    public ReadOnlySpan<byte> Colors => _colors.AsSpan(0, 4 * VertexCount);
+    public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, IndexCount);
+
+    public bool Fits(in MeshData data) =>
+        VertexCount + data.VertexCount <= MaxVertices && IndexCount + data.IndexCount <= MaxIndices;
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>Adds a unit shape placed by <paramref name="world"/> (row-vector, world space).</summary>
+    public void Append(in MeshData data, in Matrix4x4 world, Kelbo.Platform.Material m)
+    {
+        Reserve(data.VertexCount, data.IndexCount);
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var inside = world.GetDeterminant() < 0f; // mirrored: triangles turn inside out
+
+        var c = m.Color;
+        var surface = m.Unlit ? (byte)0 : (byte)(128 + Math.Clamp(m.Glossiness, 0f, 1f) * 127f);
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
+
+        var first = VertexCount;
+        var positions = data.Positions;
+        var normals = data.Normals;
+        for (var v = 0; v < data.VertexCount; v++)
+        {
+            // The shape is mirrored into the world's handedness, placed, and mirrored back.
+            var p = Vector3.Transform(new Vector3(positions[3 * v], positions[3 * v + 1], -positions[3 * v + 2]), world);
+            var n = Vector3.TransformNormal(new Vector3(normals[3 * v], normals[3 * v + 1], -normals[3 * v + 2]), normalMatrix);
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            var o = 3 * VertexCount;
+            _positions[o] = p.X;
+            _positions[o + 1] = p.Y;
+            _positions[o + 2] = -p.Z;
+            _normals[o] = n.X;
+            _normals[o + 1] = n.Y;
+            _normals[o + 2] = -n.Z;
+            var k = 4 * VertexCount;
+            _colors[k] = r;
+            _colors[k + 1] = g;
+            _colors[k + 2] = b;
+            _colors[k + 3] = surface;
+            VertexCount++;
+        }
+        for (var i = 0; i < data.IndexCount; i += 3)
+        {
+            _indices[IndexCount++] = (ushort)(first + data.Index(i));
+            _indices[IndexCount++] = (ushort)(first + data.Index(inside ? i + 2 : i + 1));
+            _indices[IndexCount++] = (ushort)(first + data.Index(inside ? i + 1 : i + 2));
+        }
+    }
+
+    /// <summary>Centre (world space) and radius of a sphere around everything gathered.</summary>
+    public (Vector3 Centre, float Radius) Bounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var v = 0; v < VertexCount; v++)
+        {
+            var p = new Vector3(_positions[3 * v], _positions[3 * v + 1], _positions[3 * v + 2]);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f);
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private void Reserve(int vertices, int indices)
+    {
+        var needV = VertexCount + vertices;
+        if (3 * needV > _positions.Length)
+        {
+            var size = Math.Max(needV, 2 * _positions.Length / 3);
+            Array.Resize(ref _positions, 3 * size);
+            Array.Resize(ref _normals, 3 * size);
+            Array.Resize(ref _colors, 4 * size);
+        }
+        if (IndexCount + indices > _indices.Length) Array.Resize(ref _indices, Math.Max(IndexCount + indices, 2 * _indices.Length));
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Kelbo.Platform;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Kelbo.Desktop;
+
+/// <summary>The unit primitive shapes, uploaded once; each centred on its object as the scene expects.</summary>
+public sealed unsafe class PrimitiveMeshes : IDisposable
+{
+    private readonly Rl.Mesh[] _meshes = new Rl.Mesh[5];
+
+    public PrimitiveMeshes()
+    {
+        _meshes[(int)PrimitiveMesh.Cube] = GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)PrimitiveMesh.Sphere] = Upload(PrimitiveGeometry.Sphere(16, 10));
+        _meshes[(int)PrimitiveMesh.Cylinder] = Upload(PrimitiveGeometry.Cylinder(16));
+        _meshes[(int)PrimitiveMesh.Capsule] = Upload(PrimitiveGeometry.Capsule(16, 5));
+        _meshes[(int)PrimitiveMesh.Plane] = GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    public Rl.Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+
+    /// <summary>The shape's vertex data as kept in memory after upload (for merging still geometry).</summary>
+    public MeshData Data(PrimitiveMesh kind)
+    {
+        var m = _meshes[(int)kind];
+        var n = m.VertexCount;
+        return new MeshData(
+            new ReadOnlySpan<float>(m.Vertices, n * 3),
+            new ReadOnlySpan<float>(m.Normals, n * 3),
+            m.Indices == null ? default : new ReadOnlySpan<ushort>(m.Indices, m.TriangleCount * 3));
+    }
+
+    /// <summary>Radius of a sphere around the unit shape's centre that holds all of it.</summary>
+    public static float BoundingRadius(PrimitiveMesh kind) => kind switch
+    {
+        PrimitiveMesh.Cube => 0.8661f,
+        PrimitiveMesh.Sphere => 0.5f,
+        PrimitiveMesh.Cylinder => 0.7072f,
+        PrimitiveMesh.Capsule => 1f,
+        _ => 0.7072f,
+    };
+
+    /// <summary>Half extents of the unit shape along its local axes.</summary>
+    public static Vector3 HalfExtents(PrimitiveMesh kind) => kind switch
+    {
+        PrimitiveMesh.Capsule => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveMesh.Plane => new Vector3(0.5f, 0f, 0.5f),
+        _ => new Vector3(0.5f),
+    };
+
+    private static Rl.Mesh Upload(Geometry g)
+    {
+        var mesh = new Rl.Mesh
+        {
+            VertexCount = g.VertexCount,
+            TriangleCount = g.Indices.Length / 3,
+            Vertices = Copy(g.Positions),
+            Normals = Copy(g.Normals),
+        };
+        // Raylib frees mesh arrays with its own allocator, so they must come from it.
+        mesh.Indices = (ushort*)MemAlloc((uint)(g.Indices.Length * sizeof(ushort)));
+        g.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, g.Indices.Length));
+        UploadMesh(&mesh, false);
+        return mesh;
+    }
+
+    private static float* Copy(float[] data)
+    {
+        var p = (float*)MemAlloc((uint)(data.Length * sizeof(float)));
+        data.AsSpan().CopyTo(new Span<float>(p, data.Length));
+        return p;
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            if (_meshes[i].VaoId != 0 || _meshes[i].Vertices != null) UnloadMesh(_meshes[i]);
+            _meshes[i] = default;
+        }
+    }
+}

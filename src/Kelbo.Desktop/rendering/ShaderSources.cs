@@ -1,0 +1,124 @@
+namespace Kelbo.Desktop;
+
+/// <summary>GLSL 330 sources of the scene shaders. Positions arrive in render space (Z mirrored).</summary>
+internal static class ShaderSources
+{
+    public const string Vertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;         // white unless the mesh has colours (merged still geometry)
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The sky dome sits on the far plane, so it only fills pixels nothing else covered.</summary>
+    public const string SkyVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
+        }
+        """;
+
+    public const string LitFragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        uniform vec4 baseColor;
+        uniform vec4 surface;        // glossiness, unlit flag, takes footprints, surface from vertex alpha
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;       // the way the light travels
+        uniform vec3 lightColor;     // colour times intensity
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;       // start, end
+        uniform sampler2D texture0;  // footprints of moving things, seen from above
+        uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
+        uniform vec2 blobHeights;    // height of alpha 0, metres per unit of alpha
+
+        // Darkness on an upward surface of the still world below a footprint's caster. Moving
+        // things take none, so a car never shades itself.
+        float blobShadow(vec3 p, vec3 n)
+        {
+            if (blobArea.w < 0.5 || surface.z < 0.5 || n.y < 0.5) return 0.0;
+            vec2 uv = (p.xz - blobArea.xy) * blobArea.z + 0.5;
+            if (uv.x <= 0.0 || uv.y <= 0.0 || uv.x >= 1.0 || uv.y >= 1.0) return 0.0;
+            vec4 s = texture(texture0, vec2(uv.x, 1.0 - uv.y));
+            float bottom = blobHeights.x + s.a * blobHeights.y;
+            return p.y <= bottom + 0.5 ? s.r : 0.0;
+        }
+
+        void main()
+        {
+            vec3 rgb = baseColor.rgb * fragColor.rgb;
+            float gloss = surface.x;
+            bool unlit = surface.y > 0.5;
+            if (surface.w > 0.5)
+            {
+                // Merged geometry: alpha is 0 for unlit, else 0.5 + glossiness / 2.
+                unlit = fragColor.a < 0.25;
+                gloss = (fragColor.a - 0.5) * 2.0;
+            }
+            if (!unlit)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 toLight = -lightDir;
+                vec3 toEye = normalize(viewPos - fragPosition);
+                float shadow = blobShadow(fragPosition, n);
+                float direct = 1.0 - shadow;
+                vec3 ambient = ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) * (1.0 - 0.35 * shadow);
+                float diffuse = max(dot(n, toLight), 0.0);
+                gloss = clamp(gloss, 0.0, 1.0);
+                vec3 h = normalize(toLight + toEye);
+                float shine = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6 : 0.0;
+                rgb = rgb * (ambient + lightColor * diffuse * direct) + lightColor * shine * direct;
+            }
+            float dist = length(viewPos - fragPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog), baseColor.a);
+        }
+        """;
+
+    public const string SkyFragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        out vec4 finalColor;
+        uniform vec3 viewPos;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 fogColor;
+        void main()
+        {
+            float up = normalize(fragPosition - viewPos).y;
+            vec3 c = up >= 0.0
+                ? mix(skyHorizon, skyTop, pow(up, 0.55))
+                : mix(skyHorizon, fogColor, clamp(-up * 6.0, 0.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

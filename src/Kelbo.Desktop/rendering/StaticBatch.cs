@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kelbo.Platform;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Kelbo.Desktop;
+
+/// <summary>
+/// The still, opaque part of a scene merged into a few large meshes, one or more per square of
+/// the town, already in render space and with each part's colour and surface in its vertices:
+/// hundreds of draws become a handful. Rebuilt only when the set of still renderers changes.
+/// </summary>
+internal sealed unsafe class StaticBatch : IDisposable
+{
+    private const float CellSize = 20f;
+
+    private readonly List<Chunk> _chunks = [];
+    private readonly DrawList _visible = new();
+    private readonly List<Part> _parts = [];
+    private readonly Dictionary<(int, int), List<Part>> _cells = [];
+    private readonly List<Part> _large = [];
+    private int _firstLarge;
+    private readonly PartMesher _mesher = new();
+    private ulong _signature;
+    private bool _built;
+
+    private readonly record struct Chunk(Rl.Mesh Mesh, Vector3 Centre, float Radius);
+
+    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 World, float Radius);
+
+    /// <summary>Whether the batch draws this renderer (instead of it being drawn on its own).</summary>
+    public static bool Takes(MeshRenderer r) => r.IsStatic && r.Material.Color.A >= 0.999f;
+
+    public int ChunkCount => _chunks.Count;
+
+    /// <summary>Starts the fingerprint of this frame's still renderers.</summary>
+    public static ulong BeginSignature() => 14695981039346656037UL;
+
+    /// <summary>Folds one renderer that <see cref="Takes"/> into the fingerprint.</summary>
+    public static ulong Sign(ulong h, MeshRenderer r)
+    {
+        var m = r.Material;
+        h = Mix(h, (uint)RuntimeHelpers.GetHashCode(r));
+        h = Mix(h, (uint)r.Mesh | (m.Unlit ? 0x100u : 0u));
+        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.R));
+        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.G));
+        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.B));
+        return Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Glossiness));
+    }
+
+    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
+
+    /// <summary>Rebuilds the merged meshes if the fingerprint differs from the one they were built for.</summary>
+    public void Sync(ulong signature, List<MeshRenderer> renderers, PrimitiveMeshes meshes)
+    {
+        if (_built && signature == _signature) return;
+        _signature = signature;
+        _built = true;
+        Unload();
+        _parts.Clear();
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || !Takes(r)) continue;
+            var world = r.Transform.LocalToWorld;
+            _parts.Add(new Part(r, world, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world)));
+        }
+        // Small things first: the big flat ground then fails the depth test wherever they cover it.
+        _parts.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
+
+        foreach (var list in _cells.Values) list.Clear();
+        _large.Clear();
+        foreach (var part in _parts)
+        {
+            if (part.Radius > CellSize)
+            {
+                _large.Add(part);
+                continue;
+            }
+            var p = part.World.Translation;
+            var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = [];
+            list.Add(part);
+        }
+        foreach (var list in _cells.Values)
+        {
+            foreach (var part in list) Append(part, meshes);
+            Flush();
+        }
+        _firstLarge = _chunks.Count;
+        foreach (var part in _large) Append(part, meshes);
+        Flush();
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    /// <summary>Draws the chunks in view and nearer than <paramref name="maxDistance"/>: squares of the town near
+    /// ones first, then the things larger than a square (roads, the ground), smallest first.</summary>
+    public void Draw(in ViewFrustum view, float maxDistance, Rl.Material material)
+    {
+        _visible.Clear();
+        for (var i = 0; i < _chunks.Count; i++)
+        {
+            var c = _chunks[i];
+            if (!view.MayContain(c.Centre, c.Radius)) continue;
+            var distance = Vector3.Distance(c.Centre, view.Position);
+            if (distance - c.Radius > maxDistance) continue;
+            _visible.Add(i, i < _firstLarge ? distance : 1e6f + i);
+        }
+        _visible.Sort();
+        for (var k = 0; k < _visible.Count; k++) DrawMesh(_chunks[_visible[k]].Mesh, material, Matrix4x4.Identity);
+    }
+
+    private void Append(in Part part, PrimitiveMeshes meshes)
+    {
+        var data = meshes.Data(part.Renderer.Mesh);
+        if (!_mesher.Fits(data)) Flush();
+        _mesher.Append(data, part.World, part.Renderer.Material);
+    }
+
+    /// <summary>Uploads what has been gathered as one mesh.</summary>
+    private void Flush()
+    {
+        if (_mesher.VertexCount == 0) return;
+        var mesh = new Rl.Mesh
+        {
+            VertexCount = _mesher.VertexCount,
+            TriangleCount = _mesher.IndexCount / 3,
+            // Raylib frees these with its own allocator, so they come from it.
+            Vertices = Copy(_mesher.Positions),
+            Normals = Copy(_mesher.Normals),
+            Colors = Copy(_mesher.Colors),
+            Indices = Copy(_mesher.Indices),
+        };
+        UploadMesh(&mesh, false);
+        var (centre, radius) = _mesher.Bounds();
+        _chunks.Add(new Chunk(mesh, centre, radius));
+        _mesher.Clear();
+    }
+
+    private static T* Copy<T>(ReadOnlySpan<T> data) where T : unmanaged
+    {
+        var p = (T*)MemAlloc((uint)(data.Length * sizeof(T)));
+        data.CopyTo(new Span<T>(p, data.Length));
+        return p;
+    }
+
+    private void Unload()
+    {
+        foreach (var c in _chunks) UnloadMesh(c.Mesh);
+        _chunks.Clear();
+    }
+
+    public void Dispose()
+    {
+        Unload();
+        _built = false;
+    }
+}
