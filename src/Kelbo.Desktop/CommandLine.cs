@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelbo.Game;
 
 namespace Kelbo.Desktop;
 
@@ -16,6 +17,9 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int? ScreenshotFrame { get; init; }
     public string? LogPath { get; init; }
+
+    /// <summary>Set when the car should drive itself; the value is the errand ("antar" delivers passengers).</summary>
+    public string? Autopilot { get; init; }
 
     /// <summary>Graphics preset: 0 plain, 1 adds soft shadows under moving things, 2 adds 4x multisampling.</summary>
     public int Quality { get; init; } = 1;
@@ -43,6 +47,7 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window ...
           --at-frame N          ... at frame N, then exit
           --log FILE            also write the debug log to FILE
+          --autopilot [ERRAND]  the car drives itself (errand: antar, the default)
           --quality 0|1|2       graphics: 0 plain, 1 soft shadows (default),
                                 2 soft shadows and 4x antialiasing
           --help                show this text
@@ -70,6 +75,16 @@ public static class CommandLine
             {
                 if (inline is not null) return Fail("--headless takes no value.");
                 o = o with { Headless = true };
+                continue;
+            }
+
+            if (arg == "--autopilot")
+            {
+                // The errand is optional: a following word that is not an option names it.
+                var errand = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : KelboGame.DefaultErrand);
+                if (!KelboGame.Errands.Contains(errand))
+                    return Fail($"--autopilot knows the errands {string.Join(", ", KelboGame.Errands)}, not '{errand}'.");
+                o = o with { Autopilot = errand };
                 continue;
             }
 

@@ -43,6 +43,7 @@ public static class Program
         var prefs = new PreferenceStore(dataFile, log.Write);
         using var engine = new Engine(prefs: prefs, log: log);
         KelboGame.RegisterScenes(engine);
+        KelboGame.Autopilot = options.Autopilot is not null;
 
         var sceneName = options.Scene ?? KelboGame.DefaultScene;
         if (!engine.Scenes.Contains(sceneName))

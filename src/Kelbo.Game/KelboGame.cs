@@ -13,6 +13,11 @@ public static class KelboGame
     /// <summary>When set before the driving scene loads, the car drives itself (demo and end-to-end check).</summary>
     public static bool Autopilot { get; set; }
 
+    /// <summary>What the autopilot can be sent to do; "antar" picks up and delivers passengers for ever.</summary>
+    public static readonly string[] Errands = ["antar"];
+
+    public const string DefaultErrand = "antar";
+
     public static void RegisterScenes(Engine engine)
     {
         engine.Scenes.Register(DrivingScene, content.KotaScene.Build);
