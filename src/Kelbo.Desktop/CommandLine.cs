@@ -18,6 +18,9 @@ public sealed record DesktopOptions
     public int? ScreenshotFrame { get; init; }
     public string? LogPath { get; init; }
 
+    /// <summary>Seed of the game's random draws, for a repeatable run.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Set when the car should drive itself; the value is the errand ("antar" delivers passengers).</summary>
     public string? Autopilot { get; init; }
 
@@ -48,6 +51,7 @@ public static class CommandLine
           --at-frame N          ... at frame N, then exit
           --log FILE            also write the debug log to FILE
           --autopilot [ERRAND]  the car drives itself (errand: antar, the default)
+          --seed N              seed the game's random draws (repeatable runs)
           --quality 0|1|2       graphics: 0 plain, 1 soft shadows (default),
                                 2 soft shadows and 4x antialiasing
           --help                show this text
@@ -119,6 +123,10 @@ public static class CommandLine
                         return Fail($"--seconds needs a number above 0, not '{value}'.");
                     o = o with { Seconds = s };
                     break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return Fail($"--seed needs a whole number, not '{value}'.");
+                    o = o with { Seed = seed };
+                    break;
                 case "--quality":
                     if (value is not ("0" or "1" or "2")) return Fail($"--quality must be 0, 1 or 2, not '{value}'.");
                     o = o with { Quality = value[0] - '0' };
@@ -140,7 +148,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
-        or "--frames" or "--at-frame" or "--seconds" or "--quality";
+        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed";
 
     private static bool TryPositiveInt(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

@@ -41,7 +41,7 @@ public static class Program
 
         log.Write($"Data file: {dataFile}");
         var prefs = new PreferenceStore(dataFile, log.Write);
-        using var engine = new Engine(prefs: prefs, log: log);
+        using var engine = new Engine(randomSeed: options.Seed, prefs: prefs, log: log);
         KelboGame.RegisterScenes(engine);
         KelboGame.Autopilot = options.Autopilot is not null;
 

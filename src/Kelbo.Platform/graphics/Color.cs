@@ -1,6 +1,6 @@
 namespace Kelbo.Platform;
 
-/// <summary>A linear RGBA colour, each channel 0..1.</summary>
+/// <summary>An RGBA colour as shown on screen, each channel 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1f, 1f, 1f);
