@@ -1,0 +1,49 @@
+using Kelbo.Desktop;
+
+namespace Kelbo.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    private static CommandLineResult Parse(string line) =>
+        CommandLine.Parse(line.Length == 0 ? [] : line.Split(' '));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--headless --frames 300")]
+    [InlineData("--headless --autopilot --seconds 600 --data-dir /tmp/k")]
+    [InlineData("--autopilot antar --seed 7")]
+    [InlineData("--screenshot shot.png --at-frame 120")]
+    [InlineData("--scene=Kota --quality=2 --log /tmp/k.log")]
+    public void Good_lines_run(string line) => Assert.Equal(CommandLineOutcome.Run, Parse(line).Outcome);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames 0")]
+    [InlineData("--frames 10 --frames 20")]
+    [InlineData("--frames 10 --seconds 2")]
+    [InlineData("--quality 3")]
+    [InlineData("--screenshot shot.png")]
+    [InlineData("--screenshot shot.jpg --at-frame 5")]
+    [InlineData("--headless --screenshot shot.png --at-frame 5")]
+    [InlineData("--autopilot terbang")]
+    [InlineData("--seed banyak")]
+    public void Bad_lines_are_refused_with_a_reason(string line)
+    {
+        var result = Parse(line);
+        Assert.Equal(CommandLineOutcome.Error, result.Outcome);
+        Assert.False(string.IsNullOrWhiteSpace(result.Error));
+    }
+
+    [Fact]
+    public void Options_carry_their_values()
+    {
+        var o = Parse("--headless --seconds 2.5 --autopilot --seed -3 --data-dir /tmp/k").Options;
+        Assert.True(o.Headless);
+        Assert.Equal(2.5f, o.Seconds);
+        Assert.Equal("antar", o.Autopilot);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal("/tmp/k", o.DataDir);
+        Assert.Null(Parse("--headless").Options.Autopilot);
+    }
+}
