@@ -12,11 +12,11 @@ public static class NotificationPopups
     // Numbers 4 to 6 are raised by nothing; their slots stay empty so the numbers line up.
     private static readonly Dictionary<int, Popup> Popups = new()
     {
-        [0] = new("Penumpang naik!", "Antar ke tujuan yang ditandai.", Palette.Good, "+", Ui.TopCenter, 118f),
+        [0] = new("Penumpang naik!", "Antar ke tujuan yang ditandai.", Palette.Good, "+", Ui.TopCenter, 152f),
         [1] = new("Uang tidak cukup!", "Pembayaran dibatalkan.", Palette.Bad, "!", Ui.Center, -40f),
         [2] = new("Naik kapal feri", "Bayar ongkos untuk menyeberang.", Palette.Info, "i", Ui.Center, 120f),
-        [3] = new("Penumpang sampai!", "Ongkos sudah masuk ke dompet.", Palette.Gold, "Rp", Ui.TopCenter, 118f),
-        [7] = new("Awas, menabrak!", "Menabrak 3x, polisi akan mengejar.", Palette.Warn, "!", Ui.TopCenter, 226f),
+        [3] = new("Penumpang sampai!", "Ongkos sudah masuk ke dompet.", Palette.Gold, "Rp", Ui.TopCenter, 152f),
+        [7] = new("Awas, menabrak!", "Menabrak 3x, polisi akan mengejar.", Palette.Warn, "!", Ui.TopCenter, 256f),
     };
 
     public const int Count = 8;
