@@ -3,13 +3,19 @@ using Kelbo.Platform;
 
 namespace Kelbo.Game.content;
 
-/// <summary>The player's MPV built from primitives: body, cabin, glass, wheels and lights.</summary>
+/// <summary>The player's MPV built from primitives: body, cabin, glass, a rear door that opens, wheels and lights.</summary>
 public static class CarModel
 {
     public const string PlayerName = "innova";
     public const string SeatName = "PosisiDuduk";
+    /// <summary>The left rear door's hinge; turning its local Y by a positive angle swings the door out.</summary>
+    public const string DoorName = "Pintu";
 
-    public static GameObject Build(Scene scene, string name, Vector3 position, float yawDegrees, Color paint)
+    public static GameObject Build(Scene scene, string name, Vector3 position, float yawDegrees, Color paint) =>
+        Build(scene, name, position, yawDegrees, paint, out _);
+
+    /// <param name="door">The left rear door's hinge object, for whatever swings it.</param>
+    public static GameObject Build(Scene scene, string name, Vector3 position, float yawDegrees, Color paint, out GameObject door)
     {
         var root = scene.CreateObject(name, position);
         root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
@@ -50,8 +56,26 @@ public static class CarModel
             Part(scene, wheel.Transform, "Velg", PrimitiveMesh.Cylinder, new Vector3(0.02f * MathF.Sign(wx), 0, 0), new Vector3(0.42f, 0.27f, 0.42f), rim).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         }
 
+        door = Door(scene, t, body, glass, trim);
         scene.CreateObject(SeatName, new Vector3(0.42f, 0.75f, 0.1f), t);
         return root;
+    }
+
+    /// <summary>
+    /// The left rear door: the hinge sits on the door's front edge, the panel runs back from it just
+    /// outside the body, so a turn about the hinge's Y swings the rear edge outward.
+    /// </summary>
+    private static GameObject Door(Scene scene, Transform car, Material body, Material glass, Material trim)
+    {
+        const float length = 1.1f;
+        var hinge = scene.CreateObject(DoorName, new Vector3(-0.935f, 0f, -0.28f), car);
+        var h = hinge.Transform;
+        var back = -length / 2f;
+        Part(scene, h, "PanelPintu", PrimitiveMesh.Cube, new Vector3(0, 0.70f, back), new Vector3(0.05f, 0.74f, length), body);
+        Part(scene, h, "KacaPintu", PrimitiveMesh.Cube, new Vector3(0.05f, 1.28f, back), new Vector3(0.03f, 0.42f, length - 0.12f), glass);
+        Part(scene, h, "BingkaiPintu", PrimitiveMesh.Cube, new Vector3(0.05f, 1.51f, back), new Vector3(0.04f, 0.05f, length), body);
+        Part(scene, h, "GagangPintu", PrimitiveMesh.Cube, new Vector3(-0.03f, 0.92f, -length + 0.18f), new Vector3(0.03f, 0.04f, 0.18f), trim);
+        return hinge;
     }
 
     private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material)

@@ -44,6 +44,7 @@ public static class KotaScene
         var hud = scene.FindIncludingInactive("CanvasHUD")!.GetComponent<Canvas>()!;
         DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
+        police.PoliceSetup.Place(scene, town, car);
 
         var sounds = scene.CreateObject("KumpulanSuara");
         var collection = sounds.AddComponent<L_KumpulanSuara>();

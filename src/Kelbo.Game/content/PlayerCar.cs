@@ -1,16 +1,18 @@
 using System.Numerics;
+using Kelbo.Game.police;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content;
 
-/// <summary>The player's car: the body model, its physics, wheels, the seat and the player tag.</summary>
+/// <summary>The player's car: the body model, its physics, wheels, the seat, the door and the player tag.</summary>
 public static class PlayerCar
 {
     public const string PlayerTag = "Player";
+    public const string DoorTriggerName = "TriggerPintu";
 
     public static VehicleController Build(Scene scene, Vector3 position, float yaw, Color paint)
     {
-        var car = CarModel.Build(scene, CarModel.PlayerName, position, yaw, paint);
+        var car = CarModel.Build(scene, CarModel.PlayerName, position, yaw, paint, out var door);
         car.Tag = PlayerTag;
         car.AddComponent<Rigidbody>();
         var box = car.AddComponent<BoxCollider>();
@@ -23,6 +25,31 @@ public static class PlayerCar
         string[] wheels = ["RodaDepanKiri", "RodaDepanKanan", "RodaBelakangKiri", "RodaBelakangKanan"];
         for (var i = 0; i < controller.Wheels.Count && i < wheels.Length; i++)
             controller.Wheels[i].Visual = car.Transform.Find(wheels[i]);
+
+        // A little beyond the body: a passenger reaching it opens the door, and, tagged like the car, boards.
+        var reach = scene.CreateObject(DoorTriggerName, car.Transform);
+        reach.Tag = PlayerTag;
+        reach.AddComponent<TagOfCar>();
+        var trigger = reach.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = box.Center;
+        trigger.Size = box.Size + new Vector3(0.2f, 0.2f, 0.3f);
+
+        car.AddComponent<Kelbo_MobilBukaPintu>().objectToRotate = door;
         return controller;
+    }
+
+    /// <summary>Keeps a part's tag the car's, so a car that is not the player's has no part that passes for it.</summary>
+    private sealed class TagOfCar : Component
+    {
+        protected override void OnStart() => Follow();
+
+        // Before every physics step, whose reports read the tag.
+        protected override void OnFixedUpdate() => Follow();
+
+        private void Follow()
+        {
+            if (Transform.Parent?.GameObject is { } car && GameObject.Tag != car.Tag) GameObject.Tag = car.Tag;
+        }
     }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.police;
+
+/// <summary>
+/// The police car template: a white sedan with dark blue stripes and a light bar, a sliding body that
+/// the chase pushes about, a siren, and its own chase panel. It is a switched-off scene object that the
+/// collision counter copies; only the copies run.
+/// </summary>
+public static class PoliceCar
+{
+    public const string TemplateName = "MobilPolisi";
+    public const string Tag = "Polisi";
+    public const int Fine = 500;
+    public const float Mass = 1500f;
+
+    // Pushed once a frame: 300 per frame at 60 frames a second is 12 m/s² against 1,500 kg, which with the
+    // wheels' sliding friction and the damping below gives about 9 m/s² off the line and ~90 km/h flat out.
+    public const float ChaseImpulse = 300f;
+    public const float CrashImpulse = 3000f;
+    public const float LinearDamping = 0.35f;
+    /// <summary>Against the town's ground (0.6) a contact takes the mean: 0.3, a sliding car.</summary>
+    public const float WheelFriction = 0f;
+
+    public static readonly Vector3 BodySize = new(1.8f, 1.1f, 4.6f);
+    public const float WheelRadius = 0.34f;
+
+    /// <summary>Builds the template, switched off, out of sight below the town.</summary>
+    public static GameObject BuildTemplate(Scene scene)
+    {
+        var root = scene.CreateObject(TemplateName, new Vector3(0, -60f, 0));
+        root.Tag = Tag;
+        var model = PoliceCarModel.Build(scene, root.Transform);
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = Mass;
+        body.LinearDamping = LinearDamping;
+        // Turned by the chase every frame; bumps should not set it spinning in between.
+        body.AngularDamping = 3f;
+        body.CenterOfMassOffset = new Vector3(0, 0.45f, 0);
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, WheelRadius - 0.04f + BodySize.Y / 2f, 0);
+        box.Size = BodySize;
+        box.Friction = 0.3f;
+        // The car slides on its wheels; round contacts ride up kerbs where a box edge would catch.
+        foreach (var wheel in model.Wheels)
+        {
+            var w = wheel.AddComponent<SphereCollider>();
+            w.Radius = WheelRadius;
+            w.Friction = WheelFriction;
+        }
+
+        var chase = root.AddComponent<ChasePlayer>();
+        chase.chaseSpeed = ChaseImpulse;
+        chase.crashForce = CrashImpulse;
+        chase.bayaranDenda = Fine;
+        var ui = PoliceCarUi.Build(scene, root.Transform);
+        chase.countdownSlider = ui.Gauge;
+        chase.statusText = ui.Status;
+        chase.waktuLimit = ui.TimeLeft;
+        chase.PopupPolisi = ui.Popup;
+
+        var siren = root.AddComponent<AudioSource>();
+        siren.Clip = SirenSound.Build();
+        siren.Loop = true;
+        siren.Volume = 0.55f;
+        var lights = root.AddComponent<KelboLampuSirene>();
+        lights.chase = chase;
+        lights.sirene = siren;
+        lights.lampuMerah = model.Red;
+        lights.lampuBiru = model.Blue;
+        lights.merahNyala = model.RedOn;
+        lights.merahPadam = model.Red.Material;
+        lights.biruNyala = model.BlueOn;
+        lights.biruPadam = model.Blue.Material;
+
+        root.SetActive(false);
+        return root;
+    }
+}
