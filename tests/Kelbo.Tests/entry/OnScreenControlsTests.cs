@@ -1,0 +1,112 @@
+using System.Numerics;
+using Kelbo.Game.content;
+using Kelbo.Game.passengers;
+using Kelbo.Platform;
+
+namespace Kelbo.Tests.Entry;
+
+public sealed class OnScreenControlsTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_groups_hidden_the_one_for_the_players_state_is_back_next_frame(bool driving)
+    {
+        using var rig = new EntryRig();
+        rig.Settle();
+        if (!driving) rig.PressE();
+        Assert.Same(rig.Controls, rig.Host.Engine.OnScreenControls);
+        var inCar = rig.Controls.InVehicleGroup!;
+        var onFoot = rig.Controls.OnFootGroup!;
+
+        inCar.SetActive(false);
+        onFoot.SetActive(false);
+        rig.Host.RunFrame();
+
+        Assert.Equal(driving, inCar.ActiveSelf);
+        Assert.Equal(!driving, onFoot.ActiveSelf);
+    }
+
+    [Fact]
+    public void Holding_the_gas_button_with_the_pointer_drives_and_letting_go_stops_the_throttle()
+    {
+        using var rig = new EntryRig();
+        rig.Settle();
+
+        rig.Pointer(OnScreenControlsBuilder.GasName, true);
+        rig.Host.RunSeconds(2f);
+        Assert.True(rig.Button(OnScreenControlsBuilder.GasName).Pressed);
+        Assert.True(rig.Car.Throttle > 0f);
+        Assert.True(rig.Car.SpeedKmh > 15f, $"{rig.Car.SpeedKmh:0.0} km/h");
+
+        rig.Pointer(OnScreenControlsBuilder.GasName, false);
+        rig.Host.RunFrames(2);
+        var speed = rig.Car.SpeedKmh;
+        rig.Host.RunSeconds(1f);
+        Assert.Equal(0f, rig.Car.Throttle);
+        Assert.True(rig.Car.SpeedKmh < speed, "rolls out once the pedal is released");
+    }
+
+    [Theory]
+    [InlineData(OnScreenControlsBuilder.SteerLeftName, -1f)]
+    [InlineData(OnScreenControlsBuilder.SteerRightName, 1f)]
+    public void Holding_a_steering_button_steers_that_way(string button, float steer)
+    {
+        using var rig = new EntryRig();
+        rig.Settle();
+        rig.Pointer(button, true);
+        rig.Host.RunFrames(3);
+        Assert.Equal(steer, rig.Car.Steer);
+        rig.Pointer(button, false);
+        rig.Host.RunFrames(3);
+        Assert.Equal(0f, rig.Car.Steer);
+    }
+
+    [Fact]
+    public void The_horn_button_sounds_the_horn_on_the_car()
+    {
+        using var rig = new EntryRig();
+        rig.Settle();
+        Assert.True(rig.Host.Click(OnScreenControlsBuilder.HornName));
+        Assert.Contains(OnScreenControlsBuilder.HornClipName, rig.Host.PlayedClips());
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(2560f, 1080f)]
+    [InlineData(1024f, 768f)]
+    public void No_control_covers_another_or_the_hud(float width, float height)
+    {
+        using var rig = new EntryRig(s =>
+        {
+            Hud.Build(s);
+            var spawner = s.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
+            DrivingHudBuilder.Build(s, s.FindIncludingInactive("CanvasHUD")!.GetComponent<Canvas>()!,
+                s.FindComponent<VehicleController>()!, spawner, Kelbo.Game.content.town.TownPlan.BuildRoadGraph());
+        });
+        var screen = new Vector2(width, height);
+        var hud = new List<(string, ScreenRect)>();
+        foreach (var name in new[] { "PanelSpeedo", "BingkaiPeta", "Petunjuk", "PanelUang", "PanelTujuan" })
+            hud.Add((name, UiLayout.Compute(rig.Host.Scene.FindIncludingInactive(name)!.GetComponent<UiElement>()!, screen, out _)));
+
+        foreach (var group in new[] { rig.Controls.InVehicleGroup!, rig.Controls.OnFootGroup! })
+        {
+            var buttons = new List<Button>();
+            group.GetComponentsInChildren(buttons);
+            Assert.NotEmpty(buttons);
+            var placed = new List<(string, ScreenRect)>(hud);
+            foreach (var b in buttons)
+            {
+                var r = UiLayout.Compute(b, screen, out _);
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{b.Name} is off screen: {r}");
+                foreach (var (other, o) in placed)
+                    Assert.False(Overlap(r, o), $"{b.Name} {r} covers {other} {o}");
+                placed.Add((b.Name, r));
+            }
+        }
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}
