@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Kelbo.Game.world.traffic;
+
+public enum TurnKind { None, Straight, Left, Right, TurnRound }
+
+/// <summary>
+/// One stretch a traffic car follows with its centre: a straight lane between two junctions, or a
+/// movement through a junction (a cubic curve from one lane's end to another's start). Cars keep
+/// their place as a distance along it; the arc-length table turns that into a point.
+/// </summary>
+internal sealed class LanePiece
+{
+    private const int Samples = 16;
+
+    private readonly Vector3 _p0, _p1, _p2, _p3;
+    private readonly float[] _arc = new float[Samples + 1];
+
+    public LanePiece(int index, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+    {
+        Index = index;
+        _p0 = p0;
+        _p1 = p1;
+        _p2 = p2;
+        _p3 = p3;
+        var prev = p0;
+        for (var i = 1; i <= Samples; i++)
+        {
+            var p = Bezier((float)i / Samples);
+            _arc[i] = _arc[i - 1] + Vector3.Distance(prev, p);
+            prev = p;
+        }
+        Length = _arc[Samples];
+    }
+
+    /// <summary>A straight lane from junction <paramref name="fromNode"/> towards <paramref name="toNode"/>.</summary>
+    public static LanePiece Line(int index, Vector3 from, Vector3 to, int fromNode, int toNode) =>
+        new(index, from, Vector3.Lerp(from, to, 1f / 3f), Vector3.Lerp(from, to, 2f / 3f), to)
+        {
+            Kind = TurnKind.None,
+            FromNode = fromNode,
+            ToNode = toNode,
+        };
+
+    public int Index { get; }
+    public float Length { get; }
+    public Vector3 Start => _p0;
+    public Vector3 End => _p3;
+
+    /// <summary>None for a lane; the kind of movement for a piece through a junction.</summary>
+    public TurnKind Kind { get; init; }
+
+    public bool IsLane => Kind == TurnKind.None;
+
+    /// <summary>Lane: the junctions it runs from and to. Movement: the junction it crosses (both).</summary>
+    public int FromNode { get; init; } = -1;
+    public int ToNode { get; init; } = -1;
+
+    /// <summary>Movement: the lane it leaves and the lane it joins.</summary>
+    public LanePiece? Entry { get; init; }
+    public LanePiece? Exit { get; init; }
+
+    /// <summary>Fastest comfortable speed along it, m/s (no limit on lanes and straight movements).</summary>
+    public float SpeedLimit { get; init; } = float.MaxValue;
+
+    /// <summary>Lane: the movements leaving its end.</summary>
+    public LanePiece[] Movements { get; set; } = [];
+
+    /// <summary>Movement: its place among its junction's movements, and which of those it must not share the junction with.</summary>
+    public int Slot { get; set; }
+    public bool[] Conflicts { get; set; } = [];
+
+    public Vector3 PointAt(float s) => Bezier(ParameterAt(s));
+
+    /// <summary>Unit heading on the ground at distance <paramref name="s"/>.</summary>
+    public Vector3 DirectionAt(float s)
+    {
+        var d = Tangent(ParameterAt(s));
+        d.Y = 0;
+        var len = d.Length();
+        return len > 1e-5f ? d / len : Flat(_p3 - _p0);
+    }
+
+    private float ParameterAt(float s)
+    {
+        if (s <= 0f) return 0f;
+        if (s >= Length) return 1f;
+        var i = 1;
+        while (i < Samples && _arc[i] < s) i++;
+        var a = _arc[i - 1];
+        var span = _arc[i] - a;
+        var f = span > 1e-6f ? (s - a) / span : 0f;
+        return (i - 1 + f) / Samples;
+    }
+
+    private Vector3 Bezier(float t)
+    {
+        var u = 1f - t;
+        return u * u * u * _p0 + 3f * u * u * t * _p1 + 3f * u * t * t * _p2 + t * t * t * _p3;
+    }
+
+    private Vector3 Tangent(float t)
+    {
+        var u = 1f - t;
+        return 3f * u * u * (_p1 - _p0) + 6f * u * t * (_p2 - _p1) + 3f * t * t * (_p3 - _p2);
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        var len = v.Length();
+        return len > 1e-5f ? v / len : Vector3.UnitZ;
+    }
+
+    public override string ToString() => IsLane ? $"lane {FromNode}->{ToNode}" : $"{Kind} at {FromNode}";
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Kelbo.Game.world.traffic;
+
+// Driving along the lanes: speed for the road ahead, following, stopping, and taking turns at junctions.
+public sealed partial class TrafficSystem
+{
+    /// <summary>Everyday braking, m/s²; the hardest is <see cref="MaxBrake"/>.</summary>
+    private const float Comfort = 2.5f;
+    private const float MaxBrake = 8f;
+    private const float Acceleration = 1.8f;
+    /// <summary>Bumper to bumper when stopped behind something.</summary>
+    private const float MinGap = 2f;
+    /// <summary>Front bumper to the end of the lane when waiting to enter a junction.</summary>
+    private const float StopLineGap = 0.5f;
+
+    private readonly Vector3[] _probe = new Vector3[4];
+
+    private void Drive(TrafficCar car, float dt)
+    {
+        var piece = car.Piece;
+        var speed = car.Speed;
+
+        // Its own pace, slower into and through turns.
+        var limit = car.Cruise;
+        if (!piece.IsLane) limit = MathF.Min(limit, piece.SpeedLimit);
+        else if (car.NextMove is { SpeedLimit: var turnLimit } && turnLimit < limit)
+            limit = MathF.Min(limit, MathF.Sqrt(turnLimit * turnLimit + 2f * Comfort * (piece.Length - car.S)));
+
+        // How far it may still go: the car ahead, the player or a knocked car in its path, a junction it may not enter yet.
+        var clear = MathF.Min(LeaderGap(car), ObstacleGap(car));
+        var room = clear - MinGap;
+        var hardStop = clear - 0.3f;
+        if (piece.IsLane && car.NextMove is { } next && car.Claim != next)
+        {
+            var toLine = piece.Length - car.S - car.HalfLength - StopLineGap;
+            var wantsIn = toLine < speed * speed / (2f * Comfort) + 4f;
+            if (!wantsIn || car.Halted || !TryClaim(car, next))
+            {
+                room = MathF.Min(room, toLine);
+                hardStop = MathF.Min(hardStop, toLine);
+            }
+        }
+
+        var target = MathF.Min(limit, room > 0f ? MathF.Sqrt(2f * Comfort * room) : 0f);
+        if (car.Halted) target = MathF.Min(target, MathF.Max(0f, speed - Comfort * dt));
+        car.Braking = target < speed - 0.01f;
+        speed = target >= speed ? MathF.Min(target, speed + Acceleration * dt) : MathF.Max(target, speed - MaxBrake * dt);
+        var ds = speed * dt;
+        // Kinematic cars pass through each other: never move into what is ahead, however hard that stops it.
+        if (ds > hardStop)
+        {
+            ds = MathF.Max(0f, hardStop);
+            speed = ds / dt;
+        }
+        car.Speed = speed;
+        car.Waiting = speed < 0.2f && !car.Halted ? car.Waiting + dt : 0f;
+        if (ds > 0f) Advance(car, ds);
+        car.RollWheels(ds, car.Curvature, dt);
+    }
+
+    private void Advance(TrafficCar car, float ds)
+    {
+        car.S += ds;
+        while (car.S > car.Piece.Length)
+        {
+            var piece = car.Piece;
+            if (piece.IsLane)
+            {
+                if (car.NextMove is not { } move || car.Claim != move)
+                {
+                    car.S = piece.Length;
+                    break;
+                }
+                car.S -= piece.Length;
+                car.Piece = move;
+            }
+            else
+            {
+                car.S -= piece.Length;
+                car.Piece = piece.Exit!;
+                car.NextMove = ChooseMove(car.Piece);
+            }
+        }
+        // Its tail is out of the junction: others may cross now.
+        if (car.Claim is { } claim && car.Piece == claim.Exit && car.S > car.HalfLength + StopLineGap) Release(car);
+
+        var dir = car.Piece.DirectionAt(car.S);
+        var yaw = MathF.Atan2(dir.X, dir.Z);
+        var turned = yaw - car.Yaw;
+        if (turned > MathF.PI) turned -= 2f * MathF.PI;
+        else if (turned < -MathF.PI) turned += 2f * MathF.PI;
+        car.Curvature = turned / ds;
+        car.Yaw = yaw;
+        car.Body.MovePosition(car.Piece.PointAt(car.S));
+        car.Body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+    }
+
+    /// <summary>Straight on twice as often as either turn; turning round only where nothing else is left.</summary>
+    private LanePiece? ChooseMove(LanePiece lane)
+    {
+        var moves = lane.Movements;
+        if (moves.Length <= 1) return moves.Length == 1 ? moves[0] : null;
+        var total = 0f;
+        for (var i = 0; i < moves.Length; i++) total += Weight(moves[i].Kind);
+        var r = _rng.NextSingle() * total;
+        for (var i = 0; i < moves.Length; i++)
+        {
+            r -= Weight(moves[i].Kind);
+            if (r <= 0f) return moves[i];
+        }
+        return moves[^1];
+    }
+
+    private static float Weight(TurnKind kind) => kind switch
+    {
+        TurnKind.Straight => 2f,
+        TurnKind.TurnRound => 0.1f,
+        _ => 1f,
+    };
+
+    /// <summary>Bumper to bumper to the nearest driving car ahead: on its own piece, the next one, or the lane after.</summary>
+    private float LeaderGap(TrafficCar car)
+    {
+        var piece = car.Piece;
+        var next = piece.IsLane ? car.NextMove : piece.Exit;
+        var after = next is { IsLane: false } ? next.Exit : null;
+        var toNext = piece.Length - car.S;
+        var toAfter = toNext + (next?.Length ?? 0f);
+        var best = float.MaxValue;
+        for (var i = 0; i < _cars.Length; i++)
+        {
+            var other = _cars[i];
+            if (other == car || other.Knocked) continue;
+            float along;
+            if (other.Piece == piece)
+            {
+                if (other.S <= car.S) continue;
+                along = other.S - car.S;
+            }
+            // A car that left this lane by another turn is still ahead until it is clear.
+            else if (other.Piece == next || (piece.IsLane && other.Piece.Entry == piece)) along = toNext + other.S;
+            else if (other.Piece == after) along = toAfter + other.S;
+            else continue;
+            best = MathF.Min(best, along - car.HalfLength - other.HalfLength);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Bumper to bumper to the player's car or a knocked car in the corridor it is about to drive through
+    /// (a few points along its path, as wide as both cars): no physics query needed.
+    /// </summary>
+    private float ObstacleGap(TrafficCar car)
+    {
+        if (_player is null && _knockedCount == 0) return float.MaxValue;
+        var v = car.Speed;
+        var reach = Math.Clamp(car.HalfLength + 6f + v * v / (2f * Comfort) + v * 0.5f, 10f, 40f);
+        _probe[0] = car.Piece.PointAt(car.S);
+        for (var k = 1; k < _probe.Length; k++) _probe[k] = PathPoint(car, reach * k / (_probe.Length - 1));
+
+        var best = float.MaxValue;
+        if (_player is { } player) best = GapTo(car, reach, player.Position, player.Forward, _playerHalfWidth, _playerHalfLength);
+        for (var i = 0; i < _knockedCount; i++)
+        {
+            var other = _knocked[i];
+            if (other == car) continue;
+            var t = other.Transform;
+            best = MathF.Min(best, GapTo(car, reach, t.Position, t.Forward, other.HalfWidth, other.HalfLength));
+        }
+        return best;
+    }
+
+    private float GapTo(TrafficCar car, float reach, Vector3 position, Vector3 forward, float halfWidth, float halfLength)
+    {
+        var p = Flat(position);
+        var limit = reach + halfLength + 2f;
+        if (Vector3.DistanceSquared(p, _probe[0]) > limit * limit) return float.MaxValue;
+        var f = Flat(forward);
+        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        var r = new Vector3(f.Z, 0f, -f.X);
+
+        var along = 0f;
+        for (var k = 0; k < _probe.Length - 1; k++)
+        {
+            var a = _probe[k];
+            var seg = _probe[k + 1] - a;
+            var len = seg.Length();
+            if (len < 1e-4f) continue;
+            var dir = seg / len;
+            var t = Vector3.Dot(p - a, dir);
+            // Behind its own middle, or past the end of what it looks at.
+            if ((k == 0 && t < 0f) || (k == _probe.Length - 2 && t > len))
+            {
+                along += len;
+                continue;
+            }
+            t = Math.Clamp(t, 0f, len);
+            var side = new Vector3(dir.Z, 0f, -dir.X);
+            var lateral = Vector3.Distance(p, a + dir * t);
+            var wide = MathF.Abs(Vector3.Dot(f, side)) * halfLength + MathF.Abs(Vector3.Dot(r, side)) * halfWidth;
+            if (lateral < car.HalfWidth + wide + 0.25f)
+            {
+                var deep = MathF.Abs(Vector3.Dot(f, dir)) * halfLength + MathF.Abs(Vector3.Dot(r, dir)) * halfWidth;
+                return along + t - car.HalfLength - deep;
+            }
+            along += len;
+        }
+        return float.MaxValue;
+    }
+
+    /// <summary>The point <paramref name="ahead"/> metres on along the car's way: its piece, its chosen turn, the lane after.</summary>
+    private static Vector3 PathPoint(TrafficCar car, float ahead)
+    {
+        var piece = car.Piece;
+        var next = piece.IsLane ? car.NextMove : piece.Exit;
+        var s = car.S + ahead;
+        for (var step = 0; step < 3; step++)
+        {
+            if (s <= piece.Length) return piece.PointAt(s);
+            if (next is null) break;
+            s -= piece.Length;
+            piece = next;
+            next = piece.IsLane ? null : piece.Exit;
+        }
+        return piece.End + piece.DirectionAt(piece.Length) * (s - piece.Length);
+    }
+
+    /// <summary>
+    /// Enters a junction only when no movement it crosses is in use and there is room for it on the
+    /// lane it turns into (it never blocks the junction waiting there).
+    /// </summary>
+    private bool TryClaim(TrafficCar car, LanePiece move)
+    {
+        var moves = _net.Junction(move.FromNode);
+        for (var k = 0; k < moves.Length; k++)
+            if (_users[moves[k].Index] > 0 && move.Conflicts[k]) return false;
+        var exit = move.Exit!;
+        var need = 2f * car.HalfLength + MinGap;
+        for (var i = 0; i < _cars.Length; i++)
+        {
+            var other = _cars[i];
+            if (other != car && !other.Knocked && other.Piece == exit && other.S - other.HalfLength < need) return false;
+        }
+        Release(car);
+        _users[move.Index]++;
+        car.Claim = move;
+        return true;
+    }
+
+    private void Release(TrafficCar car)
+    {
+        if (car.Claim is not { } claim) return;
+        _users[claim.Index]--;
+        car.Claim = null;
+    }
+}
