@@ -44,6 +44,7 @@ public static class Program
         using var engine = new Engine(randomSeed: options.Seed, prefs: prefs, log: log);
         KelboGame.RegisterScenes(engine);
         KelboGame.Autopilot = options.Autopilot is not null;
+        KelboGame.AutopilotErrand = options.Autopilot ?? KelboGame.DefaultErrand;
 
         var sceneName = options.Scene ?? KelboGame.DefaultScene;
         if (!engine.Scenes.Contains(sceneName))
@@ -60,8 +61,20 @@ public static class Program
     {
         if (!engine.LoadScene(sceneName)) return ExitUsage;
         var frames = options.HeadlessFrameCount;
-        for (var i = 0; i < frames; i++) engine.RunFrame(DesktopOptions.FrameLength);
-        engine.Log.Write($"Headless run finished: {frames} frames.");
+        // A named errand ends the run when it is done; delivering passengers runs the whole time.
+        var errand = options.Autopilot is { } e && e != KelboGame.DefaultErrand;
+        var ran = 0;
+        while (ran < frames && !(errand && KelboGame.ErrandFinished))
+        {
+            engine.RunFrame(DesktopOptions.FrameLength);
+            ran++;
+        }
+        engine.Log.Write($"Headless run finished: {ran} frames.");
+        if (errand && !KelboGame.ErrandFinished)
+        {
+            Console.Error.WriteLine($"kelbo: the {options.Autopilot} errand did not finish in {ran} frames.");
+            return ExitFailure;
+        }
         return ExitOk;
     }
 }

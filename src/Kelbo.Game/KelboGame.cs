@@ -13,10 +13,16 @@ public static class KelboGame
     /// <summary>When set before the driving scene loads, the car drives itself (demo and end-to-end check).</summary>
     public static bool Autopilot { get; set; }
 
-    /// <summary>What the autopilot can be sent to do; "antar" picks up and delivers passengers for ever.</summary>
-    public static readonly string[] Errands = ["antar"];
+    /// <summary>The autopilot's errand: "antar" picks up and delivers passengers for ever; the others run once and finish.</summary>
+    public static string AutopilotErrand { get; set; } = DefaultErrand;
+
+    /// <summary>What the autopilot can be sent to do.</summary>
+    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police"];
 
     public const string DefaultErrand = "antar";
+
+    /// <summary>Set by the autopilot when a named errand has run to its end.</summary>
+    public static bool ErrandFinished { get; set; }
 
     public static void RegisterScenes(Engine engine)
     {

@@ -39,7 +39,7 @@ public static class DrivingHudBuilder
         Ui.Panel(scene, gauges.Transform, "LatarBBM", Ui.TopLeft, Ui.TopLeft, new Vector2(64, 80), new Vector2(140, 18), new Color(1f, 1f, 1f, 0.18f), 1f);
         var fill = Ui.Panel(scene, gauges.Transform, "IsiBBM", Ui.TopLeft, Ui.TopLeft, new Vector2(64, 80), new Vector2(140, 18), Palette.Good, 1f);
 
-        Ui.Text(scene, t, "Petunjuk", "W/S: gas / rem   A/D: belok   Spasi: rem tangan", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -18), new Vector2(620, 26), 17, new Color(1f, 1f, 1f, 0.85f));
+        Ui.Text(scene, t, "Petunjuk", "W/S: gas / rem   A/D: belok   Spasi: rem tangan   E: turun / naik", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -18), new Vector2(620, 26), 17, new Color(1f, 1f, 1f, 0.85f));
 
         var presenter = hud.GameObject.AddComponent<DrivingHud>();
         presenter.car = car;

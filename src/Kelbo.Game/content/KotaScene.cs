@@ -3,6 +3,7 @@ using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
 using Kelbo.Game.world;
+using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content;
@@ -33,7 +34,11 @@ public static class KotaScene
         var cam = scene.CreateObject("Main Camera", car.Transform.Position + new Vector3(0, 3, -7.5f));
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>().FieldOfView = 55f;
-        cam.AddComponent<ChaseCamera>().target = car.Transform;
+        var chase = cam.AddComponent<ChaseCamera>();
+        chase.target = car.Transform;
+        var entry = PlayerWalker.Build(scene, car, chase);
+
+        TrafficSystem.Place(scene, town, roads, 28, seed: 7);
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
         spawner.passengerPrefabs = PassengerTemplates.Build(scene);
@@ -51,12 +56,18 @@ public static class KotaScene
         collection.source = sounds.AddComponent<AudioSource>();
         collection.Clip = SoundCues.Build();
 
+        // The ferry switches off the get-out button, so the controls come before it.
+        OnScreenControlsBuilder.Build(scene, entry, car);
+        River.Place(scene, town);
+        FuelStationSite.Place(scene, town);
+
         if (KelboGame.Autopilot)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();
             pilot.spawner = spawner;
             pilot.roads = roads;
             pilot.laneOffset = TownPlan.LaneOffset;
+            pilot.errand = KelboGame.AutopilotErrand;
         }
     }
 }

@@ -22,6 +22,9 @@ public static class PlayerCar
         var controller = VehicleBuilder.SetUpMpv(car);
         controller.IsPlayerVehicle = true;
         controller.ConsumeFuel = true;
+        // A full tank lasts about a quarter of an hour of town driving, so the fuel station matters.
+        controller.IdleFuelUse = 0.004f;
+        controller.FullThrottleFuelUse = 0.45f;
         string[] wheels = ["RodaDepanKiri", "RodaDepanKanan", "RodaBelakangKiri", "RodaBelakangKanan"];
         for (var i = 0; i < controller.Wheels.Count && i < wheels.Length; i++)
             controller.Wheels[i].Visual = car.Transform.Find(wheels[i]);

@@ -1,35 +1,54 @@
 using System.Numerics;
 using Kelbo.Game.passengers;
+using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.world;
 
 /// <summary>
-/// Lets the player's car play the delivery game by itself: to the active pickup point, wait for the
-/// passenger to get in, to the active destination, and again. It only works the car's own controls.
+/// Lets the player's car play by itself: to the active pickup point, wait for the passenger to get
+/// in, to the active destination, and again; or run one errand (fuel, ferry, police) a tester names.
+/// It only works the car's own controls and the on-screen buttons, as a player would.
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
-    private enum Phase { ToPickup, Boarding, ToDestination }
+    private enum Phase
+    {
+        ToPickup, Boarding, ToDestination,
+        ToStation, Refuelling,
+        ToFerry, OnFerry, Crossing,
+        Hunting, FacingPolice,
+        Finished,
+    }
 
     public KelboSpawnPenumpang? spawner;
     public RoadGraph? roads;
     public float laneOffset = 2.4f;
     /// <summary>Seconds to wait for a passenger before driving up to it.</summary>
     public float boardingPatience = 25f;
+    /// <summary>What to do: "antar" delivers for ever; "fuel", "ferry" and "police" run one errand and finish.</summary>
+    public string errand = KelboGame.DefaultErrand;
 
     private VehicleController? _car;
+    private CarEntryExit? _entry;
+    private TrafficSystem? _traffic;
     private RoutePlanner? _planner;
     private readonly LaneFollower _follower = new();
+    private readonly List<Vector3> _approach = [];
     private Phase _phase;
     private Transform? _goal;
+    private Vector3 _goalPoint;
     private float _phaseTime;
     private float _stuckTime;
     private float _reverseTime;
     private float _replanTime;
+    private float _queuedTime;
     private int _deliveries;
 
     public int Deliveries => _deliveries;
+
+    /// <summary>True once a named errand has run to its end.</summary>
+    public bool ErrandDone => _phase == Phase.Finished;
 
     protected override void OnStart()
     {
@@ -41,14 +60,21 @@ public sealed class Autopilot : Component
             return;
         }
         _car.PlayerInput = false;
+        // The player's own controls stand back while this drives.
+        _entry = GetComponent<CarEntryExit>();
+        if (_entry is not null) _entry.ExternalDriver = true;
         _planner = new RoutePlanner(roads, laneOffset);
-        Log("Autopilot: on.");
+        FindServices();
+        _traffic = Scene.FindComponent<TrafficSystem>();
+        KelboGame.ErrandFinished = false;
+        Log(errand == KelboGame.DefaultErrand ? "Autopilot: on." : $"Autopilot: on, errand {errand}.");
         Begin(Phase.ToPickup);
     }
 
     protected override void OnDisable()
     {
         if (_car is not null) _car.PlayerInput = true;
+        if (_entry is not null) _entry.ExternalDriver = false;
     }
 
     protected override void OnUpdate()
@@ -57,11 +83,32 @@ public sealed class Autopilot : Component
         var dt = Time.FrameDeltaTime;
         _phaseTime += dt;
         _replanTime += dt;
+        PressPendingButton();
 
         switch (_phase)
         {
             case Phase.ToPickup:
+            case Phase.Boarding:
+            case Phase.ToDestination:
+                Deliver();
+                break;
+            case Phase.Finished:
+                Hold();
+                break;
+            default:
+                RunErrand();
+                break;
+        }
+    }
+
+    private void Deliver()
+    {
+        switch (_phase)
+        {
+            case Phase.ToPickup:
                 if (Seated() is not null) { Begin(Phase.ToDestination); break; }
+                // Between passengers is the time for an errand or a refill.
+                if (StartErrandIfDue()) break;
                 var stop = ActiveStop();
                 if (stop is null) { Hold(); break; }
                 // The pickup point switches itself off when the car enters it.
@@ -71,7 +118,7 @@ public sealed class Autopilot : Component
                     else Hold();
                     break;
                 }
-                if (stop != _goal) Plan(stop);
+                if (stop != _goal) Plan(stop, GoalPoint(stop));
                 DriveAlong();
                 break;
 
@@ -98,7 +145,7 @@ public sealed class Autopilot : Component
                     break;
                 }
                 if (dest is null) { Hold(); break; }
-                if (dest != _goal) Plan(dest);
+                if (dest != _goal) Plan(dest, GoalPoint(dest));
                 DriveAlong();
                 break;
         }
@@ -109,21 +156,24 @@ public sealed class Autopilot : Component
         _phase = phase;
         _phaseTime = 0f;
         _goal = null;
+        _approach.Clear();
         _follower.Points.Clear();
         if (phase == Phase.Boarding) Log("Autopilot: waiting for the passenger to get in.");
     }
 
-    private void Plan(Transform goal)
+    /// <summary>Plans along the roads to <paramref name="target"/>, then through the approach points, if any.</summary>
+    private void Plan(Transform goal, Vector3 target)
     {
         var fresh = goal != _goal;
         _goal = goal;
+        _goalPoint = target;
         _replanTime = 0f;
-        var target = GoalPoint(goal);
         if (!_planner!.Plan(Transform.Position, Transform.Forward, target, _follower.Points))
         {
             _follower.Points.Clear();
             _follower.Points.Add(target);
         }
+        _follower.Points.AddRange(_approach);
         _follower.Reset();
         if (fresh) Log($"Autopilot: driving to {goal.GameObject.Name}, {_follower.RemainingDistance(Transform.Position):0} m.");
     }
@@ -150,12 +200,12 @@ public sealed class Autopilot : Component
             car.Handbrake = false;
             var (s, _) = _follower.Drive(Transform, speed);
             car.Steer = -s;
-            if (_reverseTime <= 0f && _goal is not null) Plan(_goal);
+            if (_reverseTime <= 0f && _goal is not null) Plan(_goal, _goalPoint);
             return;
         }
 
         var (steer, target) = _follower.Drive(Transform, speed);
-        target = MathF.Min(target, maxKmh);
+        target = MathF.Min(target, MathF.Min(maxKmh, TrafficAheadLimit()));
         car.Steer = steer;
         car.Handbrake = false;
         var err = target - speed;
@@ -179,7 +229,29 @@ public sealed class Autopilot : Component
             _reverseTime = 1.8f;
         }
         // Drifted off the line (a push, a bad corner): plan again now and then.
-        if (_replanTime > 8f && _goal is not null && _follower.RemainingDistance(Transform.Position) > 15f) Plan(_goal);
+        if (_replanTime > 8f && _goal is not null && _follower.RemainingDistance(Transform.Position) > 15f) Plan(_goal, _goalPoint);
+    }
+
+    /// <summary>A speed that keeps a safe gap to traffic in the car's path; hunting for a bump ignores it.</summary>
+    private float TrafficAheadLimit()
+    {
+        if (_traffic is null || _phase == Phase.Hunting) return float.MaxValue;
+        var pos = Transform.Position;
+        var fwd = Transform.Forward;
+        var right = Transform.Right;
+        var limit = float.MaxValue;
+        foreach (var other in _traffic.Cars)
+        {
+            // Only cars going our way: cross traffic waits for the player's car by itself.
+            if (Vector3.Dot(other.Transform.Forward, fwd) < 0.6f) continue;
+            var rel = other.Transform.Position - pos;
+            var along = Vector3.Dot(rel, fwd);
+            if (along <= 0f || along > 16f || MathF.Abs(Vector3.Dot(rel, right)) > 2.3f) continue;
+            limit = MathF.Min(limit, MathF.Max(0f, (along - 6.5f) * 3.5f));
+        }
+        // Waiting too long behind someone who waits too: creep on.
+        _queuedTime = limit < 4f ? _queuedTime + Time.FrameDeltaTime : 0f;
+        return _queuedTime > 6f ? MathF.Max(limit, 6f) : limit;
     }
 
     private void Hold()

@@ -67,7 +67,10 @@ public sealed class RoadGraph
     }
 
     /// <summary>Shortest route from node <paramref name="from"/> to node <paramref name="to"/>, both included.</summary>
-    public bool FindRoute(int from, int to, List<int> route)
+    public bool FindRoute(int from, int to, List<int> route) => FindRoute(from, to, route, -1, -1);
+
+    /// <summary>The same, never using the street between <paramref name="avoidA"/> and <paramref name="avoidB"/>.</summary>
+    public bool FindRoute(int from, int to, List<int> route, int avoidA, int avoidB)
     {
         route.Clear();
         var n = _nodes.Count;
@@ -94,6 +97,7 @@ public sealed class RoadGraph
             _closed[u] = true;
             foreach (var v in _neighbours[u])
             {
+                if ((u == avoidA && v == avoidB) || (u == avoidB && v == avoidA)) continue;
                 var c = _cost[u] + Vector3.Distance(_nodes[u], _nodes[v]);
                 if (c < _cost[v]) { _cost[v] = c; _previous[v] = u; }
             }

@@ -9,7 +9,7 @@ namespace Kelbo.Game.world;
 public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
 {
     /// <summary>Going out of a street backwards means turning round; make it the last resort.</summary>
-    public float TurnRoundPenalty { get; set; } = 60f;
+    public float TurnRoundPenalty { get; set; } = 250f;
 
     private readonly List<int> _route = [];
     private readonly List<int> _best = [];
@@ -38,17 +38,21 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
             for (var i = 0; i < 2; i++)
             {
                 var exit = i == 0 ? a : b;
+                var other = i == 0 ? b : a;
                 var exitPoint = graph.Nodes[exit];
+                // Leaving by the end behind the car means turning round in the street.
                 var behind = Vector3.Dot(exitPoint - carOnRoad, flatHeading) < 0f;
                 for (var j = 0; j < 2; j++)
                 {
                     var entry = j == 0 ? c : d;
-                    if (!graph.FindRoute(exit, entry, _route)) continue;
-                    // Arriving at the goal's street from its far end would pass the goal first: fine, it's on the way.
+                    // Never straight back down the street just driven: go round the block instead.
+                    if (!graph.FindRoute(exit, entry, _route, exit, other)) continue;
+                    // Arriving along the goal's street means coming in from its far end: drop routes that use it.
+                    if (_route.Count >= 2 && IsEdge(_route[^2], _route[^1], c, d)) continue;
                     var cost = Vector3.Distance(carOnRoad, exitPoint) + Length(_route) + Vector3.Distance(graph.Nodes[entry], goalOnRoad);
                     if (behind) cost += TurnRoundPenalty;
-                    // A route that drives along the goal's street past the goal and back is wasteful: skip it.
-                    if (_route.Count >= 2 && IsEdge(_route[^2], _route[^1], c, d)) continue;
+                    // Entering the goal's street where the car just left it is a turn round at the junction.
+                    if (exit == entry && carEdge == goalEdge) cost += TurnRoundPenalty;
                     if (cost < bestCost)
                     {
                         bestCost = cost;

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Kelbo.Game.content.town;
+using Kelbo.Game.core;
+using Kelbo.Game.police;
+using Kelbo.Game.services;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.world;
+
+public sealed partial class Autopilot
+{
+    public const string FuelErrand = "fuel";
+    public const string FerryErrand = "ferry";
+    public const string PoliceErrand = "police";
+
+    /// <summary>The fine the police take; the police errand earns at least this first, so it is paid.</summary>
+    public int expectedFine = 500;
+
+    private FuelStation? _station;
+    private KelboKapalFeri? _ferry;
+    private Kelbo_MobilBukaPintu? _counter;
+    private readonly List<GameObject> _npcs = [];
+    private bool _pressedYes;
+    private bool _pressedPay;
+    private int _lastHits;
+    private bool _saidNoTraffic;
+
+    private void FindServices()
+    {
+        _station = Scene.FindComponent<FuelStation>();
+        _counter = GetComponent<Kelbo_MobilBukaPintu>();
+        var ferries = new List<KelboKapalFeri>();
+        Scene.FindComponents(ferries);
+        // The ferry that leaves from the town's side of the river.
+        foreach (var f in ferries)
+            if (_ferry is null || f.Transform.Position.Z < _ferry.Transform.Position.Z) _ferry = f;
+    }
+
+    private int Money => KelboGameManagerGame.instance?.money ?? Prefs.GetInt(SavedKeys.Money);
+
+    /// <summary>Between passengers: a low tank sends the car to the pumps; a named errand starts once it can be paid for.</summary>
+    private bool StartErrandIfDue()
+    {
+        var car = _car!;
+        switch (errand)
+        {
+            case FuelErrand when _station is not null && Money >= _station.fuelPrice:
+            case KelboGame.DefaultErrand when _station is not null && car.Fuel < car.FuelCapacity * 0.25f && Money >= _station.fuelPrice:
+                Begin(Phase.ToStation);
+                return true;
+            case FerryErrand when _ferry is not null && Money >= _ferry.BiayaTransportasi:
+                Begin(Phase.ToFerry);
+                return true;
+            case PoliceErrand when _counter is not null && Money >= expectedFine:
+                _lastHits = _counter.collisionCount;
+                Begin(Phase.Hunting);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void RunErrand()
+    {
+        switch (_phase)
+        {
+            case Phase.ToStation: ToStation(); break;
+            case Phase.Refuelling: Refuel(); break;
+            case Phase.ToFerry: ToFerry(); break;
+            case Phase.OnFerry: OnFerry(); break;
+            case Phase.Crossing: Crossing(); break;
+            case Phase.Hunting: Hunt(); break;
+            case Phase.FacingPolice: FacePolice(); break;
+        }
+    }
+
+    private void ToStation()
+    {
+        var station = _station!;
+        if (station.targetVehicle == _car)
+        {
+            _pressedYes = false;
+            Log("Autopilot: at the fuel station.");
+            Begin(Phase.Refuelling);
+            return;
+        }
+        if (_goal != station.Transform)
+        {
+            _approach.Clear();
+            _approach.Add(GoalPoint(station.Transform));
+            Plan(station.Transform, GoalPoint(station.Transform));
+        }
+        DriveAlong(maxKmh: _follower.RemainingDistance(Transform.Position) < 25f ? 12f : float.MaxValue);
+    }
+
+    private void Refuel()
+    {
+        var station = _station!;
+        var car = _car!;
+        Hold();
+        if (!_pressedYes)
+        {
+            if (station.popupCanvas is { ActiveSelf: true } && _phaseTime > 0.5f && PressButton(ServicePanels.YesButtonName)) _pressedYes = true;
+            if (_phaseTime > 10f) { Log("Autopilot: the fuel station offered nothing; driving on."); Begin(Phase.ToPickup); }
+            return;
+        }
+        if (station.isRefillingFuel || _phaseTime < 1.5f) return;
+        if (car.Fuel < car.FuelCapacity * 0.99f && _phaseTime < 12f) return;
+        Log($"Autopilot: tank at {car.Fuel:0.0} of {car.FuelCapacity:0} L.");
+        if (errand == FuelErrand) Finish();
+        else Begin(Phase.ToPickup);
+    }
+
+    private void ToFerry()
+    {
+        var ferry = _ferry!;
+        if (Transform.Parent is not null)
+        {
+            _pressedPay = false;
+            Log("Autopilot: on the ferry.");
+            Begin(Phase.OnFerry);
+            return;
+        }
+        if (_goal != ferry.Transform)
+        {
+            // Up the pier street and straight onto the middle of the deck.
+            var deck = ferry.Transform.Position with { Y = 0f };
+            _approach.Clear();
+            _approach.Add(new Vector3(deck.X, 0, TownPlan.Extent + 20f));
+            _approach.Add(new Vector3(deck.X, 0, TownPlan.RiverBank - 2f));
+            _approach.Add(deck);
+            Plan(ferry.Transform, new Vector3(deck.X, 0, TownPlan.Extent));
+        }
+        DriveAlong(maxKmh: _follower.RemainingDistance(Transform.Position) < 45f ? 12f : float.MaxValue);
+    }
+
+    private void OnFerry()
+    {
+        Hold();
+        var ferry = _ferry!;
+        if (ferry.mobilMasuk)
+        {
+            Log("Autopilot: paid, crossing.");
+            Begin(Phase.Crossing);
+            return;
+        }
+        if (_phaseTime > 1f && !_pressedPay && PressButton(services.ServicePanels.PayButtonName)) _pressedPay = true;
+        // The panel did not take the press (a real mouse moved over it): try again.
+        if (_pressedPay && _phaseTime > 3f) { _pressedPay = false; _phaseTime = 0.5f; }
+    }
+
+    private void Crossing()
+    {
+        Hold();
+        if (_ferry!.mobilMasuk) return;
+        Log("Autopilot: across the river.");
+        Finish();
+    }
+
+    private void Hunt()
+    {
+        var counter = _counter!;
+        if (counter.PolisiSpawn)
+        {
+            Log("Autopilot: the police are coming.");
+            Begin(Phase.FacingPolice);
+            return;
+        }
+        if (counter.collisionCount != _lastHits)
+        {
+            // A hit: back off before the next run at traffic.
+            _lastHits = counter.collisionCount;
+            _reverseTime = 1.2f;
+        }
+        var target = NearestTraffic();
+        if (target is null)
+        {
+            if (!_saidNoTraffic) Log("Autopilot: no traffic to run into.");
+            _saidNoTraffic = true;
+            Hold();
+            return;
+        }
+        _follower.Points.Clear();
+        _follower.Points.Add(target.Transform.Position);
+        // Aim past it, so the car does not brake short of the bump.
+        _follower.Points.Add(target.Transform.Position + Vector3.Normalize(target.Transform.Position - Transform.Position + new Vector3(1e-4f, 0, 0)) * 10f);
+        _follower.Reset();
+        _goal = target.Transform;
+        _goalPoint = target.Transform.Position;
+        DriveAlong(maxKmh: 30f);
+    }
+
+    private GameObject? NearestTraffic()
+    {
+        _npcs.Clear();
+        Scene.FindAllWithTag("NPC", _npcs);
+        GameObject? best = null;
+        var bestD = float.MaxValue;
+        foreach (var npc in _npcs)
+        {
+            var d = Vector3.DistanceSquared(npc.Transform.Position, Transform.Position);
+            if (d < bestD) { bestD = d; best = npc; }
+        }
+        return best;
+    }
+
+    private void FacePolice()
+    {
+        var police = Scene.FindComponent<ChasePlayer>();
+        if (police is null)
+        {
+            Hold();
+            if (_counter is { PolisiSpawn: false } && _phaseTime > 1f)
+            {
+                Log("Autopilot: the police have gone.");
+                Finish();
+            }
+            return;
+        }
+        var d = Vector3.Distance(police.Transform.Position, Transform.Position);
+        // Within its reach, and then wait: the arrest comes when the chase time runs out.
+        if (d > police.chaseDistance * 0.6f && !police.IsCooldown)
+        {
+            _follower.Points.Clear();
+            _follower.Points.Add(police.Transform.Position);
+            _follower.Reset();
+            _goal = police.Transform;
+            _goalPoint = police.Transform.Position;
+            DriveAlong(maxKmh: 20f);
+        }
+        else
+        {
+            Hold();
+        }
+    }
+
+    private void Finish()
+    {
+        Begin(Phase.Finished);
+        Log($"Autopilot: errand {errand} done.");
+        KelboGame.ErrandFinished = true;
+    }
+}
