@@ -16,7 +16,8 @@ internal static class Scenarios
     [
         Synthetic("frame-1000", "1,000 objects: per-frame drift, 3/4 with a quarter-second sequence, 1/4 with a next-frame one", Parts.All),
         new("kota", "the game's driving scene, the car parked", h => LoadKota(h, autopilot: false), h => $"{h.Scene.Objects.Count} objects"),
-        new("kota-drive", "the driving scene with the car delivering passengers on autopilot", h => LoadKota(h, autopilot: true), DescribeDrive),
+        new("kota-drive", "the driving scene with traffic and the car delivering passengers on autopilot", h => LoadKota(h, autopilot: true), DescribeDrive),
+        new("kota-chase", "the driving scene with traffic and a police car chasing the player", LoadChase, DescribeChase),
     ];
 
     public static readonly Scenario[] Breakdown =
@@ -43,6 +44,27 @@ internal static class Scenarios
         {
             KelboGame.Autopilot = false;
         }
+    }
+
+    private static void LoadChase(HeadlessHost host)
+    {
+        LoadKota(host, autopilot: false);
+        host.RunFrame();
+        var counter = host.Scene.Find("innova")?.GetComponent<Kelbo.Game.police.Kelbo_MobilBukaPintu>()
+            ?? throw new InvalidOperationException("the player car has no hit counter");
+        counter.PolisiSpawn = true;
+        counter.SpawnPoliceCar(false);
+        // Chase from wherever it stands, and never arrest, so every measured frame is a chasing one.
+        var police = host.Scene.FindComponent<Kelbo.Game.police.ChasePlayer>()
+            ?? throw new InvalidOperationException("no police car came");
+        police.chaseDistance = 10_000f;
+        police.timeLimit = 1e6f;
+    }
+
+    private static string DescribeChase(HeadlessHost h)
+    {
+        var police = h.Scene.FindComponent<Kelbo.Game.police.ChasePlayer>();
+        return police is null ? "no police car" : $"{h.Scene.Objects.Count} objects, police chasing: {police.IsChasing}, {h.Scene.Find("innova")?.Transform.Position}";
     }
 
     // Proof that the car really drove during the measured frames.

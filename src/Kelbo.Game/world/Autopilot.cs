@@ -240,8 +240,10 @@ public sealed partial class Autopilot : Component
         var fwd = Transform.Forward;
         var right = Transform.Right;
         var limit = float.MaxValue;
-        foreach (var other in _traffic.Cars)
+        var cars = _traffic.Cars;
+        for (var i = 0; i < cars.Count; i++)
         {
+            var other = cars[i];
             // Only cars going our way: cross traffic waits for the player's car by itself.
             if (Vector3.Dot(other.Transform.Forward, fwd) < 0.6f) continue;
             var rel = other.Transform.Position - pos;
