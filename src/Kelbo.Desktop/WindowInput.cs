@@ -29,6 +29,9 @@ internal sealed class WindowInput
     private readonly bool[] _down = new bool[(int)Key.Count];
     private bool _gamepadWasThere;
 
+    private System.Numerics.Vector2 _lastPointer = new(float.NaN);
+    private bool _lastDown;
+
     public void Sample(InputState input)
     {
         Array.Clear(_down);
@@ -39,8 +42,13 @@ internal sealed class WindowInput
         }
         for (var k = 1; k < _down.Length; k++) input.SetKey((Key)k, _down[k]);
 
-        if (GetTouchPointCount() > 0) input.SetPointer(GetTouchPosition(0), true);
-        else input.SetPointer(GetMousePosition(), IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left));
+        var touching = GetTouchPointCount() > 0;
+        var at = touching ? GetTouchPosition(0) : GetMousePosition();
+        var down = touching || IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left);
+        // Only report the pointer when it changes, so a press made by the game itself (the autopilot) is not undone.
+        if (at != _lastPointer || down != _lastDown) input.SetPointer(at, down);
+        _lastPointer = at;
+        _lastDown = down;
 
         SampleGamepad(input);
     }
