@@ -29,7 +29,7 @@ public static class DataDirectory
     /// Resolves the data directory with an injected environment, so it can be tested without
     /// touching the process environment. <paramref name="windowsLocalAppData"/> is non-null only on
     /// Windows; there it replaces the XDG / home-folder steps.
-    /// Empty values count as unset; a relative <c>XDG_DATA_HOME</c> is ignored, as the XDG spec asks.
+    /// Empty values count as unset; a relative <c>XDG_DATA_HOME</c> is ignored, as the XDG base-directory rules ask.
     /// The option and <c>KELBO_DATA_DIR</c> may be relative (to the current directory).
     /// </summary>
     public static string Resolve(string? dataDirOption, Func<string, string?> getEnv, string homeDirectory,
