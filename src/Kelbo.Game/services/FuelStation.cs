@@ -68,6 +68,8 @@ public sealed class FuelStation : Component
         wallet.money = MoneyMath.Subtract(wallet.money, fuelPrice);
         Prefs.SetInt(SavedKeys.Money, wallet.money);
         Prefs.Save();
+        // Like the wallet's own charges, so every change of money can be traced in the log.
+        Log("Bayar Bensin: " + wallet.money.ToString(System.Globalization.CultureInfo.InvariantCulture));
         L_KumpulanSuara.instance?.PanggilSfx(2);
         isRefillingFuel = true;
     }

@@ -79,6 +79,7 @@ public sealed class FuelStationTests : IDisposable
         var left = sold ? 0 : money;
         Assert.Equal(left, SavedMoney());
         Assert.Equal(left, KelboGameManagerGame.instance!.money);
+        Assert.Equal(sold, _host.Log.Contains("Bayar Bensin: 0"));
         Assert.Equal([sold ? "cue2-koin" : "cue0-tolak"], _host.PlayedClips());
         Assert.Equal(sold, _station.isRefillingFuel);
         Assert.Equal(sold, _station.YaIsi);
