@@ -57,7 +57,8 @@ public static class CarModel
         }
 
         door = Door(scene, t, body, glass, trim);
-        scene.CreateObject(SeatName, new Vector3(0.42f, 0.75f, 0.1f), t);
+        // The seated rig drops its hips 0.44 m, so the anchor sits that far below the cushion: heads stay under the roof.
+        scene.CreateObject(SeatName, new Vector3(-0.42f, 0.24f, -0.55f), t);
         return root;
     }
 
