@@ -7,7 +7,8 @@ namespace Kelbo.Desktop;
 
 /// <summary>
 /// The 3D pass: moving opaque renderers near to far (so hidden pixels are skipped early), the
-/// merged still world, the sky in the pixels left over, then see-through renderers far to near.
+/// merged still world, the sky in the pixels left over, then see-through renderers far to near
+/// and last the particles.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BlobShadowMap? _blobs;
     private readonly StaticBatch _still = new();
     private readonly DynamicBatch _moving = new();
+    private readonly ParticleRenderer _particles;
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly DrawList _opaque = new();
@@ -27,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _lit = new LitShader(log);
         _sky = new SkyShader(log);
+        _particles = new ParticleRenderer(log);
         if (quality >= 1)
         {
             _blobs = new BlobShadowMap();
@@ -41,6 +44,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers drawn on their own or in the moving batch in the last frame (after culling).</summary>
     public int DrawnCount { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticleCount => _particles.DrawnCount;
 
     public void Draw(Scene scene, Vector2 screen)
     {
@@ -100,19 +106,15 @@ internal sealed class SceneRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
-            DrawEach(_transparent);
+            for (var k = 0; k < _transparent.Count; k++)
+            {
+                var i = _transparent[k];
+                DrawSeeThrough(_renderers[i], _worlds[i]);
+            }
             Rl.Rlgl.EnableDepthMask();
         }
+        _particles.Draw(scene, look, view, fogged);
         EndView();
-    }
-
-    private void DrawEach(DrawList list)
-    {
-        for (var k = 0; k < list.Count; k++)
-        {
-            var i = list[k];
-            DrawOne(_renderers[i], _worlds[i]);
-        }
     }
 
     /// <summary>Beyond the end of the fog everything is fog colour (the sky's horizon colour in our scenes), so it is not drawn.</summary>
@@ -129,14 +131,22 @@ internal sealed class SceneRenderer : IDisposable
             Vector3.Distance(world.Translation, view.Position) - radius <= maxDistance;
     }
 
-    private void DrawOne(MeshRenderer r, Matrix4x4 world)
+    /// <summary>
+    /// A see-through renderer, from inside as well as outside: its far side first, then its near
+    /// side over it, which is the right order for the convex shapes it is made of.
+    /// </summary>
+    private void DrawSeeThrough(MeshRenderer r, Matrix4x4 world)
     {
         _lit.SetSurface(r.Material, r.IsStatic);
+        var mesh = _meshes[r.Mesh];
+        var model = RenderSpace.ToRaylibModel(world);
         // A mirrored object (negative scale) turns its triangles inside out.
         var flipped = world.GetDeterminant() < 0f;
-        if (flipped) Rl.Rlgl.SetCullFace(0); // cull front faces
-        DrawMesh(_meshes[r.Mesh], _lit.Material, RenderSpace.ToRaylibModel(world));
-        if (flipped) Rl.Rlgl.SetCullFace(1);
+        Rl.Rlgl.SetCullFace(flipped ? 1 : 0); // 0 culls front faces: the far side
+        DrawMesh(mesh, _lit.Material, model);
+        Rl.Rlgl.SetCullFace(flipped ? 0 : 1);
+        DrawMesh(mesh, _lit.Material, model);
+        Rl.Rlgl.SetCullFace(1);
         DrawnCount++;
     }
 
@@ -203,5 +213,6 @@ internal sealed class SceneRenderer : IDisposable
         _blobs?.Dispose();
         _still.Dispose();
         _moving.Dispose();
+        _particles.Dispose();
     }
 }

@@ -57,7 +57,7 @@ internal unsafe class ShaderProgram : IDisposable
 
     protected static Vector3 Rgb(Kelbo.Platform.Color c) => new(c.R, c.G, c.B);
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         // Unloads the shader too, unless it is raylib's own; textures are not the material's to free.
         SetTexture(WhiteTexture);

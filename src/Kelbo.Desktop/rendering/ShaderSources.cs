@@ -103,6 +103,48 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Camera-facing particle quads, positions already in render space. Colours arrive
+    /// premultiplied, their alpha being how much the particle covers (0 adds light); fogging per
+    /// vertex keeps the fragment work to one texture read.
+    /// </summary>
+    public const string ParticleVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;       // start, end
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            float dist = length(viewPos - vertexPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // Light a particle adds fades out; what it covers turns fog coloured.
+            fragColor = vec4(vertexColor.rgb * (1.0 - fog) + fogColor * (vertexColor.a * fog), vertexColor.a);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The sprite is premultiplied white, so one multiply shapes colour and cover alike.</summary>
+    public const string ParticleFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        void main()
+        {
+            finalColor = fragColor * texture(texture0, fragTexCoord);
+        }
+        """;
+
     public const string SkyFragment =
         """
         #version 330

@@ -87,6 +87,9 @@ internal sealed class UiRenderer : IDisposable
             case Label label:
                 Text(label, rect, scale);
                 break;
+            case UiSlider slider:
+                SliderRenderer.Draw(slider, rect);
+                break;
             case UiMinimap map:
                 MinimapRenderer.Draw(map, rect, scale);
                 break;

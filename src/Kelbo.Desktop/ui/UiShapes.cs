@@ -46,6 +46,51 @@ internal static class UiShapes
         DrawLineEx(d, a, thick, color);
     }
 
+    /// <summary>
+    /// The part left of <paramref name="cut"/> (0..1 of the width) of the frame's box with corners
+    /// rounded by <paramref name="radius"/> pixels; unlike raylib's rounded rectangle it turns with
+    /// the box, keeping its rounding.
+    /// </summary>
+    public static void RoundedBox(in Frame f, Vector2 size, float radius, float cut, Rl.Color color)
+    {
+        if (size.X <= 0f || size.Y <= 0f || cut <= 0f) return;
+        radius = Math.Clamp(radius, 0f, MathF.Min(size.X, size.Y) / 2f);
+        var steps = radius < 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 1.5f), 1, 10);
+        Span<Vector2> outline = stackalloc Vector2[4 * 11];
+        var n = 0;
+        // Clockwise on screen (y down), from the top-left corner's left end.
+        ReadOnlySpan<Vector2> centres = [new(radius, radius), new(size.X - radius, radius), new(size.X - radius, size.Y - radius), new(radius, size.Y - radius)];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            for (var s = 0; s <= steps; s++)
+            {
+                var angle = MathF.PI * (1f + 0.5f * corner) + (steps == 0 ? 0f : 0.5f * MathF.PI * s / steps);
+                var (sin, cos) = MathF.SinCos(angle);
+                outline[n++] = centres[corner] + new Vector2(cos, sin) * radius;
+            }
+        }
+        // Keep what lies left of the cut; the shape stays convex, so a fan fills it.
+        Span<Vector2> kept = stackalloc Vector2[4 * 11 + 2];
+        var edge = MathF.Min(cut, 1f) * size.X;
+        var m = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % n];
+            if (p.X <= edge) kept[m++] = p;
+            if ((p.X <= edge) != (q.X <= edge)) kept[m++] = Vector2.Lerp(p, q, (edge - p.X) / (q.X - p.X));
+        }
+        if (m < 3) return;
+        var first = f.At(kept[0].X / size.X, kept[0].Y / size.Y);
+        var previous = f.At(kept[1].X / size.X, kept[1].Y / size.Y);
+        for (var i = 2; i < m; i++)
+        {
+            var next = f.At(kept[i].X / size.X, kept[i].Y / size.Y);
+            Triangle(first, previous, next, color);
+            previous = next;
+        }
+    }
+
     /// <summary>An arrow pointing to the top of its box.</summary>
     public static void Arrow(in Frame f, Rl.Color color)
     {

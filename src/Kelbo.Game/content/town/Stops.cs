@@ -27,7 +27,7 @@ internal static class Stops
             go.AddComponent<Kelbo_PickupPenumpang>();
 
             // The yellow pickup zone shows only while this stop is the active one.
-            var zone = Build.Box(scene, go.Transform, "ZonaJemput", road - position + new Vector3(0, 0.02f, 0), alongX ? new Vector3(TriggerLength, 0.01f, RoadWidth - 0.6f) : new Vector3(RoadWidth - 0.6f, 0.01f, TriggerLength), new Material(new Color(1f, 0.85f, 0.1f, 0.45f)) { Unlit = true });
+            var zone = Build.Box(scene, go.Transform, "ZonaJemput", road - position + new Vector3(0, 0.02f, 0), alongX ? new Vector3(TriggerLength, 0.01f, RoadWidth - 0.6f) : new Vector3(RoadWidth - 0.6f, 0.01f, TriggerLength), new Material(new Color(1f, 0.85f, 0.1f, 0.32f)) { Unlit = true });
             zone.GetComponent<MeshRenderer>()!.IsStatic = false;
             zone.GetComponent<MeshRenderer>()!.CastShadows = false;
             go.SetActive(false);
@@ -49,16 +49,24 @@ internal static class Stops
             trigger.Size = d.AlongX ? new Vector3(TriggerLength, 4f, RoadWidth) : new Vector3(RoadWidth, 4f, TriggerLength);
             go.AddComponent<Destination>().bayaran = d.Fare;
 
+            // A ring of gold sparkles rising round the beacon and fading to green.
             var fx = go.AddComponent<ParticleEmitter>();
             fx.EmissionRate = 40f;
             fx.MaxParticles = 160;
+            fx.Shape = EmitterShape.Ring;
+            fx.Radius = 2.3f;
+            fx.StartSpeed = new FloatRange(1.2f, 2.2f);
+            fx.StartLifetime = new FloatRange(1.6f, 2.6f);
+            fx.StartSize = new FloatRange(0.18f, 0.32f);
+            fx.StartColor = Color.Hex("#FFD54A");
+            fx.EndColor = new Color(0.3f, 1f, 0.5f, 0f);
             go.AddComponent<KelboPartikelDestination>();
 
             var beacon = scene.CreateObject("Suar", new Vector3(0, 6f, 0), go.Transform);
             beacon.Transform.LocalScale = new Vector3(4.5f, 12f, 4.5f);
             var r = beacon.AddComponent<MeshRenderer>();
             r.Mesh = PrimitiveMesh.Cylinder;
-            r.Material = new Material(new Color(0.2f, 0.9f, 0.45f, 0.28f)) { Unlit = true };
+            r.Material = new Material(new Color(0.2f, 0.9f, 0.45f, 0.18f)) { Unlit = true };
             r.CastShadows = false;
             go.SetActive(false);
             list.Add(go.Transform);
