@@ -24,6 +24,7 @@ public sealed partial class Autopilot
     private bool _pressedPay;
     private int _lastHits;
     private bool _saidNoTraffic;
+    private bool _nearPolice;
 
     private void FindServices()
     {
@@ -218,15 +219,22 @@ public sealed partial class Autopilot
             return;
         }
         var d = Vector3.Distance(police.Transform.Position, Transform.Position);
-        // Within its reach, and then wait: the arrest comes when the chase time runs out.
-        if (d > police.chaseDistance * 0.6f && !police.IsCooldown)
+        _nearPolice = d < 25f;
+        if (!_nearPolice && !police.IsCooldown)
+        {
+            // Far off: go there by the streets, not through the blocks.
+            if (_goal != police.Transform || _replanTime > 6f) Plan(police.Transform, police.Transform.Position);
+            DriveAlong(maxKmh: 40f);
+        }
+        // Stay close to it, however it shoves: the arrest comes when the chase time runs out in range.
+        else if (d > police.chaseDistance * 0.45f && !police.IsCooldown)
         {
             _follower.Points.Clear();
             _follower.Points.Add(police.Transform.Position);
             _follower.Reset();
             _goal = police.Transform;
             _goalPoint = police.Transform.Position;
-            DriveAlong(maxKmh: 20f);
+            DriveAlong(maxKmh: 30f);
         }
         else
         {

@@ -158,6 +158,7 @@ public sealed partial class Autopilot : Component
         _goal = null;
         _approach.Clear();
         _follower.Points.Clear();
+        ResetProgress();
         if (phase == Phase.Boarding) Log("Autopilot: waiting for the passenger to get in.");
     }
 
@@ -175,6 +176,7 @@ public sealed partial class Autopilot : Component
         }
         _follower.Points.AddRange(_approach);
         _follower.Reset();
+        if (fresh) ResetProgress();
         if (fresh) Log($"Autopilot: driving to {goal.GameObject.Name}, {_follower.RemainingDistance(Transform.Position):0} m.");
     }
 
@@ -189,6 +191,7 @@ public sealed partial class Autopilot : Component
     {
         var car = _car!;
         if (!_follower.HasLine) { Hold(); return; }
+        WatchProgress();
         var dt = Time.FrameDeltaTime;
         var speed = car.SpeedKmh;
 
@@ -244,8 +247,9 @@ public sealed partial class Autopilot : Component
         for (var i = 0; i < cars.Count; i++)
         {
             var other = cars[i];
-            // Only cars going our way: cross traffic waits for the player's car by itself.
-            if (Vector3.Dot(other.Transform.Forward, fwd) < 0.6f) continue;
+            // Only cars going our way: cross traffic waits for the player's car by itself. A car knocked
+            // loose waits for nobody, so the car pushes past it rather than queue behind it for ever.
+            if (other.IsKnocked || Vector3.Dot(other.Transform.Forward, fwd) < 0.6f) continue;
             var rel = other.Transform.Position - pos;
             var along = Vector3.Dot(rel, fwd);
             if (along <= 0f || along > 16f || MathF.Abs(Vector3.Dot(rel, right)) > 2.3f) continue;

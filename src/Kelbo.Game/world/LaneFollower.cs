@@ -99,6 +99,20 @@ public sealed class LaneFollower
         return (best, bestT);
     }
 
+    /// <summary>The point <paramref name="distance"/> further along the line from where <paramref name="position"/> projects, and the line's direction there.</summary>
+    public Vector3 PointAheadOf(Vector3 position, float distance, out Vector3 direction)
+    {
+        direction = Vector3.UnitZ;
+        if (Points.Count == 0) return position;
+        var (seg, t) = Project(position);
+        var p = PointAhead(seg, t, distance);
+        var near = PointAhead(seg, t, MathF.Max(0f, distance - 2f));
+        var d = Flat(p - near);
+        if (d.LengthSquared() > 1e-4f) direction = Vector3.Normalize(d);
+        else if (Points.Count >= 2) direction = Vector3.Normalize(Flat(Points[^1] - Points[^2]) + new Vector3(1e-5f, 0, 0));
+        return p;
+    }
+
     private Vector3 PointAhead(int seg, float t, float distance)
     {
         if (Points.Count == 1) return Points[0];

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.world;
+
+public sealed partial class Autopilot
+{
+    /// <summary>Seconds of driving without getting any closer before the car is put back on the road.</summary>
+    public float giveUpSeconds = 25f;
+
+    private float _bestRemaining = float.MaxValue;
+    private float _noProgressTime;
+    private float _upsideDownTime;
+
+    private void ResetProgress()
+    {
+        _bestRemaining = float.MaxValue;
+        _noProgressTime = 0f;
+    }
+
+    /// <summary>
+    /// Wedged for good, or on its roof: the car is lifted back onto the nearest lane, facing along it,
+    /// as a tow truck would. Physics in a busy town can always find a corner the backing-off cannot undo.
+    /// </summary>
+    private void WatchProgress()
+    {
+        // Bumping into traffic and staying by the police car are the point of those errands, not a fault.
+        if (_phase == Phase.Hunting || (_phase == Phase.FacingPolice && _nearPolice)) return;
+        var dt = Time.FrameDeltaTime;
+        var remaining = _follower.RemainingDistance(Transform.Position);
+        if (remaining < _bestRemaining - 3f)
+        {
+            _bestRemaining = remaining;
+            _noProgressTime = 0f;
+        }
+        else
+        {
+            _noProgressTime += dt;
+        }
+        _upsideDownTime = Transform.Up.Y < 0.3f ? _upsideDownTime + dt : 0f;
+        if (_noProgressTime < giveUpSeconds && _upsideDownTime < 3f) return;
+        PutBackOnRoad();
+    }
+
+    private void PutBackOnRoad()
+    {
+        var body = _car!.Body;
+        if (roads is null || body is null) return;
+        Vector3 lane, dir;
+        if (_follower.HasLine && _follower.RemainingDistance(Transform.Position) > 25f)
+        {
+            // Past whatever held it up: a little further along its own route, already in its lane.
+            lane = _follower.PointAheadOf(Transform.Position, 18f, out dir);
+        }
+        else
+        {
+            var (edge, _, point) = roads.NearestOnRoads(Transform.Position);
+            if (edge < 0) return;
+            var (a, b) = roads.Edges[edge];
+            dir = Vector3.Normalize(roads.Nodes[b] - roads.Nodes[a]);
+            // Keep the way it was heading, in the lane for that way.
+            if (Vector3.Dot(dir, Transform.Forward) < 0f) dir = -dir;
+            lane = point + RoutePlanner.Left(dir) * laneOffset;
+        }
+        body.Teleport(lane with { Y = 0.4f }, Transform.LookRotation(dir, Vector3.UnitY));
+        Log("Autopilot: the car was stuck; put it back on the road.");
+        ResetProgress();
+        _upsideDownTime = 0f;
+        _reverseTime = 0f;
+        _stuckTime = 0f;
+        if (_goal is not null) Plan(_goal, _goalPoint);
+    }
+}
