@@ -51,10 +51,7 @@ public static class KotaScene
         NotificationPopups.Build(scene);
         police.PoliceSetup.Place(scene, town, car);
 
-        var sounds = scene.CreateObject("KumpulanSuara");
-        var collection = sounds.AddComponent<L_KumpulanSuara>();
-        collection.source = sounds.AddComponent<AudioSource>();
-        collection.Clip = SoundCues.Build();
+        SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
         OnScreenControlsBuilder.Build(scene, entry, car);

@@ -59,11 +59,7 @@ public static class PlayerWalker
         for (var face = -1; face <= 1; face += 2)
         {
             var at = new Vector3(col * 0.09f, 0.16f + row * 0.14f + (col == 0 ? 0.07f : 0f), face * 0.108f) * s;
-            var dot = scene.CreateObject("MotifBatik", at, torso);
-            dot.Transform.LocalScale = new Vector3(0.05f, 0.05f, 0.012f) * s;
-            var r = dot.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Sphere;
-            r.Material = motif;
+            scene.CreatePrimitive("MotifBatik", PrimitiveMesh.Sphere, at, new Vector3(0.05f, 0.05f, 0.012f) * s, motif, torso);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content;
@@ -5,6 +6,16 @@ namespace Kelbo.Game.content;
 /// <summary>The driving scene's sound cues, synthesised so the game ships no audio files.</summary>
 public static class SoundCues
 {
+    /// <summary>The scene's cue collection: its object, its audio source and the clips.</summary>
+    public static L_KumpulanSuara Place(Scene scene)
+    {
+        var go = scene.CreateObject("KumpulanSuara");
+        var collection = go.AddComponent<L_KumpulanSuara>();
+        collection.source = go.AddComponent<AudioSource>();
+        collection.Clip = Build();
+        return collection;
+    }
+
     /// <summary>Clips by cue number.</summary>
     public static List<AudioClip?> Build() =>
     [

@@ -197,11 +197,8 @@ public sealed class TrafficCarModels
 
         public GameObject Piece(string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material, Transform? parent = null)
         {
-            var go = scene.CreateObject(name, position, parent ?? root);
-            go.Transform.LocalScale = scale;
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.Material = material;
+            var go = scene.CreatePrimitive(name, mesh, position, scale, material, parent ?? root);
+            var r = go.GetComponent<MeshRenderer>()!;
             // These move: the renderer must not bake them into the town. Small trim casts no shadow worth drawing.
             r.IsStatic = false;
             r.CastShadows = scale.X * scale.Z >= 0.3f;

@@ -56,13 +56,6 @@ internal static class PoliceCarModel
         return new Parts(wheels, red.GetComponent<MeshRenderer>()!, blue.GetComponent<MeshRenderer>()!, redOn, blueOn);
     }
 
-    private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material)
-    {
-        var go = scene.CreateObject(name, position, parent);
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return go;
-    }
+    private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material) =>
+        scene.CreatePrimitive(name, mesh, position, scale, material, parent);
 }

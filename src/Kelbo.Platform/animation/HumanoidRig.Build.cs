@@ -36,14 +36,8 @@ public sealed partial class HumanoidRig
 
         Vector3 V(float x, float y, float z) => new Vector3(x, y, z) * s;
         Transform Joint(string name, Transform under, Vector3 at) => scene.CreateObject(name, at, under).Transform;
-        void Part(string name, Transform under, PrimitiveMesh mesh, Vector3 at, Vector3 size, Material m)
-        {
-            var go = scene.CreateObject(name, at, under);
-            go.Transform.LocalScale = size;
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.Material = m;
-        }
+        void Part(string name, Transform under, PrimitiveMesh mesh, Vector3 at, Vector3 size, Material m) =>
+            scene.CreatePrimitive(name, mesh, at, size, m, under);
         // A capsule is 1 wide and 2 tall, so its Y scale is half the length.
         Vector3 Capsule(float width, float length, float depth) => V(width, length / 2f, depth);
 

@@ -105,10 +105,7 @@ public sealed class DeliveryFixture : IDisposable
 
         Hud.Build(s);
         Popups = NotificationPopups.Build(s);
-        var sounds = s.CreateObject("KumpulanSuara");
-        Cues = sounds.AddComponent<L_KumpulanSuara>();
-        Cues.source = sounds.AddComponent<AudioSource>();
-        Cues.Clip = SoundCues.Build();
+        Cues = SoundCues.Place(s);
     }
 
     /// <summary>A stop on the pavement whose pickup volume lies across the road beside it.</summary>

@@ -14,10 +14,7 @@ public sealed class SoundCueTests : IDisposable
         L_KumpulanSuara? built = null;
         _host.Load("sfx", s =>
         {
-            var go = s.CreateObject("KumpulanSuara");
-            built = go.AddComponent<L_KumpulanSuara>();
-            built.source = go.AddComponent<AudioSource>();
-            built.Clip = SoundCues.Build();
+            built = SoundCues.Place(s);
         });
         _cues = built!;
         _host.RunFrame();

@@ -59,10 +59,7 @@ public sealed class PoliceFixture : IDisposable
         Hud.Build(s);
         Popups = NotificationPopups.Build(s);
         HitPopupWatch = Popups.ObjNotif[Kelbo_MobilBukaPintu.HitNotification]!.AddComponent<ActiveWatch>();
-        var sounds = s.CreateObject("KumpulanSuara");
-        Cues = sounds.AddComponent<L_KumpulanSuara>();
-        Cues.source = sounds.AddComponent<AudioSource>();
-        Cues.Clip = SoundCues.Build();
+        Cues = SoundCues.Place(s);
 
         Counter = PoliceSetup.Place(s, s.CreateObject("Kota").Transform, Car);
         PlaceSpawn(new Vector3(0, 0, 80), 180f);

@@ -40,10 +40,7 @@ public sealed class FuelStationTests : IDisposable
 
         Hud.Build(s);
         _popups = NotificationPopups.Build(s);
-        var sounds = s.CreateObject("KumpulanSuara");
-        var cues = sounds.AddComponent<L_KumpulanSuara>();
-        cues.source = sounds.AddComponent<AudioSource>();
-        cues.Clip = SoundCues.Build();
+        SoundCues.Place(s);
         _station = FuelStationSite.Place(s, s.CreateObject("Kota").Transform);
     }
 

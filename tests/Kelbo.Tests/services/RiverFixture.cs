@@ -59,10 +59,7 @@ public sealed class RiverFixture : IDisposable
 
         Hud.Build(s);
         Popups = NotificationPopups.Build(s);
-        var sounds = s.CreateObject("KumpulanSuara");
-        var cues = sounds.AddComponent<L_KumpulanSuara>();
-        cues.source = sounds.AddComponent<AudioSource>();
-        cues.Clip = SoundCues.Build();
+        SoundCues.Place(s);
 
         var canvas = s.CreateObject("CanvasKontrol");
         canvas.AddComponent<Canvas>();

@@ -22,13 +22,9 @@ internal static class Build
 
     public static GameObject Piece(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material, bool solid = false, float yaw = 0f)
     {
-        var go = scene.CreateObject(name, position, parent);
-        go.Transform.LocalScale = scale;
+        var go = scene.CreatePrimitive(name, mesh, position, scale, material, parent);
         if (yaw != 0f) go.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
+        go.GetComponent<MeshRenderer>()!.IsStatic = true;
         if (solid)
         {
             // A unit box takes the object's scale, so it fits the unit mesh (round things get a box; cars don't mind).

@@ -62,12 +62,9 @@ internal static class Stops
             fx.EndColor = new Color(0.3f, 1f, 0.5f, 0f);
             go.AddComponent<KelboPartikelDestination>();
 
-            var beacon = scene.CreateObject("Suar", new Vector3(0, 6f, 0), go.Transform);
-            beacon.Transform.LocalScale = new Vector3(4.5f, 12f, 4.5f);
-            var r = beacon.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Cylinder;
-            r.Material = new Material(new Color(0.2f, 0.9f, 0.45f, 0.18f)) { Unlit = true };
-            r.CastShadows = false;
+            var beacon = scene.CreatePrimitive("Suar", PrimitiveMesh.Cylinder, new Vector3(0, 6f, 0), new Vector3(4.5f, 12f, 4.5f),
+                new Material(new Color(0.2f, 0.9f, 0.45f, 0.18f)) { Unlit = true }, go.Transform);
+            beacon.GetComponent<MeshRenderer>()!.CastShadows = false;
             go.SetActive(false);
             list.Add(go.Transform);
         }
