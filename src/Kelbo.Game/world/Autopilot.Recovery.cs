@@ -47,10 +47,13 @@ public sealed partial class Autopilot
         var body = _car!.Body;
         if (roads is null || body is null) return;
         Vector3 lane, dir;
-        if (_follower.HasLine && _follower.RemainingDistance(Transform.Position) > 25f)
+        var stuckAt = Transform.Position;
+        var remaining = _follower.HasLine ? _follower.RemainingDistance(stuckAt) : 0f;
+        if (remaining > 2f)
         {
-            // Past whatever held it up: a little further along its own route, already in its lane.
-            lane = _follower.PointAheadOf(Transform.Position, 18f, out dir);
+            // Past whatever held it up: a little further along its own route, already in its lane
+            // (the last stretches, such as the pier, are not on the road graph, so never back to it).
+            lane = _follower.PointAheadOf(stuckAt, MathF.Min(18f, remaining - 1f), out dir);
         }
         else
         {
@@ -63,7 +66,7 @@ public sealed partial class Autopilot
             lane = point + RoutePlanner.Left(dir) * laneOffset;
         }
         body.Teleport(lane with { Y = 0.4f }, Transform.LookRotation(dir, Vector3.UnitY));
-        Log("Autopilot: the car was stuck; put it back on the road.");
+        Log($"Autopilot: the car was stuck at ({stuckAt.X:0}, {stuckAt.Z:0}); put it back on its way at ({lane.X:0}, {lane.Z:0}).");
         ResetProgress();
         _upsideDownTime = 0f;
         _reverseTime = 0f;
