@@ -7,7 +7,7 @@ namespace Kelbo.Game.police;
 /// On the player's car: counts hits on traffic and sends a police car after the third, and swings
 /// the rear door open and shut when a passenger reaches the car.
 /// </summary>
-public sealed class Kelbo_MobilBukaPintu : Component
+public sealed partial class Kelbo_MobilBukaPintu : Component
 {
     public const string TrafficTag = "NPC";
     public const string PassengerTag = "Penumpang";
@@ -28,14 +28,23 @@ public sealed class Kelbo_MobilBukaPintu : Component
 
     public static Kelbo_MobilBukaPintu? instance;
 
+    /// <summary>The police car sent last, for the minimap; the car ends itself, so check that it still exists.</summary>
+    public GameObject? Dispatched { get; private set; }
+
     private bool _reportedNoPopups;
     private float _doorStartAngle;
 
-    protected override void OnStart() => instance = this;
+    protected override void OnStart()
+    {
+        instance = this;
+        _ownBody = GetComponent<Rigidbody>();
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!IsTraffic(collision)) return;
+        // Each collider pair of the two cars reports its own start: one touch is one hit.
+        if (!BeginContact(collision.Rigidbody)) return;
 
         if (PolisiSpawn) collisionCount = 0;
         collisionCount++;
@@ -80,6 +89,7 @@ public sealed class Kelbo_MobilBukaPintu : Component
         copy.SetActive(true);
         copy.Transform.Position = spawnPoint.Position;
         copy.Transform.Rotation = spawnPoint.Rotation;
+        Dispatched = copy;
     }
 
     protected override void OnTriggerEnter(Collider other)

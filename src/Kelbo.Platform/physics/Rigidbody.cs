@@ -246,6 +246,19 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body?.SetActivationState(true);
 
+    /// <summary>True while any collider of this body is in contact with any collider of <paramref name="other"/>.</summary>
+    public bool IsTouching(Rigidbody other)
+    {
+        if (Body is not { } mine || other.Body is not { } theirs) return false;
+        foreach (var arbiter in mine.Contacts)
+        {
+            if (!ReferenceEquals(arbiter.Body1, theirs) && !ReferenceEquals(arbiter.Body2, theirs)) continue;
+            // The library keeps a pair for a moment after its last contact point has gone.
+            if (arbiter.Handle.Data.UsageMask != 0) return true;
+        }
+        return false;
+    }
+
     protected internal override void OnCreate()
     {
         // A copy of a live body comes with the original's bookkeeping: drop it before anything looks.

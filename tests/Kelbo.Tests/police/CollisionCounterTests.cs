@@ -107,4 +107,40 @@ public sealed class CollisionCounterTests : IDisposable
         _fx.Hit();
         Assert.Equal(Line(1), _fx.HitText);
     }
+
+    [Fact]
+    public void One_touch_of_a_car_with_several_colliders_is_one_hit_and_a_new_touch_after_parting_is_another()
+    {
+        // A traffic car of two parts (body and cabin) that shoves into the flank and stays pressed there.
+        var npc = _fx.Scene.CreateObject("Angkot", _fx.Car.Transform.Position + new Vector3(-2.6f, 0.9f, 0));
+        npc.Tag = Kelbo_MobilBukaPintu.TrafficTag;
+        npc.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.6f, 3f);
+        var cabin = _fx.Scene.CreateObject("Kabin", npc.Transform);
+        cabin.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        cabin.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 2f);
+        var rb = npc.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Mass = 50f;
+
+        void Shove(float seconds)
+        {
+            for (var f = 0; f < seconds * PoliceFixture.Fps; f++)
+            {
+                rb.Velocity = new Vector3(1.5f, 0, 0);
+                _fx.Host.RunFrame();
+            }
+        }
+
+        Shove(1.5f);
+        Assert.Equal(1, _fx.Counter.collisionCount);
+        Assert.Equal(Line(1), _fx.HitText);
+
+        // Pulled well apart, then in again: a second hit.
+        rb.Teleport(_fx.Car.Transform.Position + new Vector3(-6f, 0.9f, 0), Quaternion.Identity);
+        rb.Velocity = Vector3.Zero;
+        _fx.Host.RunFrames(30);
+        Assert.Equal(1, _fx.Counter.collisionCount);
+        Shove(4f);
+        Assert.Equal(2, _fx.Counter.collisionCount);
+    }
 }
