@@ -19,8 +19,11 @@ public sealed class DrivingHud : Component
     public Label? distanceText;
     public UiImage? arrow;
     public UiMinimap? minimap;
+    /// <summary>The collision counter, whose police car (while one is out) shows on the minimap.</summary>
+    public police.Kelbo_MobilBukaPintu? police;
 
-    public const int MarkerCar = 0, MarkerPassenger = 1, MarkerDestination = 2, MarkerPickup = 3;
+    public const int MarkerCar = 0, MarkerPassenger = 1, MarkerDestination = 2, MarkerPickup = 3, MarkerPolice = 4;
+    public static readonly Color PoliceMarkerColor = Color.Hex("#FF2A2A");
 
     private readonly Dictionary<GameObject, string> _pickupTexts = [];
     private readonly Dictionary<GameObject, string> _deliverTexts = [];
@@ -126,6 +129,10 @@ public sealed class DrivingHud : Component
         var stop = spawner is null ? null : Active(spawner.spawnPositions, spawner.activeSpawnIndex);
         m[MarkerPickup] = stop is not null && stop.GameObject.ActiveSelf
             ? new MinimapMarker { Visible = true, World = Flat(PickupPoint(stop)), Color = Palette.Gold, Size = 12f, ClampToEdge = true, Heading = float.NaN }
+            : default;
+        var cop = police?.Dispatched;
+        m[MarkerPolice] = cop is not null && GameObject.Exists(cop) && cop.ActiveInHierarchy
+            ? new MinimapMarker { Visible = true, World = Flat(cop.Transform.Position), Color = PoliceMarkerColor, Size = 13f, ClampToEdge = true, Heading = Heading(cop.Transform.Forward) }
             : default;
     }
 

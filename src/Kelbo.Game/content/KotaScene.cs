@@ -11,6 +11,13 @@ namespace Kelbo.Game.content;
 /// <summary>The driving scene "Kota": the town, the player's car, passengers, the HUD and the popups.</summary>
 public static class KotaScene
 {
+    /// <summary>
+    /// The police come from this far behind and chase within <see cref="PoliceChaseDistance"/>: a car sent
+    /// out is on the player's tail at once, and a player who outruns it (it tops out near 90 km/h) gets away.
+    /// </summary>
+    public const float PoliceSpawnBehind = 40f;
+    public const float PoliceChaseDistance = 60f;
+
     public static void Build(Scene scene)
     {
         scene.Render.SkyTop = Color.Hex("#3E7CC9");
@@ -49,7 +56,9 @@ public static class KotaScene
         var hud = scene.FindIncludingInactive("CanvasHUD")!.GetComponent<Canvas>()!;
         DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
-        police.PoliceSetup.Place(scene, town, car);
+        var police = Game.police.PoliceSetup.Place(scene, town, car);
+        Game.police.PoliceSetup.SpawnBehindPlayer(police, roads, TownPlan.LaneOffset, PoliceChaseDistance, PoliceSpawnBehind);
+        hud.GetComponent<DrivingHud>()!.police = police;
 
         SoundCues.Place(scene);
 

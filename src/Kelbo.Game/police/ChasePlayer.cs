@@ -58,6 +58,9 @@ public sealed class ChasePlayer : Component
     public float Timer => timer;
     public float CooldownTimer => cooldownTimer;
 
+    /// <summary>True once the arrest has come (the fine settled, or the ad shown instead).</summary>
+    public bool WasBusted { get; private set; }
+
     /// <summary>The arrest's popup hold, once an arrest has happened; done when its hold is over.</summary>
     public Sequence? BustedPopup { get; private set; }
 
@@ -150,6 +153,7 @@ public sealed class ChasePlayer : Component
     /// <summary>The arrest: reached only by the delayed call the chase schedules.</summary>
     private void Busted()
     {
+        WasBusted = true;
         BustedPopup = StartSequence(Popup());
         ClearDispatch();
         timer = 0f;

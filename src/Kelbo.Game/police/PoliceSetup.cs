@@ -36,6 +36,21 @@ public static class PoliceSetup
         return counter;
     }
 
+    /// <summary>
+    /// Makes the spawn point follow <paramref name="counter"/>'s car, on the lane behind it, and sets how near
+    /// the police must be to chase (and how far the player must get to escape).
+    /// </summary>
+    public static PoliceSpawnFollower SpawnBehindPlayer(Kelbo_MobilBukaPintu counter, world.RoadGraph roads, float laneOffset, float chaseDistance, float behind)
+    {
+        var follower = counter.spawnPoint!.GameObject.AddComponent<PoliceSpawnFollower>();
+        follower.player = counter.Transform;
+        follower.roads = roads;
+        follower.laneOffset = laneOffset;
+        follower.behind = behind;
+        if (counter.policeCarPrefab?.GetComponent<ChasePlayer>() is { } chase) chase.chaseDistance = chaseDistance;
+        return follower;
+    }
+
     private static Label? HitLine(Scene scene)
     {
         var hud = scene.FindIncludingInactive(HudCanvasName);

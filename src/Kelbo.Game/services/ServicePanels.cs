@@ -8,8 +8,7 @@ namespace Kelbo.Game.services;
 /// <summary>The HUD panels of the paid services: the ferry's fare and the fuel station's offer. Both start hidden.</summary>
 public static class ServicePanels
 {
-    public const string HudCanvasName = "CanvasHUD";
-    /// <summary>Used only when the scene has no HUD canvas.</summary>
+    /// <summary>The panels' own canvas, above the status panels (a chase's panel covers the same spot).</summary>
     public const string OwnCanvasName = "CanvasLayanan";
 
     public const string FerryFareName = "TeksOngkosKapal";
@@ -22,10 +21,10 @@ public static class ServicePanels
     private static readonly Vector2 BottomCenter = new(0.5f, 1f);
     private static readonly Vector2 CenterRight = new(1f, 0.5f);
 
-    public static Transform HudCanvas(Scene scene) =>
-        (scene.FindIncludingInactive(HudCanvasName)
-         ?? scene.FindIncludingInactive(OwnCanvasName)
-         ?? Ui.Canvas(scene, OwnCanvasName, sortOrder: 1).GameObject).Transform;
+    /// <summary>The dialog canvas the panels go on, made by the first panel that needs it.</summary>
+    public static Transform DialogCanvas(Scene scene) =>
+        (scene.FindIncludingInactive(OwnCanvasName)
+         ?? Ui.Canvas(scene, OwnCanvasName, sortOrder: ui.UiLayers.Dialog).GameObject).Transform;
 
     public static string FareText(int fare) => "Ongkos kapal: " + fare.ToString(CultureInfo.InvariantCulture);
 

@@ -18,13 +18,8 @@ public sealed partial class Autopilot
 
     private FuelStation? _station;
     private KelboKapalFeri? _ferry;
-    private Kelbo_MobilBukaPintu? _counter;
-    private readonly List<GameObject> _npcs = [];
     private bool _pressedYes;
     private bool _pressedPay;
-    private int _lastHits;
-    private bool _saidNoTraffic;
-    private bool _nearPolice;
 
     private void FindServices()
     {
@@ -52,7 +47,7 @@ public sealed partial class Autopilot
             case FerryErrand when _ferry is not null && Money >= _ferry.BiayaTransportasi:
                 Begin(Phase.ToFerry);
                 return true;
-            case PoliceErrand when _counter is not null && Money >= expectedFine:
+            case PoliceErrand when _counter is not null && !_policeSent && Money >= expectedFine:
                 _lastHits = _counter.collisionCount;
                 Begin(Phase.Hunting);
                 return true;
@@ -71,7 +66,6 @@ public sealed partial class Autopilot
             case Phase.OnFerry: OnFerry(); break;
             case Phase.Crossing: Crossing(); break;
             case Phase.Hunting: Hunt(); break;
-            case Phase.FacingPolice: FacePolice(); break;
         }
     }
 
@@ -156,90 +150,6 @@ public sealed partial class Autopilot
         if (_ferry!.mobilMasuk) return;
         Log("Autopilot: across the river.");
         Finish();
-    }
-
-    private void Hunt()
-    {
-        var counter = _counter!;
-        if (counter.PolisiSpawn)
-        {
-            Log("Autopilot: the police are coming.");
-            Begin(Phase.FacingPolice);
-            return;
-        }
-        if (counter.collisionCount != _lastHits)
-        {
-            // A hit: back off before the next run at traffic.
-            _lastHits = counter.collisionCount;
-            _reverseTime = 1.2f;
-        }
-        var target = NearestTraffic();
-        if (target is null)
-        {
-            if (!_saidNoTraffic) Log("Autopilot: no traffic to run into.");
-            _saidNoTraffic = true;
-            Hold();
-            return;
-        }
-        _follower.Points.Clear();
-        _follower.Points.Add(target.Transform.Position);
-        // Aim past it, so the car does not brake short of the bump.
-        _follower.Points.Add(target.Transform.Position + Vector3.Normalize(target.Transform.Position - Transform.Position + new Vector3(1e-4f, 0, 0)) * 10f);
-        _follower.Reset();
-        _goal = target.Transform;
-        _goalPoint = target.Transform.Position;
-        DriveAlong(maxKmh: 30f);
-    }
-
-    private GameObject? NearestTraffic()
-    {
-        _npcs.Clear();
-        Scene.FindAllWithTag("NPC", _npcs);
-        GameObject? best = null;
-        var bestD = float.MaxValue;
-        foreach (var npc in _npcs)
-        {
-            var d = Vector3.DistanceSquared(npc.Transform.Position, Transform.Position);
-            if (d < bestD) { bestD = d; best = npc; }
-        }
-        return best;
-    }
-
-    private void FacePolice()
-    {
-        var police = Scene.FindComponent<ChasePlayer>();
-        if (police is null)
-        {
-            Hold();
-            if (_counter is { PolisiSpawn: false } && _phaseTime > 1f)
-            {
-                Log("Autopilot: the police have gone.");
-                Finish();
-            }
-            return;
-        }
-        var d = Vector3.Distance(police.Transform.Position, Transform.Position);
-        _nearPolice = d < 25f;
-        if (!_nearPolice && !police.IsCooldown)
-        {
-            // Far off: go there by the streets, not through the blocks.
-            if (_goal != police.Transform || _replanTime > 6f) Plan(police.Transform, police.Transform.Position);
-            DriveAlong(maxKmh: 40f);
-        }
-        // Stay close to it, however it shoves: the arrest comes when the chase time runs out in range.
-        else if (d > police.chaseDistance * 0.45f && !police.IsCooldown)
-        {
-            _follower.Points.Clear();
-            _follower.Points.Add(police.Transform.Position);
-            _follower.Reset();
-            _goal = police.Transform;
-            _goalPoint = police.Transform.Position;
-            DriveAlong(maxKmh: 30f);
-        }
-        else
-        {
-            Hold();
-        }
     }
 
     private void Finish()

@@ -24,8 +24,8 @@ public sealed partial class Autopilot
     /// </summary>
     private void WatchProgress()
     {
-        // Bumping into traffic and staying by the police car are the point of those errands, not a fault.
-        if (_phase == Phase.Hunting || (_phase == Phase.FacingPolice && _nearPolice)) return;
+        // Bumping into traffic is the point of that errand, not a fault.
+        if (_phase == Phase.Hunting) return;
         var dt = Time.FrameDeltaTime;
         var remaining = _follower.RemainingDistance(Transform.Position);
         if (remaining < _bestRemaining - 3f)
@@ -57,13 +57,10 @@ public sealed partial class Autopilot
         }
         else
         {
-            var (edge, _, point) = roads.NearestOnRoads(Transform.Position);
-            if (edge < 0) return;
-            var (a, b) = roads.Edges[edge];
-            dir = Vector3.Normalize(roads.Nodes[b] - roads.Nodes[a]);
             // Keep the way it was heading, in the lane for that way.
-            if (Vector3.Dot(dir, Transform.Forward) < 0f) dir = -dir;
-            lane = point + RoutePlanner.Left(dir) * laneOffset;
+            var pose = LanePose.Nearest(roads, laneOffset, Transform.Position, Transform.Forward);
+            if (!pose.Found) return;
+            (lane, dir) = (pose.Position, pose.Direction);
         }
         body.Teleport(lane with { Y = 0.4f }, Transform.LookRotation(dir, Vector3.UnitY));
         Log($"Autopilot: the car was stuck at ({stuckAt.X:0}, {stuckAt.Z:0}); put it back on its way at ({lane.X:0}, {lane.Z:0}).");

@@ -17,7 +17,7 @@ public sealed partial class Autopilot : Component
         ToPickup, Boarding, ToDestination,
         ToStation, Refuelling,
         ToFerry, OnFerry, Crossing,
-        Hunting, FacingPolice,
+        Hunting,
         Finished,
     }
 
@@ -84,6 +84,7 @@ public sealed partial class Autopilot : Component
         _phaseTime += dt;
         _replanTime += dt;
         PressPendingButton();
+        if (_policeSent && _phase != Phase.Finished) WatchPolice();
 
         switch (_phase)
         {

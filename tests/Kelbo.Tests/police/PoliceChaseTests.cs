@@ -219,4 +219,30 @@ public sealed class PoliceChaseTests : IDisposable
         }
         Assert.Equal(escapes, got);
     }
+
+    [Theory]
+    [InlineData(40f, false)]
+    [InlineData(135f, true)]
+    public void At_the_town_tuning_a_car_sent_from_behind_chases_at_once_and_only_a_fast_player_gets_away(float kmh, bool escapes)
+    {
+        var police = _fx.SendPolice(-Kelbo.Game.content.KotaScene.PoliceSpawnBehind, c => c.chaseDistance = Kelbo.Game.content.KotaScene.PoliceChaseDistance);
+        police.Transform.Rotation = Quaternion.Identity;
+        Host.RunFrame();
+        Assert.True(police.IsChasing);
+
+        var v = kmh / 3.6f;
+        var got = false;
+        for (var f = 0; f < 10 * PoliceFixture.Fps && !got; f++)
+        {
+            var speedUp = MathF.Min(1f, f / (3f * PoliceFixture.Fps));
+            _fx.Car.Transform.Position += new Vector3(0, 0, v * speedUp / PoliceFixture.Fps);
+            Host.RunFrame();
+            got = police.IsCooldown && police.Timer > 0f;
+        }
+        Assert.Equal(escapes, got);
+        if (!escapes) return;
+        // Escaped: the car goes when its cooldown ends and the counter may send another.
+        Assert.True(_fx.RunUntil(() => police.GameObject.IsDestroyed, police.cooldownTime + 1f));
+        Assert.False(_fx.Counter.PolisiSpawn);
+    }
 }

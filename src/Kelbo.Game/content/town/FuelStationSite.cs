@@ -58,7 +58,7 @@ public static class FuelStationSite
         var station = go.AddComponent<FuelStation>();
         station.fuelPrice = FuelPrice;
         station.refillSpeed = RefillSpeed;
-        station.popupCanvas = ServicePanels.FuelPopup(scene, ServicePanels.HudCanvas(scene), PopupName, station);
+        station.popupCanvas = ServicePanels.FuelPopup(scene, ServicePanels.DialogCanvas(scene), PopupName, station);
         return station;
     }
 

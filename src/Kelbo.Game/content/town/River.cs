@@ -70,7 +70,7 @@ public static class River
 
         getOut ??= scene.FindIncludingInactive(OnScreenControlsBuilder.GetOutName);
         if (getOut is null) scene.Engine.Log.Write("River: no get-out control in the scene; the ferries will not lock the player in.");
-        var hud = ServicePanels.HudCanvas(scene);
+        var hud = ServicePanels.DialogCanvas(scene);
         var south = Ferry(scene, root, hud, FerryName, FerryPanelName, new Vector3(0, 0, FerryStartZ), 0f, FerryLength, FerryWidth, FerryVessel.Blue, getOut);
         var north = Ferry(scene, root, hud, ReturnFerryName, ReturnPanelName, new Vector3(ReturnX, 0, ReturnStartZ), 180f, ReturnFerryLength, ReturnFerryWidth, FerryVessel.Green, getOut);
         return (south, north);

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kelbo.Game.world;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.police;
+
+/// <summary>
+/// Keeps the police spawn point on the street behind the player, in the lane that leads towards
+/// them: a car sent from there comes up from behind, out of the camera's view but close enough to
+/// start the chase at once.
+/// </summary>
+public sealed class PoliceSpawnFollower : Component
+{
+    public Transform? player;
+    public RoadGraph? roads;
+    public float laneOffset;
+    /// <summary>How far behind the player, along their heading, the point is looked for.</summary>
+    public float behind = 40f;
+    /// <summary>A lane nearer than this to the player (a dead end behind them) is passed over for one further back.</summary>
+    public float minimumGap = 20f;
+
+    private Vector3 _heading = Vector3.UnitZ;
+
+    protected override void OnLateUpdate()
+    {
+        if (player is null || roads is null || !GameObject.Exists(player.GameObject)) return;
+        var at = player.Position;
+        var forward = player.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        // On its roof or on end the car has no heading of its own; keep the last one.
+        if (flat.LengthSquared() > 0.04f) _heading = Vector3.Normalize(flat);
+
+        if (!TraceBack(at, behind, out var point, out var toPlayer)) return;
+        if (Flat(point - at).Length() < minimumGap && !TraceBack(at, behind * 1.6f, out point, out toPlayer)) return;
+        // Traffic keeps left: the lane that leads towards the player is left of the centre line.
+        var lane = point with { Y = 0f } + RoutePlanner.Left(toPlayer) * laneOffset;
+        Transform.SetPositionAndRotation(lane, Transform.LookRotation(toPlayer, Vector3.UnitY));
+    }
+
+    /// <summary>
+    /// Walks <paramref name="distance"/> back from the player along the streets, going straight on at each
+    /// junction where it can: where a car that drove the player's way would have come from.
+    /// </summary>
+    private bool TraceBack(Vector3 at, float distance, out Vector3 point, out Vector3 toPlayer)
+    {
+        var r = roads!;
+        point = default;
+        toPlayer = _heading;
+        var (edge, _, p) = r.NearestOnRoads(at);
+        if (edge < 0) return false;
+        var (a, b) = r.Edges[edge];
+        // The end of the player's street that lies behind them.
+        var node = Vector3.Dot(Flat(r.Nodes[a] - p), _heading) < Vector3.Dot(Flat(r.Nodes[b] - p), _heading) ? a : b;
+        var from = -1;
+        var here = Flat(p);
+        var left = distance;
+        for (var guard = 0; guard < 64; guard++)
+        {
+            var next = Flat(r.Nodes[node]);
+            var leg = next - here;
+            var length = leg.Length();
+            if (length > 1e-3f)
+            {
+                var back = leg / length;
+                toPlayer = -back;
+                if (length >= left)
+                {
+                    point = here + back * left;
+                    return true;
+                }
+                left -= length;
+            }
+            here = next;
+            // Straight on where there is a choice; back the way it came only at a dead end.
+            var best = -1;
+            var bestDot = float.MinValue;
+            var neighbours = r.Neighbours(node);
+            for (var i = 0; i < neighbours.Count; i++)
+            {
+                var n = neighbours[i];
+                if (n == from) continue;
+                var d = Flat(r.Nodes[n]) - here;
+                if (d.LengthSquared() < 1e-6f) continue;
+                var dot = Vector3.Dot(Vector3.Normalize(d), -toPlayer);
+                if (dot > bestDot) { bestDot = dot; best = n; }
+            }
+            if (best < 0) best = from;
+            if (best < 0) return false;
+            from = node;
+            node = best;
+        }
+        point = here;
+        return true;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Kelbo.Game;
+using Kelbo.Game.content;
+using Kelbo.Game.core;
+using Kelbo.Game.police;
+using Kelbo.Game.world;
+using Kelbo.Platform;
+
+namespace Kelbo.Tests.Police;
+
+/// <summary>The police in Kota itself: where they come from, how soon they chase, and that the errand ends.</summary>
+public sealed class PoliceInTownTests
+{
+    private static HeadlessHost Kota(int money, string? errand)
+    {
+        var host = new HeadlessHost(seed: 3);
+        host.Prefs.SetInt(SavedKeys.Money, money);
+        KelboGame.Autopilot = errand is not null;
+        KelboGame.AutopilotErrand = errand ?? KelboGame.DefaultErrand;
+        try
+        {
+            host.Load(KelboGame.DrivingScene, KotaScene.Build);
+        }
+        finally
+        {
+            KelboGame.Autopilot = false;
+            KelboGame.AutopilotErrand = KelboGame.DefaultErrand;
+        }
+        return host;
+    }
+
+    [Fact]
+    public void The_spawn_point_follows_the_player_in_a_lane_behind_them_facing_their_way()
+    {
+        using var host = Kota(0, null);
+        host.RunFrames(2);
+        var car = host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!;
+        var spawn = car.spawnPoint!;
+        foreach (var (at, yaw) in new[] { (new Vector3(-2.4f, 0.3f, 30f), 0f), (new Vector3(20f, 0.3f, 52.4f), 90f), (new Vector3(2.4f, 0.3f, -40f), 180f) })
+        {
+            car.GetComponent<Rigidbody>()!.Teleport(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+            host.RunFrames(2);
+            var back = at - spawn.Position;
+            var gap = new Vector2(back.X, back.Z).Length();
+            Assert.InRange(gap, 20f, KotaScene.PoliceChaseDistance);
+            // Behind the car, not beside or ahead of it, and pointing at it.
+            Assert.True(Vector3.Dot(Vector3.Normalize(back with { Y = 0 }), car.Transform.Forward) > 0.5f, $"spawn at {spawn.Position} for a car at {at}");
+            Assert.True(Vector3.Dot(spawn.Forward, Vector3.Normalize(back with { Y = 0 })) > 0.5f, $"spawn at {spawn.Position} facing {spawn.Forward}, car at {at}");
+            Assert.InRange(spawn.Position.Y, -0.01f, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_police_errand_starts_the_chase_at_the_dispatch_and_ends_with_the_fine_well_inside_200_s()
+    {
+        using var host = Kota(1000, Autopilot.PoliceErrand);
+        var pilot = host.Scene.FindComponent<Autopilot>()!;
+        var frames = 0;
+        for (; frames < 200 * 60 && !KelboGame.ErrandFinished; frames++) host.RunFrame();
+
+        Assert.True(KelboGame.ErrandFinished, "the errand did not end in 200 s");
+        Assert.True(frames < 150 * 60, $"the errand took {frames / 60f:0} s");
+        Assert.NotNull(pilot.ChaseStartDelay);
+        Assert.InRange(pilot.ChaseStartDelay!.Value, 0f, 5f);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("Bayar Denda: ", StringComparison.Ordinal));
+        KelboGame.ErrandFinished = false;
+    }
+}
