@@ -32,12 +32,19 @@ internal sealed unsafe class LoopVoice : IDisposable
 
     public bool IsValid => IsAudioStreamValid(_stream);
 
+    public void Adjust(float volume, float pitch)
+    {
+        SetAudioStreamVolume(_stream, volume);
+        SetAudioStreamPitch(_stream, pitch);
+    }
+
     /// <summary>Refills the halves the device has finished with.</summary>
     public void Feed()
     {
         var samples = Clip.Samples;
         if (samples.Length == 0) return;
-        for (var guard = 0; guard < 2 && IsAudioStreamProcessed(_stream); guard++)
+        // A raised pitch eats the halves faster; a long frame may have used both.
+        for (var guard = 0; guard < 4 && IsAudioStreamProcessed(_stream); guard++)
         {
             for (var i = 0; i < ChunkFrames; i++)
             {

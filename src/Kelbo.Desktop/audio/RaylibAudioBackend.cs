@@ -90,6 +90,20 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return false;
     }
 
+    public void Adjust(AudioSource source, float volume, float pitch)
+    {
+        if (!_sources.TryGetValue(source, out var state)) return;
+        // Raylib takes any positive pitch; far outside this a stream could not be fed fast enough.
+        pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f;
+        volume = MathF.Max(volume, 0f);
+        if (state.Loop is { } loop) loop.Adjust(volume, pitch);
+        else if (state.Main is { } main && main.Owner == source)
+        {
+            SetSoundVolume(main.Sound, volume);
+            SetSoundPitch(main.Sound, pitch);
+        }
+    }
+
     public void Update()
     {
         foreach (var loop in _loops) loop.Feed();
@@ -107,6 +121,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         voice.Owner = source;
         voice.StartedAt = ++_starts;
         SetSoundVolume(voice.Sound, MathF.Max(volume, 0f));
+        // A voice may have been pitched for another source before.
+        SetSoundPitch(voice.Sound, 1f);
         PlaySound(voice.Sound);
     }
 

@@ -37,6 +37,7 @@ public static class KotaScene
 
         // Start on the street beside the town square, facing along it.
         var car = PlayerCar.Build(scene, new Vector3(-TownPlan.LaneOffset, 0.2f, -12f), 0f, Color.Hex("#C8102E"));
+        CarAudio.Place(car);
 
         var cam = scene.CreateObject("Main Camera", car.Transform.Position + new Vector3(0, 3, -7.5f));
         cam.Tag = Camera.MainCameraTag;

@@ -7,21 +7,35 @@ public sealed class AudioSource : Component
     public float Volume = 1f;
     public bool Loop;
     public bool PlayOnStart;
+    /// <summary>Playback speed of the source's own clip: 2 is an octave up (and twice as fast).</summary>
+    public float Pitch = 1f;
+    public AudioGroup Group = AudioGroup.Effects;
 
     private IAudioBackend Backend => Engine.Audio;
+
+    private float Mixed(float volume) => MathF.Max(volume, 0f) * Engine.Mix.Gain(Group);
+
+    /// <summary>Sets the volume and pitch, and changes the playing clip to them at once (an engine's note).</summary>
+    public void SetLevel(float volume, float pitch)
+    {
+        Volume = volume;
+        Pitch = pitch;
+        if (GameObject.Scene is not null) Backend.Adjust(this, Mixed(Volume), Pitch);
+    }
 
     public bool IsPlaying => GameObject.Scene is not null && Backend.IsPlaying(this);
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled) return;
-        Backend.PlayOneShot(this, clip, Volume * volumeScale);
+        Backend.PlayOneShot(this, clip, Mixed(Volume * volumeScale));
     }
 
     public void Play()
     {
         if (Clip is null || !IsActiveAndEnabled) return;
-        Backend.Play(this, Clip, Volume, Loop);
+        Backend.Play(this, Clip, Mixed(Volume), Loop);
+        if (Pitch != 1f) Backend.Adjust(this, Mixed(Volume), Pitch);
     }
 
     public void Stop()

@@ -14,6 +14,9 @@ public interface IAudioBackend
 
     bool IsPlaying(AudioSource source);
 
+    /// <summary>Changes the volume and pitch of the source's own clip while it plays; one-shots keep theirs.</summary>
+    void Adjust(AudioSource source, float volume, float pitch) { }
+
     /// <summary>Called once a frame so a backend can restart loops or drop finished voices.</summary>
     void Update();
 }

@@ -8,6 +8,7 @@ public sealed class RecordingAudioBackend(GameTime time) : IAudioBackend
 {
     private readonly List<PlayedSound> _played = [];
     private readonly Dictionary<AudioSource, double> _busyUntil = [];
+    private readonly Dictionary<AudioSource, (float Volume, float Pitch)> _levels = [];
 
     public IReadOnlyList<PlayedSound> Played => _played;
 
@@ -23,7 +24,17 @@ public sealed class RecordingAudioBackend(GameTime time) : IAudioBackend
     {
         _played.Add(new PlayedSound(source.GameObject.Name, clip.Name, volume, false, time.FrameCount, time.Now));
         _busyUntil[source] = loop ? double.PositiveInfinity : time.Now + clip.Length;
+        _levels[source] = (volume, 1f);
     }
+
+    public void Adjust(AudioSource source, float volume, float pitch)
+    {
+        if (_busyUntil.ContainsKey(source)) _levels[source] = (volume, pitch);
+    }
+
+    /// <summary>The volume and pitch the source's own clip plays at now; nothing while it is silent.</summary>
+    public (float Volume, float Pitch)? LevelOf(AudioSource source) =>
+        IsPlaying(source) && _levels.TryGetValue(source, out var level) ? level : null;
 
     private void Extend(AudioSource source, AudioClip clip)
     {
@@ -35,6 +46,7 @@ public sealed class RecordingAudioBackend(GameTime time) : IAudioBackend
     {
         StopCount++;
         _busyUntil.Remove(source);
+        _levels.Remove(source);
     }
 
     public bool IsPlaying(AudioSource source) => _busyUntil.TryGetValue(source, out var until) && until > time.Now;
