@@ -24,10 +24,32 @@ internal sealed class WindowInput
         (Rl.KeyboardKey.Six, Key.Digit6), (Rl.KeyboardKey.Seven, Key.Digit7), (Rl.KeyboardKey.Eight, Key.Digit8),
         (Rl.KeyboardKey.Nine, Key.Digit9),
         (Rl.KeyboardKey.F1, Key.F1), (Rl.KeyboardKey.F2, Key.F2), (Rl.KeyboardKey.F3, Key.F3), (Rl.KeyboardKey.F12, Key.F12),
+        (Rl.KeyboardKey.B, Key.B), (Rl.KeyboardKey.C, Key.C), (Rl.KeyboardKey.G, Key.G), (Rl.KeyboardKey.I, Key.I),
+        (Rl.KeyboardKey.J, Key.J), (Rl.KeyboardKey.K, Key.K), (Rl.KeyboardKey.L, Key.L), (Rl.KeyboardKey.N, Key.N),
+        (Rl.KeyboardKey.O, Key.O), (Rl.KeyboardKey.Q, Key.Q), (Rl.KeyboardKey.T, Key.T), (Rl.KeyboardKey.U, Key.U),
+        (Rl.KeyboardKey.V, Key.V), (Rl.KeyboardKey.X, Key.X), (Rl.KeyboardKey.Y, Key.Y), (Rl.KeyboardKey.Z, Key.Z),
+        (Rl.KeyboardKey.F4, Key.F4), (Rl.KeyboardKey.F5, Key.F5), (Rl.KeyboardKey.F6, Key.F6), (Rl.KeyboardKey.F7, Key.F7),
+        (Rl.KeyboardKey.F8, Key.F8), (Rl.KeyboardKey.F9, Key.F9), (Rl.KeyboardKey.F10, Key.F10), (Rl.KeyboardKey.F11, Key.F11),
+        (Rl.KeyboardKey.Backspace, Key.Backspace), (Rl.KeyboardKey.LeftControl, Key.LeftControl), (Rl.KeyboardKey.RightControl, Key.LeftControl),
+        (Rl.KeyboardKey.LeftAlt, Key.LeftAlt),
+    ];
+
+    // A standard pad: A gets in and out, B (or X) sounds the horn, Y changes the camera, Back resets, Start pauses.
+    private static readonly (Rl.GamepadButton From, InputAction To)[] PadButtons =
+    [
+        (Rl.GamepadButton.RightFaceDown, InputAction.EnterExit),
+        (Rl.GamepadButton.RightFaceRight, InputAction.Horn),
+        (Rl.GamepadButton.RightFaceLeft, InputAction.Horn),
+        (Rl.GamepadButton.RightFaceUp, InputAction.Camera),
+        (Rl.GamepadButton.MiddleLeft, InputAction.Reset),
+        (Rl.GamepadButton.MiddleRight, InputAction.Pause),
+        (Rl.GamepadButton.RightTrigger1, InputAction.Handbrake),
     ];
 
     private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _pad = new bool[(int)InputAction.Count];
     private bool _gamepadWasThere;
+    private bool _throttleRested, _brakeRested;
 
     private System.Numerics.Vector2 _lastPointer = new(float.NaN);
     private bool _lastDown;
@@ -55,17 +77,39 @@ internal sealed class WindowInput
 
     private void SampleGamepad(InputState input)
     {
+        // Checked every frame, so a pad plugged in while playing works at once.
         if (!IsGamepadAvailable(0))
         {
             // Leave the axis to on-screen controls, but let go of it once the pad is unplugged.
-            if (_gamepadWasThere) input.Axis = Vector2.Zero;
+            if (_gamepadWasThere)
+            {
+                input.Axis = Vector2.Zero;
+                input.PadThrottle = input.PadBrake = 0f;
+                for (var a = 0; a < _pad.Length; a++) input.SetPadButton((InputAction)a, false);
+            }
             _gamepadWasThere = false;
+            _throttleRested = _brakeRested = false;
             return;
         }
         _gamepadWasThere = true;
-        // Stick up is negative in raylib; up means forward here.
-        var stick = new Vector2(GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX), -GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
-        input.Axis = ApplyDeadZone(stick);
+        // Steering on the stick; the pedals are on the triggers.
+        input.Axis = new Vector2(ApplyDeadZone(new Vector2(GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX), 0f)).X, 0f);
+        input.PadThrottle = Trigger(GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger), ref _throttleRested);
+        input.PadBrake = Trigger(GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger), ref _brakeRested);
+        Array.Clear(_pad);
+        foreach (var (from, to) in PadButtons)
+            if (IsGamepadButtonDown(0, from) || IsGamepadButtonPressed(0, from)) _pad[(int)to] = true;
+        for (var a = 0; a < _pad.Length; a++) input.SetPadButton((InputAction)a, _pad[a]);
+    }
+
+    // Triggers rest at -1 and read 1 fully in, but read 0 until the pad first reports them: a half-open
+    // throttle on plugging in. Trust a trigger once it has been seen at rest.
+    private static float Trigger(float raw, ref bool rested)
+    {
+        if (raw < -0.9f) rested = true;
+        if (!rested) return 0f;
+        var pulled = (raw + 1f) / 2f;
+        return pulled < 0.06f ? 0f : MathF.Min(pulled, 1f);
     }
 
     private static Vector2 ApplyDeadZone(Vector2 stick)

@@ -15,6 +15,12 @@ public sealed class InputState
     private readonly bool[] _released = new bool[KeyCount];
     private readonly bool[] _tapped = new bool[KeyCount];
 
+    private const int ActionCount = (int)InputAction.Count;
+    private readonly bool[] _padRaw = new bool[ActionCount];
+    private readonly bool[] _padDown = new bool[ActionCount];
+    private readonly bool[] _padPressed = new bool[ActionCount];
+    private readonly bool[] _padTapped = new bool[ActionCount];
+
     private bool _pointerRaw;
     private Vector2 _pointerRawPosition;
 
@@ -31,6 +37,41 @@ public sealed class InputState
         _pointerRawPosition = position;
         _pointerRaw = down;
     }
+
+    /// <summary>Raw state of a gamepad button, by the action it does.</summary>
+    public void SetPadButton(InputAction action, bool down)
+    {
+        _padRaw[(int)action] = down;
+        if (down) _padTapped[(int)action] = true;
+    }
+
+    /// <summary>The key for each action; the controls page changes them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>Its key (or, for driving, its arrow key) or its pad button is held.</summary>
+    public bool IsDown(InputAction action)
+    {
+        var fixedKey = KeyBindings.FixedKeyFor(action);
+        return IsDown(Bindings[action]) || (fixedKey != Key.None && IsDown(fixedKey)) || _padDown[(int)action];
+    }
+
+    public bool WasPressed(InputAction action)
+    {
+        var fixedKey = KeyBindings.FixedKeyFor(action);
+        return WasPressed(Bindings[action]) || (fixedKey != Key.None && WasPressed(fixedKey)) || _padPressed[(int)action];
+    }
+
+    /// <summary>The first key pressed this frame, or None: what the controls page binds.</summary>
+    public Key FirstPressedKey()
+    {
+        for (var k = 1; k < KeyCount; k++)
+            if (_pressed[k]) return (Key)k;
+        return Key.None;
+    }
+
+    /// <summary>Gamepad triggers, 0..1: throttle (right) and brake (left). Hosts set them each frame.</summary>
+    public float PadThrottle { get; set; }
+    public float PadBrake { get; set; }
 
     public bool IsDown(Key key) => _down[(int)key];
     public bool WasPressed(Key key) => _pressed[(int)key];
@@ -55,6 +96,14 @@ public sealed class InputState
             _released[i] = !now && was;
             _down[i] = now;
             _tapped[i] = false;
+        }
+        for (var i = 0; i < ActionCount; i++)
+        {
+            var was = _padDown[i];
+            var now = _padRaw[i] || (_padTapped[i] && !was);
+            _padPressed[i] = now && !was;
+            _padDown[i] = now;
+            _padTapped[i] = false;
         }
         var p = _pointerRaw;
         PointerPressed = p && !PointerDown;

@@ -7,9 +7,9 @@ public sealed partial class VehicleController
     {
         var input = Input;
         var axis = input.Axis;
-        var push = Math.Clamp(Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down) + axis.Y, -1f, 1f);
-        Steer = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left) + axis.X;
-        Handbrake = input.IsDown(Key.Space);
+        var push = Math.Clamp(Held(input, InputAction.Throttle) - Held(input, InputAction.Brake) + axis.Y + input.PadThrottle - input.PadBrake, -1f, 1f);
+        Steer = Held(input, InputAction.SteerRight) - Held(input, InputAction.SteerLeft) + axis.X;
+        Handbrake = input.IsDown(InputAction.Handbrake);
 
         // Back brakes while rolling forward, and reverses once nearly stopped (forward likewise).
         var speed = SpeedKmh;
@@ -25,5 +25,5 @@ public sealed partial class VehicleController
         }
     }
 
-    private static float Held(InputState input, Key a, Key b) => input.IsDown(a) || input.IsDown(b) ? 1f : 0f;
+    private static float Held(InputState input, InputAction action) => input.IsDown(action) ? 1f : 0f;
 }

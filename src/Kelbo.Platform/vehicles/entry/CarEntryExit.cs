@@ -110,7 +110,7 @@ public sealed partial class CarEntryExit : Component
     protected internal override void OnUpdate()
     {
         // A button may already have got in or out this frame; one key press must not undo it.
-        if (Input.WasPressed(Key.E) && _changedFrame != Time.FrameCount)
+        if (Input.WasPressed(InputAction.EnterExit) && _changedFrame != Time.FrameCount)
         {
             if (IsDriving) GetOut();
             else GetIn();

@@ -50,11 +50,11 @@ public sealed class OnScreenCarInput : Component
     {
         var input = Input;
         var axis = input.Axis;
-        var push = Math.Clamp(Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down) + axis.Y
+        var push = Math.Clamp(Held(input, InputAction.Throttle) - Held(input, InputAction.Brake) + axis.Y + input.PadThrottle - input.PadBrake
             + WalkerMotor.Held(Gas) - WalkerMotor.Held(Brake), -1f, 1f);
-        car.Steer = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left) + axis.X
+        car.Steer = Held(input, InputAction.SteerRight) - Held(input, InputAction.SteerLeft) + axis.X
             + WalkerMotor.Held(SteerRight) - WalkerMotor.Held(SteerLeft);
-        car.Handbrake = input.IsDown(Key.Space);
+        car.Handbrake = input.IsDown(InputAction.Handbrake);
 
         // As on the keyboard: pushing against the roll brakes, and nearly stopped it selects the other way.
         var speed = car.SpeedKmh;
@@ -70,5 +70,5 @@ public sealed class OnScreenCarInput : Component
         }
     }
 
-    private static float Held(InputState input, Key a, Key b) => input.IsDown(a) || input.IsDown(b) ? 1f : 0f;
+    private static float Held(InputState input, InputAction action) => input.IsDown(action) ? 1f : 0f;
 }

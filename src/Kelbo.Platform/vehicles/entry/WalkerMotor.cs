@@ -78,12 +78,12 @@ public sealed partial class WalkerMotor : Component
     private Vector2 ReadInput()
     {
         var input = Input;
-        var x = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left) + Held(PadRight) - Held(PadLeft);
-        var y = Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down) + Held(PadForward) - Held(PadBack);
+        var x = Held(input, InputAction.SteerRight) - Held(input, InputAction.SteerLeft) + Held(PadRight) - Held(PadLeft);
+        var y = Held(input, InputAction.Throttle) - Held(input, InputAction.Brake) + Held(PadForward) - Held(PadBack);
         return new Vector2(x, y) + input.Axis;
     }
 
-    private static float Held(InputState input, Key a, Key b) => input.IsDown(a) || input.IsDown(b) ? 1f : 0f;
+    private static float Held(InputState input, InputAction action) => input.IsDown(action) ? 1f : 0f;
 
     /// <summary>1 while the on-screen button is held down.</summary>
     internal static float Held(Button? b) => b is { Pressed: true } && b.IsActiveAndEnabled ? 1f : 0f;
