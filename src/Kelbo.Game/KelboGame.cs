@@ -27,5 +27,6 @@ public static class KelboGame
     public static void RegisterScenes(Engine engine)
     {
         engine.Scenes.Register(DrivingScene, content.KotaScene.Build);
+        settings.PlayerSettings.Apply(engine);
     }
 }

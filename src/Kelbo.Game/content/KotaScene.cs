@@ -44,6 +44,7 @@ public static class KotaScene
         cam.AddComponent<Camera>().FieldOfView = 55f;
         var chase = cam.AddComponent<ChaseCamera>();
         chase.target = car.Transform;
+        chase.viewKey = settings.PlayerSettings.CameraKey;
         var entry = PlayerWalker.Build(scene, car, chase);
 
         TrafficSystem.Place(scene, town, roads, 28, seed: 7);

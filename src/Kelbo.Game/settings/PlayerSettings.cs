@@ -1,0 +1,105 @@
+using System.Globalization;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.settings;
+
+/// <summary>
+/// The player's own settings in the preference store, under keys of our own ("kelbo." first, so they
+/// never meet the seed's keys): volumes, camera view, key bindings, and the tank's level between runs.
+/// </summary>
+public static class PlayerSettings
+{
+    public const string Prefix = "kelbo.";
+    public const string MasterVolumeKey = Prefix + "volume.master";
+    public const string EffectsVolumeKey = Prefix + "volume.effects";
+    public const string VehicleVolumeKey = Prefix + "volume.vehicle";
+    public const string CameraKey = Prefix + "camera";
+    public const string FuelKey = Prefix + "fuel";
+    public const string KeyPrefix = Prefix + "key.";
+
+    public static string KeyFor(InputAction action) => KeyPrefix + action.ToString().ToLowerInvariant();
+
+    /// <summary>Puts the saved volumes and key bindings into the engine.</summary>
+    public static void Apply(Engine engine)
+    {
+        var prefs = engine.Prefs;
+        engine.Mix.Master = prefs.GetFloat(MasterVolumeKey, 1f);
+        engine.Mix.Effects = prefs.GetFloat(EffectsVolumeKey, 1f);
+        engine.Mix.Vehicle = prefs.GetFloat(VehicleVolumeKey, 1f);
+
+        var bindings = engine.Input.Bindings;
+        bindings.ResetToDefaults();
+        for (var i = 0; i < (int)InputAction.Count; i++)
+        {
+            var action = (InputAction)i;
+            var saved = prefs.GetString(KeyFor(action));
+            if (saved.Length == 0) continue;
+            if (!Enum.TryParse<Key>(saved, ignoreCase: false, out var key) || key is Key.None or Key.Count)
+            {
+                engine.Log.Write($"Settings: \"{saved}\" saved for {action} is not a key; keeping {bindings[action]}.");
+                continue;
+            }
+            var clash = bindings.TryBind(action, key);
+            if (clash != InputAction.Count && clash != action)
+                engine.Log.Write($"Settings: {key} saved for {action} is already {clash}'s key; keeping {bindings[action]}.");
+        }
+    }
+
+    public static void SaveVolume(Engine engine, string key, float value)
+    {
+        var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        engine.Prefs.SetFloat(key, v);
+        engine.Prefs.Save();
+        Apply(engine);
+    }
+
+    /// <summary>Binds and saves; false (and nothing changed) when another action has the key.</summary>
+    public static bool Rebind(Engine engine, InputAction action, Key key, out InputAction clash)
+    {
+        clash = engine.Input.Bindings.TryBind(action, key);
+        if (clash != InputAction.Count) return false;
+        engine.Prefs.SetString(KeyFor(action), key.ToString());
+        engine.Prefs.Save();
+        return true;
+    }
+
+    public static void ResetBindings(Engine engine)
+    {
+        for (var i = 0; i < (int)InputAction.Count; i++) engine.Prefs.DeleteKey(KeyFor((InputAction)i));
+        engine.Prefs.Save();
+        engine.Input.Bindings.ResetToDefaults();
+    }
+
+    /// <summary>How a key is named on screen.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.Space => "Spasi",
+        Key.Escape => "Esc",
+        Key.Up => "Panah atas",
+        Key.Down => "Panah bawah",
+        Key.Left => "Panah kiri",
+        Key.Right => "Panah kanan",
+        Key.LeftShift => "Shift",
+        Key.LeftControl => "Ctrl",
+        Key.LeftAlt => "Alt",
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(CultureInfo.InvariantCulture),
+        _ => key.ToString(),
+    };
+
+    /// <summary>The action's name in the controls page.</summary>
+    public static string ActionName(InputAction action) => action switch
+    {
+        InputAction.Throttle => "Gas",
+        InputAction.Brake => "Rem / mundur",
+        InputAction.SteerLeft => "Belok kiri",
+        InputAction.SteerRight => "Belok kanan",
+        InputAction.Handbrake => "Rem tangan",
+        InputAction.EnterExit => "Turun / naik",
+        InputAction.Horn => "Klakson",
+        InputAction.Camera => "Ganti kamera",
+        InputAction.Reset => "Kembalikan mobil",
+        InputAction.Pause => "Jeda",
+        InputAction.Screenshot => "Tangkapan layar",
+        _ => action.ToString(),
+    };
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.world;
+
+// Keeping the car in view: the camera comes in front of whatever stands between it and the car.
+public sealed partial class ChaseCamera
+{
+    /// <summary>Half the width of the view's shaft that must stay clear: a ray down the middle and one each side.</summary>
+    public float clearance = 0.35f;
+    /// <summary>Never nearer to the car than this.</summary>
+    public float minimumDistance = 1.6f;
+    /// <summary>How fast the camera eases back out once the view is clear, per second.</summary>
+    public float recoverRate = 2.5f;
+
+    private float _pulledTo = float.PositiveInfinity;
+
+    /// <summary>True when the last frame's view was blocked and the camera came in.</summary>
+    public bool PulledIn { get; private set; }
+
+    private Vector3 Unblocked(Vector3 look, Vector3 wanted, Transform follow)
+    {
+        var to = wanted - look;
+        var length = to.Length();
+        if (length < 1e-3f) return wanted;
+        var dir = to / length;
+        var ignore = follow.GameObject.GetComponentInParent<Rigidbody>();
+        var side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY) + new Vector3(1e-6f, 0, 0)) * clearance;
+        var up = Vector3.UnitY * clearance;
+
+        var free = length;
+        free = MathF.Min(free, Clear(look, dir, length, ignore));
+        free = MathF.Min(free, Clear(look + side, dir, length, ignore));
+        free = MathF.Min(free, Clear(look - side, dir, length, ignore));
+        free = MathF.Min(free, Clear(look + up, dir, length, ignore));
+
+        var dt = Time.FrameDeltaTime;
+        if (free < length)
+        {
+            // In at once, or the post still fills the view for a moment.
+            _pulledTo = MathF.Max(free - clearance, minimumDistance);
+            PulledIn = true;
+        }
+        else
+        {
+            if (!float.IsPositiveInfinity(_pulledTo)) _pulledTo += (length - _pulledTo) * (1f - MathF.Exp(-recoverRate * dt));
+            PulledIn = false;
+        }
+        var reach = MathF.Min(length, _pulledTo);
+        if (reach >= length - 1e-3f) _pulledTo = float.PositiveInfinity;
+        return look + dir * MathF.Min(length, reach);
+    }
+
+    private float Clear(Vector3 from, Vector3 dir, float length, Rigidbody? ignore) =>
+        Engine.Physics.Raycast(from, dir, length, out var hit, ignore: ignore) ? hit.Distance : float.PositiveInfinity;
+}
