@@ -24,6 +24,14 @@ public static class KelboGame
     /// <summary>Set by the autopilot when a named errand has run to its end.</summary>
     public static bool ErrandFinished { get; set; }
 
+    /// <summary>Shows a short message over the scene (a saved screenshot, say); false when the scene has no message line.</summary>
+    public static bool ShowMessage(Engine engine, string text)
+    {
+        if (engine.ActiveScene?.FindComponent<ui.ToastLine>() is not { } line) return false;
+        line.Show(text);
+        return true;
+    }
+
     public static void RegisterScenes(Engine engine)
     {
         engine.Scenes.Register(DrivingScene, content.KotaScene.Build);

@@ -19,6 +19,9 @@ public sealed class DrivingHud : Component
     public Label? distanceText;
     public UiImage? arrow;
     public UiMinimap? minimap;
+    /// <summary>The hints line along the bottom: the keys of what the player is doing now.</summary>
+    public Label? hintsText;
+    public CarEntryExit? entry;
     /// <summary>The collision counter, whose police car (while one is out) shows on the minimap.</summary>
     public police.Kelbo_MobilBukaPintu? police;
 
@@ -54,6 +57,7 @@ public sealed class DrivingHud : Component
             }
         }
 
+        UpdateHints();
         var (goal, text, passenger) = Objective();
         if (objectiveText is not null && !ReferenceEquals(objectiveText.Text, text)) objectiveText.Text = text;
         var carPos = car?.Transform.Position ?? Vector3.Zero;
@@ -137,6 +141,31 @@ public sealed class DrivingHud : Component
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private int _hintsVersion = -1;
+    private bool _hintsOnFoot;
+
+    // Rebuilt only when the mode or a key changes.
+    private void UpdateHints()
+    {
+        if (hintsText is null) return;
+        var onFoot = entry is { IsDriving: false };
+        var version = Input.Bindings.Version;
+        if (version == _hintsVersion && onFoot == _hintsOnFoot) return;
+        _hintsVersion = version;
+        _hintsOnFoot = onFoot;
+        hintsText.Text = HintsFor(Input.Bindings, onFoot);
+    }
+
+    /// <summary>The hints line for the keys as bound: the walking keys on foot, the driving keys at the wheel.</summary>
+    public static string HintsFor(KeyBindings keys, bool onFoot)
+    {
+        string K(InputAction a) => settings.PlayerSettings.KeyName(keys[a]);
+        var move = K(InputAction.Throttle) + K(InputAction.SteerLeft) + K(InputAction.Brake) + K(InputAction.SteerRight);
+        return onFoot
+            ? $"{move}: jalan   {K(InputAction.EnterExit)}: naik mobil   {K(InputAction.Camera)}: kamera   {K(InputAction.Pause)}: jeda"
+            : $"{K(InputAction.Throttle)}/{K(InputAction.Brake)}: gas / rem   {K(InputAction.SteerLeft)}/{K(InputAction.SteerRight)}: belok   {K(InputAction.Handbrake)}: rem tangan   {K(InputAction.EnterExit)}: turun   {K(InputAction.Horn)}: klakson   {K(InputAction.Camera)}: kamera   {K(InputAction.Reset)}: kembalikan   {K(InputAction.Pause)}: jeda";
+    }
 
     /// <summary>Heading in degrees, 0 along +Z, growing clockwise seen from above.</summary>
     public static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;

@@ -7,6 +7,8 @@ namespace Kelbo.Game.content;
 /// <summary>Lays out the driving HUD around the wallet: objective, arrow, minimap, speed and fuel.</summary>
 public static class DrivingHudBuilder
 {
+    public const string HintsName = "Petunjuk";
+
     public const string ObjectiveName = "TeksTujuan";
     public const string DistanceName = "TeksJarak";
     public const string SpeedName = "TeksKecepatan";
@@ -39,7 +41,7 @@ public static class DrivingHudBuilder
         Ui.Panel(scene, gauges.Transform, "LatarBBM", Ui.TopLeft, Ui.TopLeft, new Vector2(64, 80), new Vector2(140, 18), new Color(1f, 1f, 1f, 0.18f), 1f);
         var fill = Ui.Panel(scene, gauges.Transform, "IsiBBM", Ui.TopLeft, Ui.TopLeft, new Vector2(64, 80), new Vector2(140, 18), Palette.Good, 1f);
 
-        Ui.Text(scene, t, "Petunjuk", "W/S: gas / rem   A/D: belok   Spasi: rem tangan   E: turun / naik", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -18), new Vector2(620, 26), 17, new Color(1f, 1f, 1f, 0.85f));
+        var hints = Ui.Text(scene, t, HintsName, "", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -18), new Vector2(760, 26), 17, new Color(1f, 1f, 1f, 0.85f));
 
         var presenter = hud.GameObject.AddComponent<DrivingHud>();
         presenter.car = car;
@@ -51,6 +53,7 @@ public static class DrivingHudBuilder
         presenter.distanceText = distance;
         presenter.arrow = arrow;
         presenter.minimap = map;
+        presenter.hintsText = hints;
         return presenter;
     }
 }

@@ -48,6 +48,8 @@ public static class KotaScene
         var entry = PlayerWalker.Build(scene, car, chase);
 
         TrafficSystem.Place(scene, town, roads, 28, seed: 7);
+        settings.PlayerSettings.Apply(scene.Engine);
+        var toast = DrivingComforts.Place(scene, car, entry, roads, TownPlan.LaneOffset);
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
         spawner.passengerPrefabs = PassengerTemplates.Build(scene);
@@ -60,7 +62,9 @@ public static class KotaScene
         NotificationPopups.Build(scene);
         var police = Game.police.PoliceSetup.Place(scene, town, car);
         Game.police.PoliceSetup.SpawnBehindPlayer(police, roads, TownPlan.LaneOffset, PoliceChaseDistance, PoliceSpawnBehind);
-        hud.GetComponent<DrivingHud>()!.police = police;
+        var presenter = hud.GetComponent<DrivingHud>()!;
+        presenter.police = police;
+        presenter.entry = entry;
 
         SoundCues.Place(scene);
 

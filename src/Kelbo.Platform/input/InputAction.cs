@@ -24,6 +24,9 @@ public sealed class KeyBindings
 
     public static Key DefaultFor(InputAction action) => Defaults[(int)action];
 
+    /// <summary>Grows with every change, so what shows the keys knows when to redo its text.</summary>
+    public int Version { get; private set; }
+
     public Key this[InputAction action] => _keys[(int)action];
 
     /// <summary>The arrow key that also works for a driving action, or none.</summary>
@@ -55,8 +58,13 @@ public sealed class KeyBindings
         var other = UsedBy(key, action);
         if (other != InputAction.Count) return other;
         _keys[(int)action] = key;
+        Version++;
         return InputAction.Count;
     }
 
-    public void ResetToDefaults() => Defaults.CopyTo(_keys, 0);
+    public void ResetToDefaults()
+    {
+        Defaults.CopyTo(_keys, 0);
+        Version++;
+    }
 }
