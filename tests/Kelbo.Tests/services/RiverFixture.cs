@@ -57,7 +57,7 @@ public sealed class RiverFixture : IDisposable
             Car.Enabled = false;
         }
 
-        Hud.Build(s);
+        var hud = Hud.Build(s).Canvas;
         Popups = NotificationPopups.Build(s);
         SoundCues.Place(s);
 
@@ -69,7 +69,7 @@ public sealed class RiverFixture : IDisposable
         GetOut = s.CreateObject(OnScreenControlsBuilder.GetOutName, Controls.InVehicleGroup.Transform);
         GetOut.AddComponent<Button>();
 
-        (South, North) = River.Place(s, s.CreateObject("Kota").Transform);
+        (South, North) = River.Place(s, s.CreateObject("Kota").Transform, hud);
     }
 
     public GameObject Popup(int n) => Popups.ObjNotif[n]!;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelbo.Game.content;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.world.traffic;
@@ -154,7 +153,7 @@ public sealed partial class TrafficSystem
         _lookClock -= dt;
         if ((_player is not null && _camera is not null) || (!now && _lookClock > 0f)) return;
         _lookClock = 1f;
-        if (_player is null && Scene.Find(CarModel.PlayerName) is { } found) SetPlayer(found.Transform);
+        if (_player is null && playerName.Length > 0 && Scene.Find(playerName) is { } found) SetPlayer(found.Transform);
         _camera ??= Scene.MainCamera?.Transform;
     }
 
