@@ -26,7 +26,7 @@ public static class KotaScene
         var town = scene.CreateObject("Kota").Transform;
         TownBuilder.Build(scene, town);
         var roads = TownPlan.BuildRoadGraph();
-        scene.Engine.Navigation = TownBuilder.WalkingGrid();
+        scene.Engine.Services.Set(TownBuilder.WalkingGrid());
 
         // Start on the street beside the town square, facing along it.
         var car = PlayerCar.Build(scene, new Vector3(-TownPlan.LaneOffset, 0.2f, -12f), 0f, Color.Hex("#C8102E"));

@@ -15,7 +15,7 @@ public sealed class OnScreenControlsTests
         using var rig = new EntryRig();
         rig.Settle();
         if (!driving) rig.PressE();
-        Assert.Same(rig.Controls, rig.Host.Engine.OnScreenControls);
+        Assert.Same(rig.Controls, rig.Host.Engine.Services.Get<OnScreenControls>());
         var inCar = rig.Controls.InVehicleGroup!;
         var onFoot = rig.Controls.OnFootGroup!;
 

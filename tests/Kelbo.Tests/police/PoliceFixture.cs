@@ -34,7 +34,7 @@ public sealed class PoliceFixture : IDisposable
     public Scene Scene => Host.Scene;
     public GameObject Template => Counter.policeCarPrefab!;
     public ChasePlayer TemplateChase => Template.GetComponent<ChasePlayer>()!;
-    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Ads;
+    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Services.Get<IAdNetwork>();
     public string HitText => Counter.collisionText!.Text;
     public int HitPopupsShown => HitPopupWatch.Changes.Count(c => c.On);
 

@@ -40,7 +40,7 @@ public sealed class RiverFixture : IDisposable
     public Kelbo_CanvasNotif Popups { get; private set; } = null!;
     public OnScreenControls Controls { get; private set; } = null!;
     public GameObject GetOut { get; private set; } = null!;
-    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Ads;
+    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Services.Get<IAdNetwork>();
     public KelboGameManagerGame Wallet => KelboGameManagerGame.instance!;
 
     private void Build(Scene s)

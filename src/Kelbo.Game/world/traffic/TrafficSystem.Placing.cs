@@ -143,7 +143,7 @@ public sealed partial class TrafficSystem
     /// <summary>Keeps hold of the player's car and the main camera, looking them up again (once a second) when gone.</summary>
     private void LookAround(float dt, bool now)
     {
-        if (Engine.ActivePlayerVehicle is { } active && Usable(active.Transform))
+        if (Engine.Services.TryGet<VehicleController>(out var active) && Usable(active.Transform))
         {
             if (active.Transform != _player) SetPlayer(active.Transform);
         }
