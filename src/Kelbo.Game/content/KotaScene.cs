@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
+using Kelbo.Game.ui;
 using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
@@ -17,6 +18,7 @@ public static class KotaScene
     /// </summary>
     public const float PoliceSpawnBehind = 40f;
     public const float PoliceChaseDistance = 60f;
+    public const string DialogCanvasName = "CanvasDialog";
 
     public static void Build(Scene scene)
     {
@@ -33,7 +35,7 @@ public static class KotaScene
         var town = scene.CreateObject("Kota").Transform;
         TownBuilder.Build(scene, town);
         var roads = TownPlan.BuildRoadGraph();
-        scene.Engine.Navigation = TownBuilder.WalkingGrid();
+        scene.Engine.Services.Set(TownBuilder.WalkingGrid());
 
         // Start on the street beside the town square, facing along it.
         var car = PlayerCar.Build(scene, new Vector3(-TownPlan.LaneOffset, 0.2f, -12f), 0f, Color.Hex("#C8102E"));
@@ -47,7 +49,7 @@ public static class KotaScene
         chase.viewKey = settings.PlayerSettings.CameraKey;
         var entry = PlayerWalker.Build(scene, car, chase);
 
-        TrafficSystem.Place(scene, town, roads, 28, seed: 7);
+        TownTraffic.Place(scene, town, roads, 28, seed: 7);
         settings.PlayerSettings.Apply(scene.Engine);
         var toast = DrivingComforts.Place(scene, car, entry, roads, TownPlan.LaneOffset);
 
@@ -56,11 +58,10 @@ public static class KotaScene
         spawner.spawnPositions = Stops.PlaceSpawnPoints(scene, town);
         spawner.destinations = Stops.PlaceDestinations(scene, town);
 
-        Hud.Build(scene);
-        var hud = scene.FindIncludingInactive("CanvasHUD")!.GetComponent<Canvas>()!;
+        var hud = Hud.Build(scene).Canvas;
         DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
-        var police = Game.police.PoliceSetup.Place(scene, town, car);
+        var police = Game.police.PoliceSetup.Place(scene, town, car, hud, TownPlan.PoliceSpawnPosition, TownPlan.PoliceSpawnYaw);
         Game.police.PoliceSetup.SpawnBehindPlayer(police, roads, TownPlan.LaneOffset, PoliceChaseDistance, PoliceSpawnBehind);
         var presenter = hud.GetComponent<DrivingHud>()!;
         presenter.police = police;
@@ -70,8 +71,10 @@ public static class KotaScene
 
         // The ferry switches off the get-out button, so the controls come before it.
         OnScreenControlsBuilder.Build(scene, entry, car);
-        River.Place(scene, town);
-        FuelStationSite.Place(scene, town);
+        // The ferry's fare and the fuel offer wait for an answer: above the chase panel, which shares their spot.
+        var dialogs = Ui.Canvas(scene, DialogCanvasName, UiLayers.Dialog);
+        River.Place(scene, town, dialogs);
+        FuelStationSite.Place(scene, town, dialogs);
 
         if (KelboGame.Autopilot)
         {
@@ -79,6 +82,8 @@ public static class KotaScene
             pilot.spawner = spawner;
             pilot.roads = roads;
             pilot.laneOffset = TownPlan.LaneOffset;
+            pilot.northStreetZ = TownPlan.Extent;
+            pilot.riverBankZ = TownPlan.RiverBank;
             pilot.errand = KelboGame.AutopilotErrand;
         }
     }

@@ -23,9 +23,10 @@ public static class PlayerSettings
     public static void Apply(Engine engine)
     {
         var prefs = engine.Prefs;
-        engine.Mix.Master = prefs.GetFloat(MasterVolumeKey, 1f);
-        engine.Mix.Effects = prefs.GetFloat(EffectsVolumeKey, 1f);
-        engine.Mix.Vehicle = prefs.GetFloat(VehicleVolumeKey, 1f);
+        var mix = AudioMix.Of(engine);
+        mix.Master = prefs.GetFloat(MasterVolumeKey, 1f);
+        mix.Effects = prefs.GetFloat(EffectsVolumeKey, 1f);
+        mix.Vehicle = prefs.GetFloat(VehicleVolumeKey, 1f);
 
         var bindings = engine.Input.Bindings;
         bindings.ResetToDefaults();

@@ -52,5 +52,5 @@ public sealed partial class ChaseCamera
     }
 
     private float Clear(Vector3 from, Vector3 dir, float length, Rigidbody? ignore) =>
-        Engine.Physics.Raycast(from, dir, length, out var hit, ignore: ignore) ? hit.Distance : float.PositiveInfinity;
+        Engine.Services.Get<PhysicsWorld>().Raycast(from, dir, length, out var hit, ignore: ignore) ? hit.Distance : float.PositiveInfinity;
 }

@@ -3,7 +3,10 @@ namespace Kelbo.Platform;
 /// <summary>What a sound is, for the volume settings: the car itself, or everything else.</summary>
 public enum AudioGroup { Effects, Vehicle }
 
-/// <summary>The player's volume settings, 0..1, applied to every source as it plays.</summary>
+/// <summary>
+/// The player's volume settings, 0..1, applied to every source as it plays. An engine service
+/// (<see cref="EngineServices"/>); without one every sound plays at its own volume.
+/// </summary>
 public sealed class AudioMix
 {
     private float _master = 1f, _effects = 1f, _vehicle = 1f;
@@ -12,13 +15,19 @@ public sealed class AudioMix
     public float Effects { get => _effects; set => _effects = Unit(value); }
     public float Vehicle { get => _vehicle; set => _vehicle = Unit(value); }
 
+    public static float GainIn(Engine engine, AudioGroup group) =>
+        engine.Services.TryGet<AudioMix>(out var mix) ? mix.Gain(group) : 1f;
+
+    /// <summary>The engine's mix, set up at the first ask.</summary>
+    public static AudioMix Of(Engine engine)
+    {
+        if (engine.Services.TryGet<AudioMix>(out var mix)) return mix;
+        mix = new AudioMix();
+        engine.Services.Set(mix);
+        return mix;
+    }
+
     public float Gain(AudioGroup group) => _master * (group == AudioGroup.Vehicle ? _vehicle : _effects);
 
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
-}
-
-public sealed partial class Engine
-{
-    /// <summary>The volume settings; sources read them whenever they start or change a sound.</summary>
-    public AudioMix Mix { get; } = new();
 }

@@ -13,7 +13,7 @@ public sealed class AudioSource : Component
 
     private IAudioBackend Backend => Engine.Audio;
 
-    private float Mixed(float volume) => MathF.Max(volume, 0f) * Engine.Mix.Gain(Group);
+    private float Mixed(float volume) => MathF.Max(volume, 0f) * AudioMix.GainIn(Engine, Group);
 
     /// <summary>Sets the volume and pitch, and changes the playing clip to them at once (an engine's note).</summary>
     public void SetLevel(float volume, float pitch)
