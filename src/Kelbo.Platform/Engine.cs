@@ -27,6 +27,7 @@ public sealed partial class Engine : IDisposable
         Random = new GameRandom(randomSeed);
         Input = new InputState();
         Prefs = prefs ?? PreferenceStore.InMemory(Log.Write);
+        Ledger = new Ledger(Time, Log.Write);
         Audio = new SilentAudioBackend();
         Tweens = new TweenRunner(Time);
         Scenes = new SceneRegistry();
@@ -40,6 +41,9 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; }
     public DebugLog Log { get; }
     public PreferenceStore Prefs { get; set; }
+
+    /// <summary>Every change of money, recorded before it is saved.</summary>
+    public Ledger Ledger { get; }
     public InputState Input { get; }
     public IAudioBackend Audio { get; set; }
     public TweenRunner Tweens { get; }
@@ -226,6 +230,7 @@ public sealed partial class Engine : IDisposable
         UnloadActive();
         // The physics world holds native memory that should not wait for a finalizer.
         _physics?.Dispose();
+        Ledger.Dispose();
         Log.Dispose();
     }
 }
