@@ -10,8 +10,6 @@ namespace Kelbo.Desktop;
 /// <summary>The game in a window: real time, real input, the renderer and real audio plugged into the engine.</summary>
 internal sealed class WindowHost
 {
-    private const int Width = 1280;
-    private const int Height = 720;
     private const string Title = "Kelbo";
 
     private readonly Engine _engine;
@@ -19,6 +17,7 @@ internal sealed class WindowHost
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly WindowInput _input = new();
+    private readonly ScreenshotKey _screenshotKey;
     private long _frame;
     private bool _drew;
     private bool? _screenshotSaved;
@@ -29,6 +28,7 @@ internal sealed class WindowHost
         _options = options;
         _scene = new SceneRenderer(engine.Log, options.Quality);
         _ui = new UiRenderer(engine.Log);
+        _screenshotKey = new ScreenshotKey(Path.GetDirectoryName(engine.Prefs.FilePath) ?? Directory.GetCurrentDirectory());
     }
 
     public static int Run(Engine engine, string sceneName, DesktopOptions options)
@@ -41,12 +41,13 @@ internal sealed class WindowHost
         }
         // Raylib's own chatter would mix with the game's log on the console.
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        if (!OpenWindow(options.Quality, engine.Log))
+        if (!OpenWindow(options.Quality, engine.Log, WindowPlacement.Initial(engine.Prefs)))
         {
             Console.Error.WriteLine("kelbo: could not open a window; --headless runs without one.");
             return Program.ExitFailure;
         }
 
+        WindowPlacement.Settle(engine.Prefs);
         var audio = RaylibAudioBackend.Open(engine.Log);
         engine.Audio = audio;
         var host = new WindowHost(engine, options);
@@ -56,6 +57,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            WindowPlacement.Remember(engine.Prefs);
             // The scene lets go of its sounds before the device closes, and of GL before the window does.
             engine.Dispose();
             engine.Audio = new SilentAudioBackend();
@@ -66,25 +68,25 @@ internal sealed class WindowHost
         }
     }
 
-    private static bool OpenWindow(int quality, DebugLog log)
+    private static bool OpenWindow(int quality, DebugLog log, (int Width, int Height) size)
     {
         var flags = Rl.ConfigFlags.ResizableWindow;
         // 4x multisampling halves the frame rate under software GL, so only the best preset asks for it.
         var multisample = quality >= 2;
         SetConfigFlags(multisample ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
-        InitWindow(Width, Height, Title);
+        InitWindow(size.Width, size.Height, Title);
         if (!IsWindowReady() && multisample)
         {
             log.Write("Window: 4x multisampling is not available; drawing without it.");
             SetConfigFlags(flags);
-            InitWindow(Width, Height, Title);
+            InitWindow(size.Width, size.Height, Title);
         }
         if (!IsWindowReady())
         {
             log.Write("Window: could not open a window.");
             return false;
         }
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game; only the close button quits.
         SetTargetFPS(60);
         return true;
@@ -109,6 +111,7 @@ internal sealed class WindowHost
 
             UpdateScreenSize();
             _input.Sample(_engine.Input);
+            _screenshotKey.BeforeFrame();
             _drew = false;
             _engine.RunFrame(dt, now);
             if (!_drew)
@@ -118,6 +121,7 @@ internal sealed class WindowHost
                 ClearBackground(Rl.Color.Black);
                 EndDrawing();
             }
+            _screenshotKey.AfterFrame(_engine.Log);
 
             var end = clock.Elapsed.TotalSeconds;
             if (_frame == 1) firstFrameEnd = end;
@@ -150,6 +154,7 @@ internal sealed class WindowHost
             _scene.Draw(scene, engine.ScreenSize);
             _ui.Draw(scene, engine.ScreenSize);
         }
+        _screenshotKey.Take(engine);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotPath is { } path)
             _screenshotSaved = Screenshot.Save(path, engine.Log);
         EndDrawing();

@@ -73,6 +73,17 @@ internal sealed class WindowInput
         _lastDown = down;
 
         SampleGamepad(input);
+        SampleFocus(input);
+    }
+
+    // A window that was never given focus (a bare X server with no window manager) is taken as in front.
+    private bool _everFocused;
+
+    private void SampleFocus(InputState input)
+    {
+        var focused = IsWindowFocused();
+        if (focused) _everFocused = true;
+        input.WindowFocused = !IsWindowMinimized() && (focused || !_everFocused);
     }
 
     private void SampleGamepad(InputState input)

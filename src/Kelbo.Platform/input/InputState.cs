@@ -69,6 +69,9 @@ public sealed class InputState
         return Key.None;
     }
 
+    /// <summary>False while the window is in the background or minimised; the host sets it every frame.</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Gamepad triggers, 0..1: throttle (right) and brake (left). Hosts set them each frame.</summary>
     public float PadThrottle { get; set; }
     public float PadBrake { get; set; }

@@ -1,0 +1,73 @@
+using Kelbo.Game;
+using Kelbo.Platform;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Kelbo.Desktop;
+
+/// <summary>
+/// The screenshot key: the picture goes to the user's pictures folder (else the data folder) and the
+/// game says where. Raylib also saves one of its own into the working folder on F12; that copy is removed.
+/// </summary>
+internal sealed class ScreenshotKey(string dataDir)
+{
+    public const string FolderName = "Kelbo";
+    private readonly List<string> _before = [];
+    private bool _watching;
+
+    /// <summary>Where pictures go: $XDG_PICTURES_DIR, else ~/Pictures when it exists, else the data folder.</summary>
+    public string Folder()
+    {
+        var pictures = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        if (string.IsNullOrEmpty(pictures))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            if (string.IsNullOrEmpty(home))
+            {
+                var user = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                home = string.IsNullOrEmpty(user) ? "" : Path.Combine(user, "Pictures");
+            }
+            pictures = home;
+        }
+        return !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures)
+            ? Path.Combine(pictures, FolderName)
+            : Path.Combine(dataDir, "screenshots");
+    }
+
+    /// <summary>Called while the frame is drawn, before the buffers swap.</summary>
+    public void Take(Engine engine)
+    {
+        if (!engine.Input.WasPressed(InputAction.Screenshot)) return;
+        var path = Path.Combine(Folder(), $"kelbo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        var ok = Screenshot.Save(path, engine.Log);
+        KelboGame.ShowMessage(engine, ok ? "Tangkapan layar disimpan: " + path : "Tangkapan layar gagal disimpan.");
+    }
+
+    /// <summary>Before a frame: notes raylib's files if F12 will make it save one at the end of this frame.</summary>
+    public void BeforeFrame()
+    {
+        _watching = IsKeyPressed(Rl.KeyboardKey.F12);
+        if (!_watching) return;
+        _before.Clear();
+        _before.AddRange(RaylibShots());
+    }
+
+    /// <summary>After a frame: removes the copy raylib saved (never one that was there before).</summary>
+    public void AfterFrame(DebugLog log)
+    {
+        if (!_watching) return;
+        _watching = false;
+        foreach (var file in RaylibShots())
+        {
+            if (_before.Contains(file)) continue;
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Write($"Screenshot: could not remove raylib's copy {file} ({e.Message})."); }
+        }
+    }
+
+    private static IEnumerable<string> RaylibShots()
+    {
+        try { return Directory.GetFiles(Directory.GetCurrentDirectory(), "screenshot???.png"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+}

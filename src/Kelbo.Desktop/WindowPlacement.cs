@@ -1,0 +1,68 @@
+using Kelbo.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Kelbo.Desktop;
+
+/// <summary>
+/// Where the window opens and how big: the last size and place (kept in the preference store), or
+/// 1280x720, shrunk to fit the screen with room for a title bar and a panel.
+/// </summary>
+internal static class WindowPlacement
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
+    public const string WidthKey = "kelbo.window.width";
+    public const string HeightKey = "kelbo.window.height";
+    public const string XKey = "kelbo.window.x";
+    public const string YKey = "kelbo.window.y";
+
+    /// <summary>
+    /// A size no larger than the screen: one that fits is kept as it is; a larger one is scaled down,
+    /// keeping its shape, to leave a margin for the desktop's own bars.
+    /// </summary>
+    public static (int Width, int Height) Fit(int width, int height, int screenWidth, int screenHeight)
+    {
+        width = Math.Max(width, MinWidth);
+        height = Math.Max(height, MinHeight);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        var scale = Math.Min(screenWidth * 0.95 / width, screenHeight * 0.9 / height);
+        return (Math.Max(MinWidth, (int)(width * scale)), Math.Max(MinHeight, (int)(height * scale)));
+    }
+
+    /// <summary>The size to ask for before the window exists.</summary>
+    public static (int Width, int Height) Initial(PreferenceStore prefs)
+    {
+        var w = prefs.GetInt(WidthKey, DefaultWidth);
+        var h = prefs.GetInt(HeightKey, DefaultHeight);
+        return DisplayProbe.ScreenSize is { } screen ? Fit(w, h, screen.Width, screen.Height) : Fit(w, h, 0, 0);
+    }
+
+    /// <summary>Once open: fits the monitor it is on, and goes back to its saved place if that is on that monitor.</summary>
+    public static void Settle(PreferenceStore prefs)
+    {
+        var monitor = GetCurrentMonitor();
+        var mw = GetMonitorWidth(monitor);
+        var mh = GetMonitorHeight(monitor);
+        var (w, h) = Fit(GetScreenWidth(), GetScreenHeight(), mw, mh);
+        if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
+        if (!prefs.HasKey(XKey) || !prefs.HasKey(YKey) || mw <= 0 || mh <= 0) return;
+        var x = prefs.GetInt(XKey);
+        var y = prefs.GetInt(YKey);
+        // Only a place where the window's top-left corner is on the screen: a monitor that has gone cannot swallow it.
+        if (x >= 0 && y >= 0 && x < mw - 80 && y < mh - 80) SetWindowPosition(x, y);
+    }
+
+    /// <summary>Keeps the size and place for the next start.</summary>
+    public static void Remember(PreferenceStore prefs)
+    {
+        if (IsWindowMinimized() || IsWindowFullscreen()) return;
+        var position = GetWindowPosition();
+        prefs.SetInt(WidthKey, GetScreenWidth());
+        prefs.SetInt(HeightKey, GetScreenHeight());
+        prefs.SetInt(XKey, (int)position.X);
+        prefs.SetInt(YKey, (int)position.Y);
+        prefs.Save();
+    }
+}
