@@ -5,12 +5,15 @@ namespace Kelbo.Desktop;
 /// <summary>
 /// Whether a window can be opened at all. Raylib crashes when its window system fails to start
 /// (no X display, or one without OpenGL), so on Linux the display is tried first, directly through
-/// libX11: it must open and offer GLX. The library stays loaded: raylib loads the same one right
-/// after, and unloading it in between crashed some starts.
+/// libX11: it must open and offer GLX. The probe's connection stays open until the window is up
+/// (<see cref="Release"/>): an X server whose last client leaves resets itself, and a window system
+/// connecting during that reset fails, which raylib does not survive. The library stays loaded too.
 /// </summary>
 internal static unsafe class DisplayProbe
 {
     private static nint _x11;
+    private static nint _display;
+    private static nint _close;
 
     /// <summary>Size of the default screen in pixels, when the probe could read it.</summary>
     public static (int Width, int Height)? ScreenSize { get; private set; }
@@ -39,6 +42,7 @@ internal static unsafe class DisplayProbe
             problem = string.IsNullOrEmpty(name) ? "DISPLAY is not set" : $"the X display {name} cannot be opened";
             return false;
         }
+        var keep = false;
         try
         {
             int opcode, firstEvent, firstError;
@@ -51,12 +55,27 @@ internal static unsafe class DisplayProbe
                 return false;
             }
             ReadScreenSize(display);
+            keep = true;
             return true;
         }
         finally
         {
-            ((delegate* unmanaged<nint, int>)close)(display);
+            if (keep)
+            {
+                Release();
+                _display = display;
+                _close = close;
+            }
+            else ((delegate* unmanaged<nint, int>)close)(display);
         }
+    }
+
+    /// <summary>Closes the probe's connection; call once the window is open (or could not be).</summary>
+    public static void Release()
+    {
+        if (_display == 0) return;
+        ((delegate* unmanaged<nint, int>)_close)(_display);
+        _display = 0;
     }
 
     private static void ReadScreenSize(nint display)

@@ -41,7 +41,9 @@ internal sealed class WindowHost
         }
         // Raylib's own chatter would mix with the game's log on the console.
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        if (!OpenWindow(options.Quality, engine.Log, WindowPlacement.Initial(engine.Prefs)))
+        var opened = OpenWindow(options.Quality, engine.Log, WindowPlacement.Initial(engine.Prefs));
+        DisplayProbe.Release();
+        if (!opened)
         {
             Console.Error.WriteLine("kelbo: could not open a window; --headless runs without one.");
             return Program.ExitFailure;
@@ -102,7 +104,7 @@ internal sealed class WindowHost
         var last = 0.0;
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && !Kelbo.Game.KelboGame.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = _frame == 0 ? DesktopOptions.FrameLength : (float)(now - last);

@@ -24,6 +24,11 @@ public static class KelboGame
     /// <summary>Set by the autopilot when a named errand has run to its end.</summary>
     public static bool ErrandFinished { get; set; }
 
+    /// <summary>Set by "Keluar"; the host ends its loop.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit() => QuitRequested = true;
+
     /// <summary>Shows a short message over the scene (a saved screenshot, say); false when the scene has no message line.</summary>
     public static bool ShowMessage(Engine engine, string text)
     {

@@ -76,6 +76,9 @@ public static class KotaScene
         River.Place(scene, town, dialogs);
         FuelStationSite.Place(scene, town, dialogs);
 
+        var pause = PausePanelBuilder.Build(scene, chase, allowed: !KelboGame.Autopilot);
+        pause.quit = KelboGame.Quit;
+
         if (KelboGame.Autopilot)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();

@@ -25,7 +25,7 @@ public sealed class CarReset : Component
 
     protected override void OnUpdate()
     {
-        if (!Input.WasPressed(InputAction.Reset)) return;
+        if (!Input.WasPressed(InputAction.Reset) || Time.TimeScale <= 0f) return;
         if (entry is { IsDriving: false }) return;
         TryReset();
     }

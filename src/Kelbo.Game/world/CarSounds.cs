@@ -57,6 +57,14 @@ public sealed class CarSounds : Component
     protected override void OnUpdate()
     {
         if (car is null) return;
+        if (Time.TimeScale <= 0f)
+        {
+            // Paused: the car falls silent until the game goes on.
+            enginePulling?.SetLevel(0f, enginePulling.Pitch);
+            engineCoasting?.SetLevel(0f, engineCoasting.Pitch);
+            tyres?.SetLevel(0f, 1f);
+            return;
+        }
         var dt = Time.DeltaTime;
         var kmh = MathF.Abs(car.SpeedKmh);
         var running = car.EngineRunning && car.Enabled;

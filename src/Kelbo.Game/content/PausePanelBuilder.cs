@@ -1,0 +1,52 @@
+using System.Numerics;
+using Kelbo.Game.settings;
+using Kelbo.Game.ui;
+using Kelbo.Game.world;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content;
+
+/// <summary>The pause panel of the driving scene, over everything but the messages, with the settings panel above it.</summary>
+public static class PausePanelBuilder
+{
+    public const string CanvasName = "CanvasJeda";
+    public const string PanelName = "PanelJeda";
+    public const string ResumeName = "TombolLanjut";
+    public const string SettingsName = "TombolPengaturan";
+    public const string MenuName = "TombolMenu";
+    public const string QuitName = "TombolKeluar";
+
+    public static PauseMenu Build(Scene scene, ChaseCamera? camera, bool allowed)
+    {
+        var canvas = Ui.Canvas(scene, CanvasName, UiLayers.Pause);
+        var t = canvas.Transform;
+        var shade = Ui.Panel(scene, t, PanelName, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), 0f);
+        shade.Stretch();
+        var card = Ui.Panel(scene, shade.Transform, "KartuJeda", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 400), Palette.PanelDark.WithAlpha(0.95f), 0.15f);
+        card.OutlineColor = Palette.Gold;
+        var c = card.Transform;
+        Ui.Text(scene, c, "JudulJeda", "Jeda", Ui.TopCenter, Ui.TopCenter, new Vector2(0, 18), new Vector2(300, 48), 36, Palette.Gold, TextAlign.Center, bold: true);
+
+        var pause = canvas.GameObject.AddComponent<PauseMenu>();
+        pause.panel = shade.GameObject;
+        pause.allowed = allowed;
+        var settings = SettingsPanelBuilder.Build(scene, t, camera);
+        pause.settings = settings.Panel;
+
+        (string Name, string Text, Color Colour, Action Do)[] buttons =
+        [
+            (ResumeName, "Lanjut", Palette.Good, pause.Lanjut),
+            (SettingsName, "Pengaturan", Palette.Info, pause.Pengaturan),
+            (MenuName, "Menu", Palette.Info, pause.Menu),
+            (QuitName, "Keluar", Palette.Bad, pause.Keluar),
+        ];
+        var y = -100f;
+        foreach (var (name, text, colour, act) in buttons)
+        {
+            var b = Ui.Button(scene, c, name, text, Ui.Center, new Vector2(0, y + 40), new Vector2(280, 60), colour, 26f);
+            b.OnClick.AddListener(act);
+            y += 74f;
+        }
+        return pause;
+    }
+}

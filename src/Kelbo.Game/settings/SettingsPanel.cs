@@ -1,0 +1,157 @@
+using System.Globalization;
+using Kelbo.Game.world;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.settings;
+
+/// <summary>
+/// "Pengaturan": the volumes, the camera view and the controls, the same in the pause panel and in the
+/// Menu. A key button waits for the next key pressed and binds it, unless another action has it.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    public GameObject? panel;
+    public Label? masterValue, effectsValue, vehicleValue;
+    public Label? cameraValue;
+    public Label? message;
+    /// <summary>The key shown beside each action, by action.</summary>
+    public Label?[] keyLabels = new Label?[(int)InputAction.Count];
+    /// <summary>The live camera, when there is one (not in the Menu); the choice is saved either way.</summary>
+    public ChaseCamera? camera;
+    public float volumeStep = 0.1f;
+
+    private InputAction _capturing = InputAction.Count;
+    private int _shownVersion = -1;
+
+    public const string PressKeyText = "Tekan tombol baru... (Esc: batal)";
+    public bool IsOpen => panel is { ActiveSelf: true };
+    public bool IsCapturing => _capturing != InputAction.Count;
+
+    // On the panel itself, which starts hidden: this first runs when it is first opened.
+    protected override void OnStart() => Refresh();
+
+    public void Open()
+    {
+        panel?.SetActive(true);
+        SetMessage("");
+        Refresh();
+    }
+
+    public void Close()
+    {
+        _capturing = InputAction.Count;
+        panel?.SetActive(false);
+    }
+
+    /// <summary>True when the pause key was meant for this panel (to cancel a capture, or to close it).</summary>
+    public bool HandlesPause()
+    {
+        if (IsCapturing)
+        {
+            _capturing = InputAction.Count;
+            SetMessage("");
+            Refresh();
+            return true;
+        }
+        if (!IsOpen) return false;
+        Close();
+        return true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsOpen) return;
+        if (IsCapturing)
+        {
+            var key = Input.FirstPressedKey();
+            // Esc cancels (in HandlesPause); the pause menu reads it this frame too.
+            if (key is not Key.None and not Key.Escape) Bind(_capturing, key);
+        }
+        if (Input.Bindings.Version != _shownVersion) Refresh();
+    }
+
+    public void VolumeDown(string key) => ChangeVolume(key, -volumeStep);
+    public void VolumeUp(string key) => ChangeVolume(key, volumeStep);
+
+    private void ChangeVolume(string key, float by)
+    {
+        var now = Prefs.GetFloat(key, 1f);
+        PlayerSettings.SaveVolume(Engine, key, MathF.Round((now + by) * 10f) / 10f);
+        Refresh();
+    }
+
+    /// <summary>The camera button: the next view, saved, and put on the live camera if there is one.</summary>
+    public void NextCamera()
+    {
+        if (camera is not null) camera.NextView();
+        else
+        {
+            var next = ((Prefs.GetInt(PlayerSettings.CameraKey) % 3) + 1) % 3;
+            Prefs.SetInt(PlayerSettings.CameraKey, next);
+            Prefs.Save();
+        }
+        Refresh();
+    }
+
+    /// <summary>A key button: the next key pressed goes to <paramref name="action"/>.</summary>
+    public void StartCapture(InputAction action)
+    {
+        _capturing = action;
+        SetMessage(PressKeyText);
+        var label = keyLabels[(int)action];
+        if (label is not null) label.Text = "...";
+    }
+
+    public void Bind(InputAction action, Key key)
+    {
+        _capturing = InputAction.Count;
+        if (PlayerSettings.Rebind(Engine, action, key, out var clash))
+            SetMessage(PlayerSettings.ActionName(action) + ": " + PlayerSettings.KeyName(key));
+        else if (clash != InputAction.Count && clash != action)
+            SetMessage($"Tombol {PlayerSettings.KeyName(key)} sudah dipakai untuk {PlayerSettings.ActionName(clash)}.");
+        else
+            SetMessage("");
+        Refresh();
+    }
+
+    public void ResetKeys()
+    {
+        PlayerSettings.ResetBindings(Engine);
+        SetMessage("Tombol kembali ke bawaan.");
+        Refresh();
+    }
+
+    private void SetMessage(string text)
+    {
+        if (message is not null) message.Text = text;
+    }
+
+    private void Refresh()
+    {
+        Percent(masterValue, PlayerSettings.MasterVolumeKey);
+        Percent(effectsValue, PlayerSettings.EffectsVolumeKey);
+        Percent(vehicleValue, PlayerSettings.VehicleVolumeKey);
+        if (cameraValue is not null)
+        {
+            var view = camera?.View ?? (CameraView)Math.Clamp(Prefs.GetInt(PlayerSettings.CameraKey), 0, 2);
+            cameraValue.Text = ViewName(view);
+        }
+        var keys = Input.Bindings;
+        for (var i = 0; i < keyLabels.Length; i++)
+            if (keyLabels[i] is { } label && (InputAction)i != _capturing) label.Text = PlayerSettings.KeyName(keys[(InputAction)i]);
+        _shownVersion = keys.Version;
+    }
+
+    private void Percent(Label? label, string key)
+    {
+        if (label is null) return;
+        label.Text = ((int)MathF.Round(Prefs.GetFloat(key, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    public static string ViewName(CameraView view) => view switch
+    {
+        CameraView.ChaseFar => "Belakang jauh",
+        CameraView.Bonnet => "Kap mesin",
+        _ => "Belakang dekat",
+    };
+}

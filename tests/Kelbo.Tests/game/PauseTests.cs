@@ -1,0 +1,121 @@
+using Kelbo.Game;
+using Kelbo.Game.content;
+using Kelbo.Game.settings;
+using Kelbo.Platform;
+
+namespace Kelbo.Tests.Game;
+
+/// <summary>The pause panel and "Pengaturan" in Kota itself.</summary>
+public sealed class PauseTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public PauseTests()
+    {
+        _host.Load(KelboGame.DrivingScene, KotaScene.Build);
+        _host.RunFrames(2);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private PauseMenu Pause => _host.Scene.FindComponent<PauseMenu>()!;
+    private SettingsPanel Settings => Pause.settings!;
+
+    [Fact]
+    public void Esc_stops_the_game_clock_and_the_car_until_Lanjut_and_a_scene_change_always_brings_time_back()
+    {
+        var car = _host.Scene.FindComponent<VehicleController>()!;
+        _host.Hold(Key.W);
+        _host.RunSeconds(1f);
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        Assert.True(Pause.IsPaused);
+        Assert.True(_host.Scene.Find(PausePanelBuilder.PanelName) is not null);
+        var (now, at) = (_host.Time.Now, car.Transform.Position);
+        _host.RunSeconds(2f);
+        Assert.Equal(now, _host.Time.Now);
+        Assert.Equal(at, car.Transform.Position);
+
+        Assert.True(_host.Click(PausePanelBuilder.ResumeName));
+        _host.RunSeconds(0.5f);
+        Assert.False(Pause.IsPaused);
+        Assert.True(_host.Time.Now > now);
+
+        // Paused, then away to another scene: the clock runs there.
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        Assert.Equal(0f, _host.Time.TimeScale);
+        _host.Load("lain", _ => { });
+        Assert.Equal(1f, _host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_window_going_to_the_background_pauses_and_the_autopilot_never_pauses()
+    {
+        _host.Engine.Input.WindowFocused = false;
+        _host.RunFrame();
+        Assert.True(Pause.IsPaused);
+        _host.Engine.Input.WindowFocused = true;
+        _host.RunFrame();
+        Assert.True(Pause.IsPaused); // coming back waits for the player
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        Assert.False(Pause.IsPaused);
+
+        Pause.allowed = false;
+        _host.Press(Key.Escape);
+        _host.Engine.Input.WindowFocused = false;
+        _host.RunFrames(3);
+        Assert.False(Pause.IsPaused);
+        Assert.Equal(1f, _host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void In_Pengaturan_a_key_another_action_has_is_refused_with_a_message_and_a_free_one_is_bound_and_saved()
+    {
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        Assert.True(_host.Click(PausePanelBuilder.SettingsName));
+        _host.RunFrame();
+        Assert.True(Settings.IsOpen);
+
+        Assert.True(_host.Click(SettingsPanelBuilder.KeyButtonName(InputAction.Horn)));
+        _host.RunFrame();
+        _host.Press(Key.E);
+        _host.RunFrame();
+        Assert.Equal("Tombol E sudah dipakai untuk Turun / naik.", _host.LabelText(SettingsPanelBuilder.MessageName));
+        Assert.Equal(Key.H, _host.Engine.Input.Bindings[InputAction.Horn]);
+
+        Assert.True(_host.Click(SettingsPanelBuilder.KeyButtonName(InputAction.Horn)));
+        _host.RunFrame();
+        _host.Press(Key.T);
+        _host.RunFrame();
+        Assert.Equal(Key.T, _host.Engine.Input.Bindings[InputAction.Horn]);
+        Assert.Equal("T", _host.Prefs.GetString(PlayerSettings.KeyFor(InputAction.Horn)));
+
+        // Esc while waiting for a key cancels the wait, not the pause.
+        Assert.True(_host.Click(SettingsPanelBuilder.KeyButtonName(InputAction.Camera)));
+        _host.RunFrame();
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        Assert.True(Pause.IsPaused);
+        Assert.True(Settings.IsOpen);
+        Assert.Equal(Key.C, _host.Engine.Input.Bindings[InputAction.Camera]);
+    }
+
+    [Fact]
+    public void Volume_buttons_step_the_saved_volume_and_the_mix()
+    {
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        _host.Click(PausePanelBuilder.SettingsName);
+        _host.RunFrame();
+        var down = SettingsPanelBuilder.VolumeButtonName(PlayerSettings.VehicleVolumeKey, up: false);
+        for (var i = 0; i < 3; i++) Assert.True(_host.Click(down));
+        _host.RunFrame();
+        Assert.Equal(0.7f, _host.Prefs.GetFloat(PlayerSettings.VehicleVolumeKey), 3);
+        Assert.Equal(0.7f, AudioMix.Of(_host.Engine).Vehicle, 3);
+        Assert.Equal(1f, AudioMix.Of(_host.Engine).Effects, 3);
+        Assert.Equal("70%", _host.LabelText("Nilai" + PlayerSettings.VehicleVolumeKey));
+    }
+}
