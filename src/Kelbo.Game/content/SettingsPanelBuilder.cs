@@ -28,7 +28,7 @@ public static class SettingsPanelBuilder
 
     public static SettingsParts Build(Scene scene, Transform canvas, ChaseCamera? camera)
     {
-        var root = Ui.Panel(scene, canvas, PanelName, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(940, 560), Palette.PanelDark.WithAlpha(0.96f), 0.12f);
+        var root = Ui.Panel(scene, canvas, PanelName, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(940, 620), Palette.PanelDark.WithAlpha(1f), 0.12f);
         root.OutlineColor = Palette.Gold;
         var t = root.Transform;
         var settings = root.GameObject.AddComponent<SettingsPanel>();
@@ -70,11 +70,12 @@ public static class SettingsPanelBuilder
             key.OnClick.AddListener(() => settings.StartCapture(action));
             y += 36f;
         }
-        var reset = Ui.Button(scene, t, ResetKeysName, "Tombol bawaan", Ui.TopLeft, new Vector2(480, y + 6), new Vector2(200, 38), Palette.Warn, 18f);
+        // Under the graphics slot, where the left column has room.
+        var reset = Ui.Button(scene, t, ResetKeysName, "Kontrol bawaan", Ui.TopLeft, new Vector2(30, 460), new Vector2(220, 40), Palette.Warn, 18f);
         reset.Pivot = Ui.TopLeft;
         reset.OnClick.AddListener(settings.ResetKeys);
 
-        settings.message = Ui.Text(scene, t, MessageName, "", Ui.BottomCenter, Ui.BottomCenter, new Vector2(0, -70), new Vector2(880, 28), 18, Palette.Gold, TextAlign.Center, bold: true);
+        settings.message = Ui.Text(scene, t, MessageName, "", Ui.BottomCenter, Ui.BottomCenter, new Vector2(0, -80), new Vector2(880, 28), 18, Palette.Gold, TextAlign.Center, bold: true);
         var close = Ui.Button(scene, t, CloseName, "Kembali", Ui.BottomCenter, new Vector2(0, -36), new Vector2(220, 48), Palette.Good, 22f);
         close.OnClick.AddListener(settings.Close);
         root.GameObject.SetActive(false);

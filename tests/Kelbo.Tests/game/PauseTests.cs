@@ -84,6 +84,8 @@ public sealed class PauseTests : IDisposable
         _host.Press(Key.E);
         _host.RunFrame();
         Assert.Equal("Tombol E sudah dipakai untuk Turun / naik.", _host.LabelText(SettingsPanelBuilder.MessageName));
+        // Pressed for the panel, the key did not also get the driver out.
+        Assert.True(_host.Scene.FindComponent<CarEntryExit>()!.IsDriving);
         Assert.Equal(Key.H, _host.Engine.Input.Bindings[InputAction.Horn]);
 
         Assert.True(_host.Click(SettingsPanelBuilder.KeyButtonName(InputAction.Horn)));

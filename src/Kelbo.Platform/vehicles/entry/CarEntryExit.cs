@@ -110,7 +110,8 @@ public sealed partial class CarEntryExit : Component
     protected internal override void OnUpdate()
     {
         // A button may already have got in or out this frame; one key press must not undo it.
-        if (Input.WasPressed(InputAction.EnterExit) && _changedFrame != Time.FrameCount)
+        // With the game's time stopped (paused) the key belongs to the pause panel.
+        if (Input.WasPressed(InputAction.EnterExit) && _changedFrame != Time.FrameCount && Time.TimeScale > 0f)
         {
             if (IsDriving) GetOut();
             else GetIn();
