@@ -11,41 +11,28 @@ internal static class WindowPlacement
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const int MinWidth = 320;
-    public const int MinHeight = 180;
+    public const int MinWidth = WindowFit.MinWidth;
+    public const int MinHeight = WindowFit.MinHeight;
     public const string WidthKey = "kelbo.window.width";
     public const string HeightKey = "kelbo.window.height";
     public const string XKey = "kelbo.window.x";
     public const string YKey = "kelbo.window.y";
 
-    /// <summary>
-    /// A size no larger than the screen: one that fits is kept as it is; a larger one is scaled down,
-    /// keeping its shape, to leave a margin for the desktop's own bars.
-    /// </summary>
-    public static (int Width, int Height) Fit(int width, int height, int screenWidth, int screenHeight)
-    {
-        width = Math.Max(width, MinWidth);
-        height = Math.Max(height, MinHeight);
-        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
-        var scale = Math.Min(screenWidth * 0.95 / width, screenHeight * 0.9 / height);
-        return (Math.Max(MinWidth, (int)(width * scale)), Math.Max(MinHeight, (int)(height * scale)));
-    }
-
     /// <summary>The size to ask for before the window exists.</summary>
-    public static (int Width, int Height) Initial(PreferenceStore prefs)
+    internal static (int Width, int Height) Initial(PreferenceStore prefs)
     {
         var w = prefs.GetInt(WidthKey, DefaultWidth);
         var h = prefs.GetInt(HeightKey, DefaultHeight);
-        return DisplayProbe.ScreenSize is { } screen ? Fit(w, h, screen.Width, screen.Height) : Fit(w, h, 0, 0);
+        return DisplayProbe.ScreenSize is { } screen ? WindowFit.Fit(w, h, screen.Width, screen.Height) : WindowFit.Fit(w, h, 0, 0);
     }
 
     /// <summary>Once open: fits the monitor it is on, and goes back to its saved place if that is on that monitor.</summary>
-    public static void Settle(PreferenceStore prefs)
+    internal static void Settle(PreferenceStore prefs)
     {
         var monitor = GetCurrentMonitor();
         var mw = GetMonitorWidth(monitor);
         var mh = GetMonitorHeight(monitor);
-        var (w, h) = Fit(GetScreenWidth(), GetScreenHeight(), mw, mh);
+        var (w, h) = WindowFit.Fit(GetScreenWidth(), GetScreenHeight(), mw, mh);
         if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
         if (!prefs.HasKey(XKey) || !prefs.HasKey(YKey) || mw <= 0 || mh <= 0) return;
         var x = prefs.GetInt(XKey);
@@ -55,7 +42,7 @@ internal static class WindowPlacement
     }
 
     /// <summary>Keeps the size and place for the next start.</summary>
-    public static void Remember(PreferenceStore prefs)
+    internal static void Remember(PreferenceStore prefs)
     {
         if (IsWindowMinimized() || IsWindowFullscreen()) return;
         var position = GetWindowPosition();
