@@ -10,6 +10,8 @@ public sealed partial class ChaseCamera
     public float clearance = 0.35f;
     /// <summary>Never nearer to the car than this.</summary>
     public float minimumDistance = 1.6f;
+    /// <summary>How far below the look point (X) and below the camera (Y) the ray along the view's lower edge runs.</summary>
+    public Vector2 lowerEdge = new(0.5f, 1.9f);
     /// <summary>How fast the camera eases back out once the view is clear, per second.</summary>
     public float recoverRate = 2.5f;
 
@@ -33,6 +35,17 @@ public sealed partial class ChaseCamera
         free = MathF.Min(free, Clear(look + side, dir, length, ignore));
         free = MathF.Min(free, Clear(look - side, dir, length, ignore));
         free = MathF.Min(free, Clear(look + up, dir, length, ignore));
+        // A car close behind stays under the line to the car yet fills the bottom of the picture:
+        // a ray low along the view's lower edge finds it.
+        var lowFrom = look - Vector3.UnitY * lowerEdge.X;
+        var lowTo = wanted - Vector3.UnitY * lowerEdge.Y;
+        var low = lowTo - lowFrom;
+        var lowLength = low.Length();
+        if (lowLength > 1e-3f)
+        {
+            var hitAt = Clear(lowFrom, low / lowLength, lowLength, ignore);
+            if (hitAt < lowLength) free = MathF.Min(free, length * hitAt / lowLength);
+        }
 
         var dt = Time.FrameDeltaTime;
         if (free < length)

@@ -6,7 +6,7 @@ namespace Kelbo.Tests.Game;
 
 public sealed class ChaseCameraTests
 {
-    private static (HeadlessHost Host, ChaseCamera Cam, GameObject Car) Rig(PreferenceStore? prefs = null, Vector3? post = null)
+    private static (HeadlessHost Host, ChaseCamera Cam, GameObject Car) Rig(PreferenceStore? prefs = null, Vector3? post = null, Vector3? carBehind = null)
     {
         var host = new HeadlessHost(prefs: prefs);
         ChaseCamera cam = null!;
@@ -21,6 +21,12 @@ public sealed class ChaseCameraTests
             {
                 var pole = s.CreateObject("TiangLampu", at);
                 pole.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 8f, 0.3f);
+            }
+            if (carBehind is { } behind)
+            {
+                // A car queued close behind: lower than the line to the car, but it fills the picture.
+                var queued = s.CreateObject("Angkot", behind);
+                queued.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.2f);
             }
             var go = s.CreateObject("Main Camera");
             go.AddComponent<Camera>();
@@ -46,6 +52,15 @@ public sealed class ChaseCameraTests
         host.RunSeconds(3f);
         Assert.False(cam.PulledIn);
         Assert.InRange(car.Transform.Position.Z - cam.Transform.Position.Z, 7f, 7.6f);
+    }
+
+    [Fact]
+    public void A_car_queued_close_behind_pulls_the_camera_in_over_it()
+    {
+        var (host, cam, car) = Rig(carBehind: new Vector3(0, 0.75f, -5.6f));
+        using var _ = host;
+        Assert.True(cam.PulledIn);
+        Assert.True(car.Transform.Position.Z - cam.Transform.Position.Z < 3.6f, $"camera at {cam.Transform.Position}");
     }
 
     [Fact]
