@@ -67,7 +67,8 @@ public sealed class PauseMenu : Component
     public void Menu()
     {
         Resume();
-        Engine.LoadScene(menuScene);
+        // No menu to go to (it says so in the log): stay paused rather than play on behind the panel.
+        if (!Engine.LoadScene(menuScene)) Pause();
     }
 
     /// <summary>"Keluar": end the game.</summary>
