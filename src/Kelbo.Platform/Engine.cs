@@ -36,6 +36,7 @@ public sealed class Engine : IDisposable
         Pointer = new UiPointer();
         Services = new EngineServices();
         Services.Set<IAdNetwork>(new RecordingAdNetwork());
+        Services.Set<IUrlOpener>(new RecordingUrlOpener());
         // Made on first use, and stepped with the physics clock from then on.
         Services.SetMaker(() =>
         {
@@ -82,6 +83,21 @@ public sealed class Engine : IDisposable
 
     // Agents say once per engine that they walk straight lines for want of a grid.
     internal bool NoNavigationLogged;
+
+    /// <summary>
+    /// Opens <paramref name="address"/> with the <see cref="IUrlOpener"/> service if it is an absolute http or https
+    /// address; anything else is refused with one line in the log. True when it was handed on.
+    /// </summary>
+    public bool OpenUrl(string? address)
+    {
+        if (!Links.TryWebAddress(address, out var absolute))
+        {
+            Log.Write($"Link not opened: not an http or https address: \"{Links.ForLog(address)}\"");
+            return false;
+        }
+        Services.Get<IUrlOpener>().Open(absolute);
+        return true;
+    }
 
     /// <summary>Loads a registered scene: now if no frame is running, else when the current frame ends.</summary>
     public bool LoadScene(string name)
