@@ -81,6 +81,9 @@ public sealed class Engine : IDisposable
     internal DelayedCalls DelayedCalls { get; }
     internal UiPointer Pointer { get; }
 
+    /// <summary>The element that takes typed text now (a focused text field), if any; keys still reach the game as well.</summary>
+    public IFocusable? KeyboardFocus => Pointer.Focused;
+
     // Agents say once per engine that they walk straight lines for want of a grid.
     internal bool NoNavigationLogged;
 

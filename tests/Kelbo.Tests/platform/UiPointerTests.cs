@@ -136,6 +136,7 @@ public sealed class UiPointerTests : IDisposable
         _ui.Engine.Type("B 12");
         _ui.Host.RunFrame();
         Assert.True(a.IsFocused);
+        Assert.Same(a, _ui.Engine.KeyboardFocus);
         Assert.Equal("B 12", a.Text);
         Assert.Equal("", b.Text);
 
@@ -151,5 +152,6 @@ public sealed class UiPointerTests : IDisposable
         _ui.Engine.ClickPoint(new Vector2(900, 600));
         _ui.Host.RunFrame();
         Assert.False(b.IsFocused);
+        Assert.Null(_ui.Engine.KeyboardFocus);
     }
 }
