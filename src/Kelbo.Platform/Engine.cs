@@ -85,6 +85,12 @@ public sealed class Engine : IDisposable
     internal DelayedCalls DelayedCalls { get; }
     internal UiPointer Pointer { get; }
 
+    /// <summary>
+    /// Whether the pointer is on the UI (over an element that stops it) or a UI element holds its press: a drag
+    /// of the 3D view (turning a car on its stand) starts only when neither is so.
+    /// </summary>
+    public bool PointerOnUi => Pointer.Over || Pointer.Holding;
+
     /// <summary>The element that takes typed text now (a focused text field), if any; keys still reach the game as well.</summary>
     public IFocusable? KeyboardFocus => Pointer.Focused;
 

@@ -30,6 +30,12 @@ internal sealed class UiPointer : IUiVisitor
 
     public IFocusable? Focused => _focused;
 
+    /// <summary>Whether the pointer was over an element that stops it (a handler or a blocking panel) when it last changed.</summary>
+    public bool Over { get; private set; }
+
+    /// <summary>Whether an element holds the pointer's press now.</summary>
+    public bool Holding => _pressed is not null;
+
     public void Process(Scene scene, InputState input, Vector2 screen)
     {
         _scene = scene;
@@ -87,6 +93,7 @@ internal sealed class UiPointer : IUiVisitor
             if (_dragging || held.WantsDrag) Deliver(_pressed, p, p - _last, 0f, inside: true, cancelled: false, Phase.Drag);
         }
         var top = HitAt(p);
+        Over = top is not null;
         Hover(top is { } t && t.Handler.AcceptsPointer ? t.Handler : null);
     }
 
@@ -210,6 +217,7 @@ internal sealed class UiPointer : IUiVisitor
         _dragging = false;
         _hovered = null;
         _focused = null;
+        Over = false;
         _targets.Clear();
         _stale = true;
     }
