@@ -142,11 +142,12 @@ internal sealed class UiPointer : IUiVisitor
     {
         if (HitAt(p) is not { } top) return;
         if (top.Handler.AcceptsPointer && Deliver(top.Handler, p, Vector2.Zero, notches, true, false, Phase.Wheel)) return;
-        var from = (IPointerHandler?)top.Handler;
-        while (Ancestor((UiElement)from!, static _ => true) is { } up)
+        // Up the parents until one uses it: a list inside a list passes it on at its end.
+        var element = top.Element;
+        while (Ancestor(element, static _ => true) is { } up)
         {
             if (Deliver(up, p, Vector2.Zero, notches, true, false, Phase.Wheel)) return;
-            from = up;
+            element = (UiElement)up;
         }
     }
 
@@ -173,7 +174,7 @@ internal sealed class UiPointer : IUiVisitor
         {
             var components = t.GameObject.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is IPointerHandler { AcceptsPointer: true } h && components[i].IsActiveAndEnabled && want(h)) return h;
+                if (components[i] is UiElement { IsActiveAndEnabled: true } and IPointerHandler { AcceptsPointer: true } h && want(h)) return h;
         }
         return null;
     }
