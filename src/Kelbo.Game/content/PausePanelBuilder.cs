@@ -22,6 +22,8 @@ public static class PausePanelBuilder
         var t = canvas.Transform;
         var shade = Ui.Panel(scene, t, PanelName, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), 0f);
         shade.Stretch();
+        // Nothing under the pause panel (the driving buttons) takes a click while it is up.
+        shade.BlocksPointer = true;
         var card = Ui.Panel(scene, shade.Transform, "KartuJeda", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 400), Palette.PanelDark.WithAlpha(0.95f), 0.15f);
         card.OutlineColor = Palette.Gold;
         var c = card.Transform;

@@ -30,6 +30,7 @@ public static class SettingsPanelBuilder
     {
         var root = Ui.Panel(scene, canvas, PanelName, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(940, 620), Palette.PanelDark.WithAlpha(1f), 0.12f);
         root.OutlineColor = Palette.Gold;
+        root.BlocksPointer = true;
         var t = root.Transform;
         var settings = root.GameObject.AddComponent<SettingsPanel>();
         settings.panel = root.GameObject;

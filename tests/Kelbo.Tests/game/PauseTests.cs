@@ -50,6 +50,23 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void While_paused_the_driving_buttons_under_the_panel_take_no_press()
+    {
+        var gas = _host.Scene.Find(OnScreenControlsBuilder.GasName)!.GetComponent<Button>()!;
+        var downs = 0;
+        gas.OnPointerDown.AddListener(() => downs++);
+        _host.Engine.Click(gas);
+        _host.RunFrame();
+        Assert.Equal(1, downs); // the press reaches it in play
+
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        _host.Engine.Click(gas);
+        _host.RunFrames(2);
+        Assert.Equal(1, downs);
+    }
+
+    [Fact]
     public void The_window_going_to_the_background_pauses_and_the_autopilot_never_pauses()
     {
         _host.Engine.Input.WindowFocused = false;
