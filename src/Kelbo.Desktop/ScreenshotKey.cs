@@ -9,11 +9,19 @@ namespace Kelbo.Desktop;
 /// The screenshot key: the picture goes to the user's pictures folder (else the data folder) and the
 /// game says where. Raylib also saves one of its own into the working folder on F12; that copy is removed.
 /// </summary>
-internal sealed class ScreenshotKey(string dataDir)
+internal sealed class ScreenshotKey
 {
     public const string FolderName = "Kelbo";
+    private readonly string _dataDir;
+    // Raylib's files that were there before the game made any; never removed.
     private readonly List<string> _before = [];
     private bool _watching;
+
+    public ScreenshotKey(string dataDir)
+    {
+        _dataDir = dataDir;
+        _before.AddRange(RaylibShots());
+    }
 
     /// <summary>Where pictures go: $XDG_PICTURES_DIR, else ~/Pictures when it exists, else the data folder.</summary>
     public string Folder()
@@ -31,7 +39,7 @@ internal sealed class ScreenshotKey(string dataDir)
         }
         return !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures)
             ? Path.Combine(pictures, FolderName)
-            : Path.Combine(dataDir, "screenshots");
+            : Path.Combine(_dataDir, "screenshots");
     }
 
     /// <summary>Called while the frame is drawn, before the buffers swap.</summary>
@@ -43,23 +51,18 @@ internal sealed class ScreenshotKey(string dataDir)
         KelboGame.ShowMessage(engine, ok ? "Tangkapan layar disimpan: " + path : "Tangkapan layar gagal disimpan.");
     }
 
-    /// <summary>Before a frame: notes raylib's files if F12 will make it save one at the end of this frame.</summary>
-    public void BeforeFrame()
-    {
-        _watching = IsKeyPressed(Rl.KeyboardKey.F12);
-        if (!_watching) return;
-        _before.Clear();
-        _before.AddRange(RaylibShots());
-    }
+    /// <summary>Before a frame: whether F12 went down, which makes raylib save a picture of its own as the frame ends (or has just).</summary>
+    public void BeforeFrame() => _watching = IsKeyPressed(Rl.KeyboardKey.F12);
 
-    /// <summary>After a frame: removes the copy raylib saved (never one that was there before).</summary>
+    /// <summary>After a frame: removes the copy raylib has just saved (never one that was there before the game started).</summary>
     public void AfterFrame(DebugLog log)
     {
         if (!_watching) return;
         _watching = false;
+        var recent = DateTime.UtcNow.AddSeconds(-5);
         foreach (var file in RaylibShots())
         {
-            if (_before.Contains(file)) continue;
+            if (_before.Contains(file) || File.GetLastWriteTimeUtc(file) < recent) continue;
             try { File.Delete(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Write($"Screenshot: could not remove raylib's copy {file} ({e.Message})."); }
         }
