@@ -19,6 +19,7 @@ public static class KotaScene
     public const float PoliceSpawnBehind = 40f;
     public const float PoliceChaseDistance = 60f;
     public const string DialogCanvasName = "CanvasDialog";
+    public const string PauseCanvasName = "CanvasJeda";
 
     public static void Build(Scene scene)
     {
@@ -76,7 +77,7 @@ public static class KotaScene
         River.Place(scene, town, dialogs);
         FuelStationSite.Place(scene, town, dialogs);
 
-        var pause = PausePanelBuilder.Build(scene, chase, allowed: !KelboGame.Autopilot);
+        var pause = settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot);
         pause.quit = KelboGame.Quit;
 
         if (KelboGame.Autopilot)

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kelbo.Game.settings;
 using Kelbo.Game.ui;
 using Kelbo.Game.world;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content;
+namespace Kelbo.Game.settings;
 
 /// <summary>What the settings panel builder made: the component and the slot for the graphics preset control.</summary>
 public readonly record struct SettingsParts(SettingsPanel Panel, Transform GraphicsSlot);

@@ -1,24 +1,21 @@
 using System.Numerics;
-using Kelbo.Game.settings;
 using Kelbo.Game.ui;
 using Kelbo.Game.world;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content;
+namespace Kelbo.Game.settings;
 
-/// <summary>The pause panel of the driving scene, over everything but the messages, with the settings panel above it.</summary>
+/// <summary>The pause panel, with the settings panel above it, on the canvas the scene gives it (one over the rest of the screen).</summary>
 public static class PausePanelBuilder
 {
-    public const string CanvasName = "CanvasJeda";
     public const string PanelName = "PanelJeda";
     public const string ResumeName = "TombolLanjut";
     public const string SettingsName = "TombolPengaturan";
     public const string MenuName = "TombolMenu";
     public const string QuitName = "TombolKeluar";
 
-    public static PauseMenu Build(Scene scene, ChaseCamera? camera, bool allowed)
+    public static PauseMenu Build(Scene scene, Canvas canvas, ChaseCamera? camera, bool allowed)
     {
-        var canvas = Ui.Canvas(scene, CanvasName, UiLayers.Pause);
         var t = canvas.Transform;
         var shade = Ui.Panel(scene, t, PanelName, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), 0f);
         shade.Stretch();
