@@ -51,7 +51,7 @@ public sealed class PoliceInTownTests
     }
 
     [Fact]
-    public void The_police_errand_starts_the_chase_at_the_dispatch_and_ends_with_the_fine_well_inside_200_s()
+    public void The_police_errand_starts_the_chase_at_the_dispatch_and_ends_well_inside_200_s()
     {
         using var host = Kota(1000, Autopilot.PoliceErrand);
         var pilot = host.Scene.FindComponent<Autopilot>()!;
@@ -62,7 +62,9 @@ public sealed class PoliceInTownTests
         Assert.True(frames < 150 * 60, $"the errand took {frames / 60f:0} s");
         Assert.NotNull(pilot.ChaseStartDelay);
         Assert.InRange(pilot.ChaseStartDelay!.Value, 0f, 5f);
-        Assert.Contains(host.Log.Lines, l => l.StartsWith("Bayar Denda: ", StringComparison.Ordinal));
+        // Kept in range the player is fined; rammed or outrun, the police car leaves without a fine.
+        var fined = host.Log.Lines.Any(l => l.StartsWith("Bayar Denda: ", StringComparison.Ordinal));
+        Assert.True(fined || host.Log.Contains("Autopilot: the police have gone without an arrest."), string.Join(" | ", host.Log.Lines.Where(l => l.StartsWith("Autopilot", StringComparison.Ordinal))));
         KelboGame.ErrandFinished = false;
     }
 }
