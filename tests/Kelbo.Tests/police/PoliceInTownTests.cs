@@ -51,6 +51,28 @@ public sealed class PoliceInTownTests
     }
 
     [Fact]
+    public void A_police_car_out_shows_on_the_minimap_and_leaves_it_when_it_goes()
+    {
+        using var host = Kota(0, null);
+        host.RunFrames(2);
+        var map = host.Scene.FindComponent<DrivingHud>()!.minimap!;
+        Assert.False(map.Markers[DrivingHud.MarkerPolice].Visible);
+
+        var counter = host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!;
+        counter.PolisiSpawn = true;
+        counter.SpawnPoliceCar(false);
+        host.RunFrames(2);
+        var police = host.Scene.FindComponent<ChasePlayer>()!;
+        var marker = map.Markers[DrivingHud.MarkerPolice];
+        Assert.True(marker.Visible);
+        Assert.Equal(new Vector2(police.Transform.Position.X, police.Transform.Position.Z), marker.World);
+
+        police.GameObject.Destroy();
+        host.RunFrames(2);
+        Assert.False(map.Markers[DrivingHud.MarkerPolice].Visible);
+    }
+
+    [Fact]
     public void The_police_errand_starts_the_chase_at_the_dispatch_and_ends_well_inside_200_s()
     {
         using var host = Kota(1000, Autopilot.PoliceErrand);
