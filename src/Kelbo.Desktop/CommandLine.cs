@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Set when the car should drive itself; the value is the errand ("antar" delivers passengers).</summary>
     public string? Autopilot { get; init; }
 
+    /// <summary>Pinned address of the sky bundle, "URL#sha256=HEX".</summary>
+    public string? BundleUrl { get; init; }
+
     /// <summary>Graphics preset: 0 plain, 1 adds soft shadows under moving things, 2 adds 4x multisampling.</summary>
     public int Quality { get; init; } = 1;
 
@@ -54,6 +57,7 @@ public static class CommandLine
           --seed N              seed the game's random draws (repeatable runs)
           --quality 0|1|2       graphics: 0 plain, 1 soft shadows (default),
                                 2 soft shadows and 4x antialiasing
+          --bundle-url URL      fetch the sky bundle from URL#sha256=HEX (http/https)
           --help                show this text
         """;
 
@@ -127,6 +131,10 @@ public static class CommandLine
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return Fail($"--seed needs a whole number, not '{value}'.");
                     o = o with { Seed = seed };
                     break;
+                case "--bundle-url":
+                    if (!Kelbo.Platform.BundleAddress.TryParse(value, out _, out var bundleError)) return Fail($"--bundle-url: {bundleError}.");
+                    o = o with { BundleUrl = value };
+                    break;
                 case "--quality":
                     if (value is not ("0" or "1" or "2")) return Fail($"--quality must be 0, 1 or 2, not '{value}'.");
                     o = o with { Quality = value[0] - '0' };
@@ -148,7 +156,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
-        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed";
+        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--bundle-url";
 
     private static bool TryPositiveInt(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

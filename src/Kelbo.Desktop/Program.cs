@@ -40,6 +40,8 @@ public static class Program
         }
 
         log.Write($"Data file: {dataFile}");
+        var config = DeploymentConfig.Load(Path.GetDirectoryName(dataFile)!, Environment.GetEnvironmentVariable, log.Write);
+        KelboGame.BundleUrl = options.BundleUrl ?? config.BundleUrl;
         var prefs = new PreferenceStore(dataFile, log.Write);
         using var engine = new Engine(randomSeed: options.Seed, prefs: prefs, log: log);
         KelboGame.RegisterScenes(engine);

@@ -24,8 +24,11 @@ public static class KelboGame
     /// <summary>Set by the autopilot when a named errand has run to its end.</summary>
     public static bool ErrandFinished { get; set; }
 
+    /// <summary>The pinned address of the sky bundle ("URL#sha256=HEX"), from the command line or the config; null fetches none.</summary>
+    public static string? BundleUrl { get; set; }
+
     public static void RegisterScenes(Engine engine)
     {
-        engine.Scenes.Register(DrivingScene, content.KotaScene.Build);
+        engine.Scenes.Register(DrivingScene, content.KotaScene.BuildSteps);
     }
 }

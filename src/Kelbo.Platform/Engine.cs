@@ -84,10 +84,11 @@ public sealed partial class Engine : IDisposable
     private void ApplyLoad(string name)
     {
         Scenes.TryGet(name, out var build);
+        DropSceneLoads();
         UnloadActive();
         var scene = new Scene(this, name);
         ActiveScene = scene;
-        build(scene);
+        foreach (var _ in build(scene)) { }
         scene.IsLoaded = true;
         // Every component of the scene is created before any first frame runs.
         Lifecycle.CreateAll(scene.Objects);
@@ -122,6 +123,9 @@ public sealed partial class Engine : IDisposable
             // Math.Max passes NaN through; one NaN (or infinite) frame would break the real clock for good.
             if (float.IsFinite(unscaledDelta) && unscaledDelta > 0f) _manualRealTime += unscaledDelta;
             Time.BeginFrame(unscaledDelta, realTime ?? _manualRealTime);
+
+            // Downloads that ended since the last frame enter the game here, in request order.
+            DeliverDownloads();
 
             // 1. Input.
             Input.Latch();
@@ -159,6 +163,10 @@ public sealed partial class Engine : IDisposable
         {
             _pendingScene = null;
             ApplyLoad(next);
+        }
+        else
+        {
+            AdvanceSceneLoad();
         }
     }
 

@@ -13,6 +13,12 @@ public static class KotaScene
 {
     public static void Build(Scene scene)
     {
+        foreach (var _ in BuildSteps(scene)) { }
+    }
+
+    /// <summary>The scene in pieces, each yielding how far along it is, so a loading screen can show it building.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene)
+    {
         scene.Render.SkyTop = Color.Hex("#3E7CC9");
         scene.Render.SkyHorizon = Color.Hex("#D6E6F2");
         scene.Render.FogColor = Color.Hex("#D6E6F2");
@@ -25,8 +31,10 @@ public static class KotaScene
 
         var town = scene.CreateObject("Kota").Transform;
         TownBuilder.Build(scene, town);
+        yield return 0.35f;
         var roads = TownPlan.BuildRoadGraph();
         scene.Engine.Navigation = TownBuilder.WalkingGrid();
+        yield return 0.5f;
 
         // Start on the street beside the town square, facing along it.
         var car = PlayerCar.Build(scene, new Vector3(-TownPlan.LaneOffset, 0.2f, -12f), 0f, Color.Hex("#C8102E"));
@@ -37,8 +45,10 @@ public static class KotaScene
         var chase = cam.AddComponent<ChaseCamera>();
         chase.target = car.Transform;
         var entry = PlayerWalker.Build(scene, car, chase);
+        Clutter.FollowCameraMode(scene, entry);
 
         TrafficSystem.Place(scene, town, roads, 28, seed: 7);
+        yield return 0.65f;
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
         spawner.passengerPrefabs = PassengerTemplates.Build(scene);
@@ -50,13 +60,18 @@ public static class KotaScene
         DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
         police.PoliceSetup.Place(scene, town, car);
+        yield return 0.8f;
 
         SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
         OnScreenControlsBuilder.Build(scene, entry, car);
+        ExhaustSmoke.Build(scene, car);
         River.Place(scene, town);
         FuelStationSite.Place(scene, town);
+        var loading = LoadingScreen.Build(scene);
+        Bengkel.Place(scene, town, loading);
+        SkyBundle.Place(scene);
 
         if (KelboGame.Autopilot)
         {

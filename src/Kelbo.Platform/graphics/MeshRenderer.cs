@@ -20,6 +20,11 @@ public sealed class Material
 {
     public Material(Color color) => Color = color;
 
+    /// <summary>A material drawn with a shader of its own (from a bundle).</summary>
+    public Material(ShaderAsset shader) : this(Color.White) => Shader = shader;
+
+    public ShaderAsset? Shader { get; }
+
     public Color Color { get; set; }
     public float Glossiness { get; set; } = 0.2f;
     public bool Unlit { get; set; }

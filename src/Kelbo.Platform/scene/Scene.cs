@@ -25,6 +25,9 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>The walkable grid a scene built behind the current one set, until it is activated.</summary>
+    internal NavGrid? PendingNavigation;
+
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = new GameObject(name, this);
@@ -153,4 +156,7 @@ public sealed class RenderSettings
     public Color FogColor = new(0.78f, 0.86f, 0.94f);
     public float FogStart = 60f;
     public float FogEnd = 260f;
+
+    /// <summary>A sky shader from a bundle, set by the scene's <see cref="SkyRenderer"/>; null draws the built-in gradient.</summary>
+    public ShaderAsset? SkyShader;
 }
