@@ -14,7 +14,7 @@ public interface IFixedStepSystem
 /// input latch, physics steps, first frames, per-frame work, sequences, drawing, removals —
 /// happens inside, always in the same order.
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed class Engine : IDisposable
 {
     private string? _pendingScene;
     private bool _inFrame;
@@ -34,6 +34,18 @@ public sealed partial class Engine : IDisposable
         Sequences = new SequenceScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Pointer = new UiPointer();
+        Services = new EngineServices();
+        Loader = new SceneLoader(this);
+        _bundles = new AssetBundles(Log);
+        Services.Set(_bundles);
+        Services.Set<IAdNetwork>(new RecordingAdNetwork());
+        // Made on first use, and stepped with the physics clock from then on.
+        Services.SetMaker(() =>
+        {
+            var world = new PhysicsWorld(this);
+            FixedStepSystems.Add(world);
+            return world;
+        });
     }
 
     public GameTime Time { get; }
@@ -45,6 +57,9 @@ public sealed partial class Engine : IDisposable
     public TweenRunner Tweens { get; }
     public SceneRegistry Scenes { get; }
     public Scene? ActiveScene { get; private set; }
+
+    /// <summary>The engine's own services by type (<see cref="IAdNetwork"/>, <see cref="PhysicsWorld"/>, the scene's <see cref="NavGrid"/>, ...).</summary>
+    public EngineServices Services { get; }
 
     /// <summary>Window size in pixels; UI layout and pointer hits use it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -67,6 +82,22 @@ public sealed partial class Engine : IDisposable
     internal SequenceScheduler Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }
     internal UiPointer Pointer { get; }
+    internal SceneLoader Loader { get; }
+    private readonly AssetBundles _bundles;
+
+    /// <summary>
+    /// Loads a scene over the coming frames while the current one keeps running, and activates it
+    /// (replacing the current one) when it is built; progress waits at 0.9 until then. A scene that
+    /// does not exist gives an operation that is done at once, with one line in the log. Asking again
+    /// for the scene being loaded returns the same operation.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string name) => Loader.Request(name);
+
+    /// <summary>The scene load under way, if any (a progress bar reads it).</summary>
+    public SceneLoadOperation? SceneLoad => Loader.Current;
+
+    // Agents say once per engine that they walk straight lines for want of a grid.
+    internal bool NoNavigationLogged;
 
     /// <summary>Loads a registered scene: now if no frame is running, else when the current frame ends.</summary>
     public bool LoadScene(string name)
@@ -84,13 +115,26 @@ public sealed partial class Engine : IDisposable
     private void ApplyLoad(string name)
     {
         Scenes.TryGet(name, out var build);
-        DropSceneLoads();
+        Loader.DropAll();
         UnloadActive();
         var scene = new Scene(this, name);
         ActiveScene = scene;
         foreach (var _ in build(scene)) { }
+        Activate(scene);
+    }
+
+    internal Scene NewScene(string name) => new(this, name);
+
+    /// <summary>Makes a built scene the active one: its services, then every creation before any first frame.</summary>
+    internal void Activate(Scene scene)
+    {
+        if (ActiveScene != scene)
+        {
+            UnloadActive();
+            ActiveScene = scene;
+        }
+        scene.ApplyServices();
         scene.IsLoaded = true;
-        // Every component of the scene is created before any first frame runs.
         Lifecycle.CreateAll(scene.Objects);
         SceneLoaded?.Invoke(scene);
     }
@@ -109,7 +153,8 @@ public sealed partial class Engine : IDisposable
         DelayedCalls.Clear();
         Tweens.Clear();
         Pointer.Reset();
-        Navigation = null;
+        // The walking grid belongs to the scene that set it.
+        Services.Remove<NavGrid>();
         ActiveScene = null;
     }
 
@@ -125,7 +170,7 @@ public sealed partial class Engine : IDisposable
             Time.BeginFrame(unscaledDelta, realTime ?? _manualRealTime);
 
             // Downloads that ended since the last frame enter the game here, in request order.
-            DeliverDownloads();
+            _bundles.Deliver();
 
             // 1. Input.
             Input.Latch();
@@ -166,7 +211,7 @@ public sealed partial class Engine : IDisposable
         }
         else
         {
-            AdvanceSceneLoad();
+            Loader.Advance();
         }
     }
 
@@ -233,7 +278,7 @@ public sealed partial class Engine : IDisposable
     {
         UnloadActive();
         // The physics world holds native memory that should not wait for a finalizer.
-        _physics?.Dispose();
+        if (Services.TryGet<PhysicsWorld>(out var physics)) physics.Dispose();
         Log.Dispose();
     }
 }

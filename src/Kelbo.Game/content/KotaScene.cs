@@ -33,7 +33,7 @@ public static class KotaScene
         TownBuilder.Build(scene, town);
         yield return 0.35f;
         var roads = TownPlan.BuildRoadGraph();
-        scene.Engine.Navigation = TownBuilder.WalkingGrid();
+        scene.UseService(TownBuilder.WalkingGrid());
         yield return 0.5f;
 
         // Start on the street beside the town square, facing along it.
@@ -47,7 +47,7 @@ public static class KotaScene
         var entry = PlayerWalker.Build(scene, car, chase);
         Clutter.FollowCameraMode(scene, entry);
 
-        TrafficSystem.Place(scene, town, roads, 28, seed: 7);
+        TownTraffic.Place(scene, town, roads, 28, seed: 7);
         yield return 0.65f;
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
@@ -55,11 +55,10 @@ public static class KotaScene
         spawner.spawnPositions = Stops.PlaceSpawnPoints(scene, town);
         spawner.destinations = Stops.PlaceDestinations(scene, town);
 
-        Hud.Build(scene);
-        var hud = scene.FindIncludingInactive("CanvasHUD")!.GetComponent<Canvas>()!;
+        var hud = Hud.Build(scene).Canvas;
         DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
-        police.PoliceSetup.Place(scene, town, car);
+        police.PoliceSetup.Place(scene, town, car, hud, TownPlan.PoliceSpawnPosition, TownPlan.PoliceSpawnYaw);
         yield return 0.8f;
 
         SoundCues.Place(scene);
@@ -67,8 +66,8 @@ public static class KotaScene
         // The ferry switches off the get-out button, so the controls come before it.
         OnScreenControlsBuilder.Build(scene, entry, car);
         ExhaustSmoke.Build(scene, car);
-        River.Place(scene, town);
-        FuelStationSite.Place(scene, town);
+        River.Place(scene, town, hud);
+        FuelStationSite.Place(scene, town, hud);
         var loading = LoadingScreen.Build(scene);
         Bengkel.Place(scene, town, loading);
         SkyBundle.Place(scene);
@@ -79,6 +78,8 @@ public static class KotaScene
             pilot.spawner = spawner;
             pilot.roads = roads;
             pilot.laneOffset = TownPlan.LaneOffset;
+            pilot.northStreetZ = TownPlan.Extent;
+            pilot.riverBankZ = TownPlan.RiverBank;
             pilot.errand = KelboGame.AutopilotErrand;
         }
     }

@@ -23,11 +23,12 @@ public sealed class LoadShaderFromServerAssetBundle : Component
 
     public IEnumerator<Wait> DownloadAndLoadAssetBundle(string url)
     {
-        var request = Engine.Get(url);
+        var bundles = Engine.Services.Get<AssetBundles>();
+        var request = bundles.Get(url);
         try
         {
             while (!request.IsDone) yield return Wait.NextFrame;
-            var bundle = Engine.LoadBundleFromMemory(request.Data);
+            var bundle = bundles.LoadFromMemory(request.Data);
             if (bundle is null) yield break;
             var shader = bundle.LoadShader(ShaderName);
             if (shader is null)

@@ -18,5 +18,5 @@ public sealed class SkyRenderer : Component
     }
 
     // The list of loaded bundles is short; looking it up each frame notices a download the moment it lands.
-    private void Pick() => Scene.Render.SkyShader = shaderName.Length == 0 ? null : Engine.FindLoadedShader(shaderName);
+    private void Pick() => Scene.Render.SkyShader = shaderName.Length == 0 ? null : Engine.Services.Get<AssetBundles>().FindShader(shaderName);
 }

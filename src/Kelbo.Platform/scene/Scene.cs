@@ -25,8 +25,23 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
-    /// <summary>The walkable grid a scene built behind the current one set, until it is activated.</summary>
-    internal NavGrid? PendingNavigation;
+    private readonly List<Action<EngineServices>> _services = [];
+
+    /// <summary>
+    /// Sets an engine service that belongs to this scene (its walking grid): at once for the active
+    /// scene, at activation for one built behind the current scene.
+    /// </summary>
+    public void UseService<T>(T service) where T : class
+    {
+        if (Engine.ActiveScene == this) Engine.Services.Set(service);
+        else _services.Add(s => s.Set(service));
+    }
+
+    internal void ApplyServices()
+    {
+        foreach (var set in _services) set(Engine.Services);
+        _services.Clear();
+    }
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
