@@ -45,6 +45,7 @@ public static class Program
         var prefs = new PreferenceStore(dataFile, log.Write);
         using var engine = new Engine(randomSeed: options.Seed, prefs: prefs, log: log);
         KelboGame.RegisterScenes(engine);
+        AdsSetup.Plug(engine, config.AdsSdkKey);
         KelboGame.Autopilot = options.Autopilot is not null;
         KelboGame.AutopilotErrand = options.Autopilot ?? KelboGame.DefaultErrand;
 

@@ -18,6 +18,7 @@ internal sealed class WindowHost
     private readonly DesktopOptions _options;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly AdOverlayRenderer _ads;
     private readonly WindowInput _input = new();
     private long _frame;
     private bool _drew;
@@ -29,6 +30,7 @@ internal sealed class WindowHost
         _options = options;
         _scene = new SceneRenderer(engine.Log, options.Quality);
         _ui = new UiRenderer(engine.Log);
+        _ads = new AdOverlayRenderer(engine.Log);
     }
 
     public static int Run(Engine engine, string sceneName, DesktopOptions options)
@@ -62,6 +64,7 @@ internal sealed class WindowHost
             (audio as IDisposable)?.Dispose();
             host._scene.Dispose();
             host._ui.Dispose();
+            host._ads.Dispose();
             CloseWindow();
         }
     }
@@ -150,6 +153,7 @@ internal sealed class WindowHost
             _scene.Draw(scene, engine.ScreenSize);
             _ui.Draw(scene, engine.ScreenSize);
         }
+        if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) _ads.Draw(ads, engine.ScreenSize);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotPath is { } path)
             _screenshotSaved = Screenshot.Save(path, engine.Log);
         EndDrawing();

@@ -171,6 +171,11 @@ public sealed class Engine : IDisposable
         {
             // Math.Max passes NaN through; one NaN (or infinite) frame would break the real clock for good.
             if (float.IsFinite(unscaledDelta) && unscaledDelta > 0f) _manualRealTime += unscaledDelta;
+            // An ad on screen holds the game: no game time passes and the pointer is the ad's.
+            var overlay = Services.TryGet<IScreenOverlay>(out var o) ? o : null;
+            var held = overlay is { HoldsGame: true };
+            if (held && !Time.Held) Pointer.LetGo();
+            Time.Held = held;
             Time.BeginFrame(unscaledDelta, realTime ?? _manualRealTime);
 
             // Downloads that ended since the last frame enter the game here, in request order.
@@ -178,7 +183,8 @@ public sealed class Engine : IDisposable
 
             // 1. Input.
             Input.Latch();
-            if (ActiveScene is { } scene) Pointer.Process(scene, Input, ScreenSize);
+            overlay?.Tick(Time.UnscaledDeltaTime, Input, ScreenSize);
+            if (!held && ActiveScene is { } scene) Pointer.Process(scene, Input, ScreenSize);
 
             // 2. Physics steps.
             RunFixedSteps();

@@ -69,6 +69,15 @@ internal sealed class UiPointer
         return best;
     }
 
+    /// <summary>Lets go of a held button (something now covers the screen), so nothing stays held behind it.</summary>
+    public void LetGo()
+    {
+        if (_pressed is not { } b) return;
+        _pressed = null;
+        b.Pressed = false;
+        b.OnPointerUp.Invoke();
+    }
+
     public void Reset()
     {
         _pressed = null;
