@@ -108,7 +108,11 @@ public sealed partial class VehicleController : Component
 
     private void SyncPlayerRegistration()
     {
-        if (_isPlayer) Engine.ActivePlayerVehicle = this;
+        if (_isPlayer)
+        {
+            Engine.ActivePlayerVehicle = this;
+            LoadSavedWheels();
+        }
         else if (Engine.ActivePlayerVehicle == this) Engine.ActivePlayerVehicle = null;
     }
 
