@@ -7,7 +7,7 @@ namespace Kelbo.Game.customisation;
 /// The shop's view of one record: name, price and icon, a click that previews the item (and selects
 /// it when owned), and a buy control whose interactable flag is the tile's ownership state.
 /// </summary>
-public abstract class ShopTile<TItem> : Component where TItem : ShopItem
+public abstract class ShopTile<TItem> : Component, IShopTileInfo where TItem : ShopItem
 {
     public const string NotEnoughMoney = "Duit anda belom cukup";
     public const int NotEnoughMoneyNotification = 0;
@@ -28,6 +28,8 @@ public abstract class ShopTile<TItem> : Component where TItem : ShopItem
 
     /// <summary>The key this kind's selection is stored under.</summary>
     public abstract string SelectionKey { get; }
+
+    public int ItemId => id;
 
     public void Init(TItem item, KelboShopBase<TItem> shopManager)
     {
