@@ -23,7 +23,10 @@ public static class KelboGame
     public static string AutopilotErrand { get; set; } = DefaultErrand;
 
     /// <summary>What the autopilot can be sent to do.</summary>
-    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police"];
+    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police", AdsErrand];
+
+    /// <summary>Goes to the Menu and watches two rewarded ads there.</summary>
+    public const string AdsErrand = "iklan";
 
     public const string DefaultErrand = "antar";
 

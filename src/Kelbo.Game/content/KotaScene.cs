@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
+using Kelbo.Game.scenes;
 using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
@@ -72,7 +73,13 @@ public static class KotaScene
         Bengkel.Place(scene, town, loading);
         SkyBundle.Place(scene);
 
-        if (KelboGame.Autopilot)
+        // The ads errand is run in the Menu: the autopilot goes there first.
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)
+        {
+            var toMenu = LoadingScreen.Switch(scene, loading, KelboGame.MenuScene);
+            toMenu.GameObject.AddComponent<LoadSceneOnStart>().load = toMenu;
+        }
+        else if (KelboGame.Autopilot)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();
             pilot.spawner = spawner;

@@ -32,6 +32,10 @@ public static class LoadingScreen
         return new Parts(canvas.GameObject, text, bar);
     }
 
+    /// <summary>A switch to <paramref name="sceneName"/> behind this screen, on an object of its own.</summary>
+    public static LoadSceneFromServerAssetBundle Switch(Scene scene, Parts screen, string sceneName) =>
+        Switch(scene.CreateObject("Pindah" + sceneName), screen, sceneName);
+
     /// <summary>A switch to <paramref name="sceneName"/> behind this screen, on <paramref name="host"/>.</summary>
     public static LoadSceneFromServerAssetBundle Switch(GameObject host, Parts screen, string sceneName)
     {

@@ -34,6 +34,7 @@ internal sealed class SceneLoader(Engine engine)
         if (op.Built)
         {
             _loads.RemoveAt(0);
+            engine.Log.Write($"Scene '{op.SceneName}' replaces '{engine.ActiveScene?.Name ?? "(none)"}' after {op.BuildFrames + 1} frames of loading.");
             engine.Activate(op.Building!);
             op.Progress = 1f;
             op.Activated = true;

@@ -40,9 +40,11 @@ public static class MenuScene
 
         var column = Column(scene, t);
         var engine = scene.Engine;
-        AddButton(scene, column, PlayName, "Main", Palette.Good, () => SceneChange.Load(engine, SceneChange.Driving));
-        AddButton(scene, column, GarageName, "Garasi", Palette.Info, () => SceneChange.Load(engine, SceneChange.Garage));
+        var loading = LoadingScreen.Build(scene);
+        AddButton(scene, column, PlayName, "Main", Palette.Good, LoadingScreen.Switch(scene, loading, SceneChange.Driving).LoadScene);
+        AddButton(scene, column, GarageName, "Garasi", Palette.Info, LoadingScreen.Switch(scene, loading, SceneChange.Garage).LoadScene);
         AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
+        MenuAds.Place(scene, column);
     }
 
     /// <summary>The column on the right where the menu's buttons stack, top down.</summary>
