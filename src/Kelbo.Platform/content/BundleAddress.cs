@@ -25,7 +25,7 @@ public readonly record struct BundleAddress(Uri Uri, string Sha256)
         }
         if (!pin.StartsWith(PinPrefix, StringComparison.Ordinal) || !IsSha256Hex(pin[PinPrefix.Length..]))
         {
-            error = "the address has no SHA-256 pin (#sha256= and 64 hex digits)";
+            error = "the address has no SHA-256 pin (a fragment sha256= with 64 hex digits)";
             return false;
         }
         address = new BundleAddress(uri, pin[PinPrefix.Length..].ToLowerInvariant());
