@@ -41,10 +41,13 @@ public static class MenuScene
         var column = Column(scene, t);
         var engine = scene.Engine;
         var loading = LoadingScreen.Build(scene);
-        AddButton(scene, column, PlayName, "Main", Palette.Good, LoadingScreen.Switch(scene, loading, SceneChange.Driving).LoadScene);
+        var play = AddButton(scene, column, PlayName, "Main", Palette.Good, LoadingScreen.Switch(scene, loading, SceneChange.Driving).LoadScene);
         AddButton(scene, column, GarageName, "Garasi", Palette.Info, LoadingScreen.Switch(scene, loading, SceneChange.Garage).LoadScene);
         AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
         MenuAds.Place(scene, column);
+        // Driving errands start on the road: from the title screen the autopilot presses "Main".
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand != KelboGame.AdsErrand)
+            play.GameObject.AddComponent<world.AutopilotMenuPress>().button = play;
     }
 
     /// <summary>The column on the right where the menu's buttons stack, top down.</summary>
