@@ -36,6 +36,9 @@ Console.WriteLine($"Kelbo.Bench: .NET {Environment.Version}, {Environment.Proces
 if (debug) Console.WriteLine("warning: Debug build; run with -c Release for figures");
 if (options.Quick) Console.WriteLine("note: --quick runs too few frames for tiering to settle; the figures only show it still runs");
 
+// First, while nothing is JIT-compiled yet: a switch to Kota behind the loading screen.
+if (options.Scenario is null or "all") SceneSwitchBench.Run();
+
 var results = new List<FrameStats>();
 foreach (var scenario in chosen)
 {
