@@ -16,8 +16,7 @@ public sealed class AdsAutopilot : Component
     public event Action? Finished;
 
     private int _watched;
-    private long _releaseFrame = -1;
-    private System.Numerics.Vector2 _at;
+    private long _pressedAt = -10;
     private LocalAdNetwork? _subscribedTo;
 
     public int Watched => _watched;
@@ -48,18 +47,10 @@ public sealed class AdsAutopilot : Component
 
     protected override void OnUpdate()
     {
-        if (_releaseFrame >= 0)
-        {
-            if (Time.FrameCount < _releaseFrame) return;
-            Input.SetPointer(_at, false);
-            _releaseFrame = -1;
-            return;
-        }
         if (_watched >= adsToWatch || button is null || !button.IsActiveAndEnabled || !button.Interactable) return;
-        if (_subscribedTo is null || _subscribedTo.Showing is not null) return;
-        _at = UiLayout.Compute(button, Engine.ScreenSize, out _).Center;
-        Input.SetPointer(_at, true);
-        _releaseFrame = Time.FrameCount + 1;
+        if (_subscribedTo is null || _subscribedTo.Showing is not null || Time.FrameCount <= _pressedAt + 1) return;
+        Engine.Click(button);
+        _pressedAt = Time.FrameCount;
         Log("Autopilot: pressing 'Tonton Iklan (+400)'.");
     }
 }

@@ -68,12 +68,20 @@ public sealed partial class LocalAdNetwork : IAdNetwork, IScreenOverlay
         if (Showing is not { } ad) return;
         ad.Elapsed += MathF.Max(0f, float.IsFinite(unscaledDelta) ? unscaledDelta : 0f);
         // A click is a release on the close button (pressing it and moving off lets the ad run on).
-        if (input.PointerReleased && ad.CanClose && AdOverlay.CloseButtonRect(screen).Contains(input.PointerPosition))
+        if (ad.CanClose && ReleasedOn(input, AdOverlay.CloseButtonRect(screen)))
         {
             End(ad, completed: false);
             return;
         }
         if (ad.Remaining <= 0f) End(ad, completed: ad.Kind == AdKind.Rewarded);
+    }
+
+    private static bool ReleasedOn(InputState input, ScreenRect rect)
+    {
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
+            if (events[i].Kind == PointerEventKind.Up && rect.Contains(events[i].Position)) return true;
+        return false;
     }
 
     private AdOverlay Open(AdKind kind, float length, float closeAfter)
