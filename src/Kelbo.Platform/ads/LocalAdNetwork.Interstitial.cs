@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelbo.Platform;
 
 public sealed partial class LocalAdNetwork
@@ -8,8 +10,9 @@ public sealed partial class LocalAdNetwork
     /// Shows an interstitial unless the cap holds it back (too early in the run, too soon after the
     /// last, or another ad on screen). Every request is one line in the log.
     /// </summary>
-    public bool ShowInterstitial(string requestedBy)
+    public bool ShowInterstitial([CallerFilePath] string requestedBy = "")
     {
+        requestedBy = Asker.Name(requestedBy);
         var capped = Showing is not null
             || _clock + 1e-6 < Caps.InterstitialGrace
             || _clock + 1e-6 < _lastInterstitialAt + Caps.InterstitialInterval;

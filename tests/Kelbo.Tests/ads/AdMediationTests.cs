@@ -53,3 +53,23 @@ public sealed class AdMediationTests
         Assert.DoesNotContain(key, ads.Mediation.ToString());
     }
 }
+
+public sealed class AskerTests
+{
+    [Theory]
+    [InlineData("Destination", "Destination")]
+    [InlineData("/src/Kelbo.Game/settings/KelboGraphicsSetting.cs", "KelboGraphicsSetting")]
+    [InlineData(@"C:\src\Kelbo.Game\services\KelboKapalFeri.cs", "KelboKapalFeri")]
+    [InlineData("", "(unnamed)")]
+    public void A_caller_is_named_by_its_class_whatever_the_machine(string requestedBy, string name) =>
+        Assert.Equal(name, Asker.Name(requestedBy));
+
+    [Fact]
+    public void A_request_without_a_name_is_logged_with_the_calling_file()
+    {
+        var log = new DebugLog { WriteToConsole = false, Capture = true };
+        IAdNetwork ads = new LocalAdNetwork(log);
+        ads.ShowInterstitial();
+        Assert.Equal(["Ads: interstitial requested by AdMediationTests, capped"], log.Lines);
+    }
+}
