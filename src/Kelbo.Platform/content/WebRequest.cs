@@ -63,11 +63,17 @@ public sealed class WebRequest : IDisposable
     internal void Complete()
     {
         if (_transfer is null) Error = PendingError ?? "no transfer";
-        else
+        else if (_transfer.IsCompletedSuccessfully)
         {
             var o = _transfer.Result;
             Data = o.Data;
             Error = o.Error;
+        }
+        else
+        {
+            // Whatever the transfer threw that it did not expect, it is a failed download, not a broken frame.
+            var e = _transfer.Exception?.GetBaseException();
+            Error = e is null ? "cancelled" : $"{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}";
         }
         IsDone = true;
     }
