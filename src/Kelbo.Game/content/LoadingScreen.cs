@@ -20,7 +20,10 @@ public static class LoadingScreen
     {
         var canvas = Ui.Canvas(scene, Name, SortOrder);
         var t = canvas.Transform;
-        Ui.Panel(scene, t, "LoadingLatar", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.10f, 1f), 0f).Stretch();
+        var backdrop = Ui.Panel(scene, t, "LoadingLatar", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.07f, 0.10f, 1f), 0f);
+        backdrop.Stretch();
+        // Nothing under the loading screen can be pressed while the next scene loads.
+        backdrop.BlocksPointer = true;
         Ui.Text(scene, t, "LoadingJudul", "KELBO", Ui.Center, Ui.Center, new Vector2(0, -90), new Vector2(600, 80), 64f, Palette.Gold, TextAlign.Center, bold: true);
         var text = Ui.Text(scene, t, TextName, "Loading... 0%", Ui.Center, Ui.Center, new Vector2(0, 10), new Vector2(600, 40), 30f, Color.White, TextAlign.Center);
         var barGo = scene.CreateObject(BarName, t);

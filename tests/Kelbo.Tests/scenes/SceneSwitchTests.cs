@@ -141,6 +141,24 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
+    public void Nothing_under_the_loading_screen_can_be_pressed()
+    {
+        Build("Tujuan", 0.2f, 0.4f, 0.6f, 0.8f);
+        var canvas = _host.Scene.CreateObject("Kanvas").AddComponent<Canvas>();
+        var button = _host.Scene.CreateObject("Tombol", canvas.Transform).AddComponent<Button>();
+        button.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 400));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        _host.Engine.Click(button);
+        _host.RunFrame();
+        Assert.Equal(1, clicks);
+        _switch.LoadScene();
+        _host.Engine.Click(button);
+        _host.RunFrame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_scene_loaded_at_once_drops_a_load_under_way()
     {
         Build("Tujuan", 0.5f, 0.9f);
