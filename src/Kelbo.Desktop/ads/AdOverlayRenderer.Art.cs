@@ -68,6 +68,8 @@ internal sealed partial class AdOverlayRenderer
         // The car on deck.
         DrawRectangleRounded(new Rl.Rectangle(c.X - 200f * k, c.Y - 55f * k + bob, 220f * k, 50f * k), 0.35f, 8, new Rl.Color(200, 16, 46, 255));
         DrawRectangleRounded(new Rl.Rectangle(c.X - 170f * k, c.Y - 95f * k + bob, 140f * k, 45f * k), 0.3f, 8, new Rl.Color(200, 16, 46, 255));
+        DrawRectangleRounded(new Rl.Rectangle(c.X - 160f * k, c.Y - 88f * k + bob, 56f * k, 30f * k), 0.2f, 6, new Rl.Color(174, 214, 241, 255));
+        DrawRectangleRounded(new Rl.Rectangle(c.X - 96f * k, c.Y - 88f * k + bob, 56f * k, 30f * k), 0.2f, 6, new Rl.Color(174, 214, 241, 255));
         // Waves.
         for (var row = 0; row < 3; row++)
         {
