@@ -61,6 +61,12 @@ public sealed class Ledger : IDisposable
         }
     }
 
+    /// <summary>The reason of the line that opens a run in the file; it is no change and not in the totals.</summary>
+    public const string StartReason = "start";
+
+    /// <summary>Writes the money the run starts with, so the file can be checked line by line against it.</summary>
+    public void Begin(int money) => WriteLine(new LedgerEntry(_time.Now, StartReason, 0, money));
+
     /// <summary>
     /// Records one change. <paramref name="reason"/> is a short word of letters, digits, '-' or '_'
     /// ("fare", "fuel", "purchase") so the CSV needs no quoting.
@@ -71,6 +77,11 @@ public sealed class Ledger : IDisposable
         var entry = new LedgerEntry(_time.Now, reason, amount, moneyAfter);
         if (Capture) _entries.Add(entry);
         AddToTotals(reason, amount);
+        WriteLine(entry);
+    }
+
+    private void WriteLine(LedgerEntry entry)
+    {
         if (_file is null) return;
         try
         {

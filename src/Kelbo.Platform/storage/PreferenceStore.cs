@@ -95,6 +95,25 @@ public sealed partial class PreferenceStore
     /// <summary>A store with no file: <see cref="Save"/> does nothing and returns true.</summary>
     public static PreferenceStore InMemory(Action<string>? log = null) => new(log);
 
+    /// <summary>
+    /// A store with no file holding the values of <paramref name="json"/> (the text <see cref="ToJson"/> gives).
+    /// A replay starts from it, so it never touches the player's own saves.
+    /// </summary>
+    public static PreferenceStore InMemory(string json, Action<string>? log)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var store = new PreferenceStore(log);
+        if (!TryParse(Encoding.UTF8.GetBytes(json), store._entries, out var problem))
+        {
+            store._entries.Clear();
+            store.Log($"Preferences: the values given are not a preference file ({problem}); starting from defaults");
+        }
+        return store;
+    }
+
+    /// <summary>All values as the file would hold them.</summary>
+    public string ToJson() => Encoding.UTF8.GetString(Serialize());
+
     /// <summary>The full path of the backing file, or null for an in-memory store.</summary>
     public string? FilePath => _path;
 

@@ -14,6 +14,8 @@ public sealed class CommandLineTests
     [InlineData("--autopilot antar --seed 7")]
     [InlineData("--screenshot shot.png --at-frame 120")]
     [InlineData("--scene=Kota --quality=2 --log /tmp/k.log")]
+    [InlineData("--headless --autopilot --seed 3 --ledger /tmp/k.csv --record /tmp/k.trip")]
+    [InlineData("--replay /tmp/k.trip --headless --ledger /tmp/k.csv")]
     public void Good_lines_run(string line) => Assert.Equal(CommandLineOutcome.Run, Parse(line).Outcome);
 
     [Theory]
@@ -28,6 +30,10 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot shot.png --at-frame 5")]
     [InlineData("--autopilot terbang")]
     [InlineData("--seed banyak")]
+    [InlineData("--record a.trip --replay b.trip")]
+    [InlineData("--replay a.trip --seed 3")]
+    [InlineData("--replay a.trip --autopilot")]
+    [InlineData("--replay a.trip --data-dir /tmp/k")]
     public void Bad_lines_are_refused_with_a_reason(string line)
     {
         var result = Parse(line);

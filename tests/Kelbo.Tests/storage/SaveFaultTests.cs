@@ -181,4 +181,46 @@ public sealed class SaveFaultTests : IDisposable
         store.SetString("Big", new string('a', (int)PreferenceStore.MaxFileBytes - overhead + 1));
         Assert.False(store.Save());
     }
+
+    [Theory]
+    [InlineData("prefs.json", true)]
+    [InlineData("prefs.json.tmp-0123abcd", true)]
+    [InlineData("prefs.json.corrupt-20261223-071500", true)]
+    [InlineData("kelbo.lock", true)]
+    [InlineData("sub/../prefs.json", true)]
+    [InlineData("kelbo.log", false)]
+    [InlineData("prefs.jsonx", false)]
+    [InlineData("sub/prefs.json", false)]
+    public void Output_files_that_would_write_over_the_saved_data_are_recognised(string name, bool saved)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "sub"));
+        Assert.Equal(saved, DataDirectory.IsSavedData(Path.Combine(_folder.Path, name), _folder.Path));
+    }
+
+    [Fact]
+    public void Another_name_for_the_saved_file_or_its_folder_is_recognised_too()
+    {
+        File.WriteAllText(_folder.PrefsPath, "{}");
+        var fileLink = Path.Combine(_folder.Path, "game.log");
+        File.CreateSymbolicLink(fileLink, _folder.PrefsPath);
+        var folderLink = _folder.Path + "-link";
+        Directory.CreateSymbolicLink(folderLink, _folder.Path);
+        try
+        {
+            Assert.True(DataDirectory.IsSavedData(fileLink, _folder.Path));
+            Assert.True(DataDirectory.IsSavedData(Path.Combine(folderLink, DataDirectory.FileName), _folder.Path));
+            Assert.True(DataDirectory.IsSavedData(_folder.PrefsPath, folderLink));
+        }
+        finally
+        {
+            Directory.Delete(folderLink);
+        }
+    }
+
+    [Theory]
+    [InlineData("/data/kelbo", "/data/kelbo")]
+    [InlineData("/tmp/a\nData file: /x", @"/tmp/a\nData file: /x")]
+    [InlineData("tab\there\r\u001b", @"tab\there\r\u001B")]
+    public void Printable_keeps_a_line_on_one_line_and_shows_what_it_holds(string text, string shown) =>
+        Assert.Equal(shown, DebugLog.Printable(text));
 }
