@@ -191,14 +191,6 @@ public sealed partial class PreferenceStore
         ex is IOException or UnauthorizedAccessException or NotSupportedException
             or System.Security.SecurityException;
 
-    private void Log(string message)
-    {
-        // Our debug log takes one line per message; exception texts and paths may contain line breaks.
-        if (message.AsSpan().IndexOfAny('\r', '\n') >= 0)
-        {
-            message = new StringBuilder(message).Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ').ToString();
-        }
-
-        _log(message);
-    }
+    // Our debug log takes one line per message; paths may hold line breaks, so they are shown escaped.
+    private void Log(string message) => _log(DebugLog.Printable(message));
 }
