@@ -50,7 +50,8 @@ public static partial class Program
             if (dataFile is not null)
             {
                 log.Write($"Data file: {DebugLog.Printable(dataFile)}");
-                prefs = new PreferenceStore(dataFile, log.Write, folderLock, SavedKeyTypes.Of);
+                // A save's flushes took up to 4 ms (p99 above 2 ms in the bench): too long for a frame.
+                prefs = new PreferenceStore(dataFile, log.Write, folderLock, SavedKeyTypes.Of) { WriteInBackground = true };
             }
             else
             {

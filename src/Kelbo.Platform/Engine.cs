@@ -126,6 +126,8 @@ public sealed partial class Engine : IDisposable
             // Math.Max passes NaN through; one NaN (or infinite) frame would break the real clock for good.
             if (float.IsFinite(unscaledDelta) && unscaledDelta > 0f) _manualRealTime += unscaledDelta;
             Time.BeginFrame(unscaledDelta, realTime ?? _manualRealTime);
+            // What other threads finished enters here, before any game work of the frame.
+            Prefs.DeliverWriteResults();
 
             // 1. Input.
             Input.Latch();
@@ -228,6 +230,8 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         UnloadActive();
+        // The last saves must be on disk before the game lets go of its data folder.
+        Prefs.Flush();
         // The physics world holds native memory that should not wait for a finalizer.
         _physics?.Dispose();
         Ledger.Dispose();

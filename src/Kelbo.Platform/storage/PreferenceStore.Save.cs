@@ -8,6 +8,9 @@ public sealed partial class PreferenceStore
     /// <summary>
     /// Writes the whole map atomically. Returns false (and logs why) when it could not;
     /// the values stay in memory either way. Never throws for I/O reasons.
+    /// With <see cref="WriteInBackground"/> the map is copied here, so the group of values set before
+    /// this call reaches the disk whole, and the writer thread does the rest; true then means the copy
+    /// is queued, and a write that fails is logged at the start of the next frame.
     /// </summary>
     public bool Save()
     {
@@ -30,15 +33,31 @@ public sealed partial class PreferenceStore
             return false;
         }
 
-        var directory = Path.GetDirectoryName(_path)!;
-        var tempPath = Path.Combine(directory, Path.GetFileName(_path) + TempMarker + Guid.NewGuid().ToString("N"));
+        if (_writer is { } writer)
+        {
+            writer.Enqueue(bytes);
+            return true;
+        }
+
+        var said = new List<string>(0);
+        var written = WriteFile(bytes, said);
+        foreach (var line in said) Log(line);
+        return written;
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> over the file atomically; what went wrong goes to <paramref name="said"/>.</summary>
+    private bool WriteFile(byte[] bytes, List<string> said)
+    {
+        var path = _path!;
+        var directory = Path.GetDirectoryName(path)!;
+        var tempPath = Path.Combine(directory, Path.GetFileName(path) + TempMarker + Guid.NewGuid().ToString("N"));
         var tempCreated = false;
         try
         {
             if (!Directory.Exists(directory))
             {
                 Directory.CreateDirectory(directory);
-                SyncFolder(Path.GetDirectoryName(directory));
+                SyncFolder(Path.GetDirectoryName(directory), said);
             }
 
             using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -49,9 +68,9 @@ public sealed partial class PreferenceStore
             }
 
             BeforeReplace?.Invoke(tempPath);
-            File.Move(tempPath, _path, overwrite: true);
+            File.Move(tempPath, path, overwrite: true);
             // The rename is only durable once the folder's entries are on disk.
-            SyncFolder(directory);
+            SyncFolder(directory, said);
             return true;
         }
         catch (Exception ex) when (IsIoFailure(ex))
@@ -69,12 +88,12 @@ public sealed partial class PreferenceStore
                 }
             }
 
-            Log($"Preferences: could not save to {_path}: {ex.Message}{cleanup}; the game keeps running with the values in memory");
+            said.Add($"Preferences: could not save to {path}: {ex.Message}{cleanup}; the game keeps running with the values in memory");
             return false;
         }
     }
 
-    private void SyncFolder(string? folder)
+    private void SyncFolder(string? folder, List<string> said)
     {
         if (folder is null || FlushFolder(folder) is not { } problem || _folderSyncFailed)
         {
@@ -82,7 +101,7 @@ public sealed partial class PreferenceStore
         }
 
         _folderSyncFailed = true; // Said once: a file system that cannot do it will not learn during the run.
-        Log($"Preferences: the folder {folder} could not be flushed to disk ({problem}); a power cut may bring back the previous save");
+        said.Add($"Preferences: the folder {folder} could not be flushed to disk ({problem}); a power cut may bring back the previous save");
     }
 
     private byte[] Serialize()
