@@ -47,10 +47,13 @@ public sealed class Ledger : IDisposable
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A run killed in the middle of a line leaves it torn; the next one starts on a line of its own.
+            var torn = EndsMidLine(full);
             var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
             _file?.Dispose();
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
             if (stream.Length == 0) _file.WriteLine(Header);
+            else if (torn) _file.WriteLine();
             FilePath = full;
             return true;
         }
@@ -94,6 +97,15 @@ public sealed class Ledger : IDisposable
             _file.Dispose();
             _file = null;
         }
+    }
+
+    private static bool EndsMidLine(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (read.Length == 0) return false;
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte() != '\n';
     }
 
     public static string Format(LedgerEntry e) => string.Create(CultureInfo.InvariantCulture,

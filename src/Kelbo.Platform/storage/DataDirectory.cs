@@ -84,6 +84,17 @@ public static class DataDirectory
             || name.Equals(DataFolderLock.FileName, comparison);
     }
 
+    /// <summary>The folder itself, or the nearest of its ancestors, when it exists as a file rather than a folder.</summary>
+    internal static string? FileInTheWay(string folder)
+    {
+        for (var p = folder; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
     private static bool SamePath(string a, string b) =>
         string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b),
             OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);

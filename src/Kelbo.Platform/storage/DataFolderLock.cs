@@ -44,7 +44,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             full = Path.GetFullPath(folder);
-            if (FileInTheWay(full) is { } file)
+            if (DataDirectory.FileInTheWay(full) is { } file)
             {
                 reason = file == full ? "it is a file, not a folder" : $"{file} is a file, not a folder";
                 return FolderLockOutcome.Unusable;
@@ -84,17 +84,6 @@ public sealed class DataFolderLock : IDisposable
             reason = $"the lock file {lockPath} cannot be opened ({OneLine(e.Message)})";
             return FolderLockOutcome.Unusable;
         }
-    }
-
-    /// <summary>The folder itself or the nearest ancestor that exists as a file, if any.</summary>
-    private static string? FileInTheWay(string full)
-    {
-        for (var p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
-        {
-            if (Directory.Exists(p)) return null;
-            if (File.Exists(p)) return p;
-        }
-        return null;
     }
 
     private static void CreateWithParents(string full)

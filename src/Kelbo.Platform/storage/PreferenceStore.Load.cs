@@ -35,7 +35,7 @@ public sealed partial class PreferenceStore
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            if (FileInPlaceOfFolder(path) is { } file)
+            if (DataDirectory.FileInTheWay(Path.GetDirectoryName(path)!) is { } file)
             {
                 var reason = $"{file} is a file, not a folder";
                 Log($"Preferences: cannot use {path}: {reason}; started from defaults, and this run cannot save");
@@ -142,17 +142,6 @@ public sealed partial class PreferenceStore
         {
             Log($"Preferences: removed {removed} temporary file(s) left by an interrupted save in {directory}");
         }
-    }
-
-    /// <summary>The nearest ancestor folder of <paramref name="path"/> that is really a file, if any.</summary>
-    private static string? FileInPlaceOfFolder(string path)
-    {
-        for (var p = Path.GetDirectoryName(path); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
-        {
-            if (Directory.Exists(p)) return null;
-            if (File.Exists(p)) return p;
-        }
-        return null;
     }
 
     /// <summary>
