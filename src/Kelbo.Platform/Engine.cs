@@ -14,7 +14,7 @@ public interface IFixedStepSystem
 /// input latch, physics steps, first frames, per-frame work, sequences, drawing, removals —
 /// happens inside, always in the same order.
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed class Engine : IDisposable
 {
     private string? _pendingScene;
     private bool _inFrame;
@@ -35,6 +35,16 @@ public sealed partial class Engine : IDisposable
         Sequences = new SequenceScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Pointer = new UiPointer();
+        Services = new EngineServices();
+        Services.Set<IAdNetwork>(new RecordingAdNetwork());
+        Services.Set<IUrlOpener>(new RecordingUrlOpener());
+        // Made on first use, and stepped with the physics clock from then on.
+        Services.SetMaker(() =>
+        {
+            var world = new PhysicsWorld(this);
+            FixedStepSystems.Add(world);
+            return world;
+        });
     }
 
     public GameTime Time { get; }
@@ -49,6 +59,9 @@ public sealed partial class Engine : IDisposable
     public TweenRunner Tweens { get; }
     public SceneRegistry Scenes { get; }
     public Scene? ActiveScene { get; private set; }
+
+    /// <summary>The engine's own services by type (<see cref="IAdNetwork"/>, <see cref="PhysicsWorld"/>, the scene's <see cref="NavGrid"/>, ...).</summary>
+    public EngineServices Services { get; }
 
     /// <summary>Window size in pixels; UI layout and pointer hits use it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -71,6 +84,33 @@ public sealed partial class Engine : IDisposable
     internal SequenceScheduler Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }
     internal UiPointer Pointer { get; }
+
+    /// <summary>
+    /// Whether the pointer is on the UI (over an element that stops it) or a UI element holds its press: a drag
+    /// of the 3D view (turning a car on its stand) starts only when neither is so.
+    /// </summary>
+    public bool PointerOnUi => Pointer.Over || Pointer.Holding;
+
+    /// <summary>The element that takes typed text now (a focused text field), if any; keys still reach the game as well.</summary>
+    public IFocusable? KeyboardFocus => Pointer.Focused;
+
+    // Agents say once per engine that they walk straight lines for want of a grid.
+    internal bool NoNavigationLogged;
+
+    /// <summary>
+    /// Opens <paramref name="address"/> with the <see cref="IUrlOpener"/> service if it is an absolute http or https
+    /// address; anything else is refused with one line in the log. True when it was handed on.
+    /// </summary>
+    public bool OpenUrl(string? address)
+    {
+        if (!Links.TryWebAddress(address, out var absolute))
+        {
+            Log.Write($"Link not opened: not an http or https address: \"{Links.ForLog(address)}\"");
+            return false;
+        }
+        Services.Get<IUrlOpener>().Open(absolute);
+        return true;
+    }
 
     /// <summary>Loads a registered scene: now if no frame is running, else when the current frame ends.</summary>
     public bool LoadScene(string name)
@@ -112,7 +152,8 @@ public sealed partial class Engine : IDisposable
         DelayedCalls.Clear();
         Tweens.Clear();
         Pointer.Reset();
-        Navigation = null;
+        // The walking grid belongs to the scene that set it.
+        Services.Remove<NavGrid>();
         ActiveScene = null;
     }
 
@@ -233,7 +274,7 @@ public sealed partial class Engine : IDisposable
         // The last saves must be on disk before the game lets go of its data folder.
         Prefs.Flush();
         // The physics world holds native memory that should not wait for a finalizer.
-        _physics?.Dispose();
+        if (Services.TryGet<PhysicsWorld>(out var physics)) physics.Dispose();
         Ledger.Dispose();
         Log.Dispose();
     }
