@@ -69,12 +69,24 @@ public sealed partial class PreferenceStore
     /// <summary>Moves an invalid file aside; returns null, or the reason saving must stay disabled.</summary>
     private string? KeepAside(string path, string problem, Func<DateTime> clock)
     {
-        var stamp = clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var baseName = path + CorruptMarker + stamp;
-        var lastError = "no free name";
+        if (TryPutAside(path, clock, copy: false, out var target, out var error))
+        {
+            Log($"Preferences: {path} is not a valid preference file ({problem}); kept it as {target} and started from defaults");
+            return null;
+        }
+
+        Log($"Preferences: {path} is not a valid preference file ({problem}) and could not be kept aside ({error}); started from defaults, and this run will not save over it");
+        return $"it is not a valid preference file and could not be moved aside: {error}";
+    }
+
+    /// <summary>Moves or copies the file to the first free <c>.corrupt-&lt;time&gt;[-n]</c> name beside it.</summary>
+    private static bool TryPutAside(string path, Func<DateTime> clock, bool copy, out string target, out string error)
+    {
+        var baseName = path + CorruptMarker + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        error = "no free name";
         for (var attempt = 0; attempt < 1000; attempt++)
         {
-            var target = attempt == 0 ? baseName : $"{baseName}-{attempt}";
+            target = attempt == 0 ? baseName : $"{baseName}-{attempt}";
             if (File.Exists(target) || Directory.Exists(target))
             {
                 continue;
@@ -82,22 +94,33 @@ public sealed partial class PreferenceStore
 
             try
             {
-                File.Move(path, target, overwrite: false);
-                Log($"Preferences: {path} is not a valid preference file ({problem}); kept it as {target} and started from defaults");
-                return null;
+                if (!copy)
+                {
+                    File.Move(path, target, overwrite: false);
+                    return true;
+                }
+
+                File.Copy(path, target, overwrite: false);
+                // The copy is the only place the value lives once the next save replaces the file.
+                using (var written = new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                {
+                    written.Flush(flushToDisk: true);
+                }
+                DirectorySync.Flush(Path.GetDirectoryName(path)!, out _);
+                return true;
             }
             catch (Exception ex) when (IsIoFailure(ex))
             {
-                lastError = ex.Message;
+                error = ex.Message;
                 if (!File.Exists(target))
                 {
-                    break; // Not a name clash (that would be retried); moving itself fails.
+                    break; // Not a name clash (that would be retried); the move or copy itself fails.
                 }
             }
         }
 
-        Log($"Preferences: {path} is not a valid preference file ({problem}) and could not be kept aside ({lastError}); started from defaults, and this run will not save over it");
-        return $"it is not a valid preference file and could not be moved aside: {lastError}";
+        target = "";
+        return false;
     }
 
     /// <summary>
@@ -168,7 +191,7 @@ public sealed partial class PreferenceStore
         }
 
         var problem = string.Join("; ", why);
-        if (!TryCopyAside(path, clock, out var target, out var error))
+        if (!TryPutAside(path, clock, copy: true, out var target, out var error))
         {
             Log($"Preferences: {path} has values the game cannot use ({problem}) and no copy could be kept ({error}); this run will not save over it");
             return $"it has values the game cannot use and no copy could be kept: {error}";
@@ -181,43 +204,6 @@ public sealed partial class PreferenceStore
 
         Log($"Preferences: {path} has values the game cannot use ({problem}); kept a copy as {target}, and those keys start from their defaults");
         return null;
-    }
-
-    private bool TryCopyAside(string path, Func<DateTime> clock, out string target, out string error)
-    {
-        var baseName = path + CorruptMarker + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        error = "no free name";
-        for (var attempt = 0; attempt < 1000; attempt++)
-        {
-            target = attempt == 0 ? baseName : $"{baseName}-{attempt}";
-            if (File.Exists(target) || Directory.Exists(target))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Copy(path, target, overwrite: false);
-                // The copy is the only place the value lives once the next save replaces the file.
-                using (var copy = new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-                {
-                    copy.Flush(flushToDisk: true);
-                }
-                DirectorySync.Flush(Path.GetDirectoryName(path)!, out _);
-                return true;
-            }
-            catch (Exception ex) when (IsIoFailure(ex))
-            {
-                error = ex.Message;
-                if (!File.Exists(target))
-                {
-                    break;
-                }
-            }
-        }
-
-        target = "";
-        return false;
     }
 
     private static string Describe(Entry e) => e.Kind switch
