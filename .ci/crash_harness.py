@@ -116,7 +116,7 @@ def main():
             unaccounted += 1
             print(f"crash harness: kill {kills}: prefs.json holds {money}, but the killed run's ledger has only {run[-8:]}")
         elif run and money != run[-1]:
-            lost_saves += 1  # in the ledger but still queued for the disk when the game died
+            lost_saves += 1  # in the ledger, but the game died before its save reached the disk
 
     # A normal start after all that: it must clear the leftovers and find the file whole.
     log = subprocess.run(game + ["--headless", "--frames", "30", "--data-dir", data],
@@ -124,7 +124,7 @@ def main():
     left = glob.glob(prefs + ".tmp-*")
     kept_aside = glob.glob(prefs + ".corrupt-*")
     print(f"crash harness: {kills} kills ({aimed} aimed just after a money change), {changes} money changes, {damaged} damaged files, "
-          f"{unaccounted} saved amounts not in the ledger, {lost_saves} kills that lost a queued save, "
+          f"{unaccounted} saved amounts not in the ledger, {lost_saves} kills before a save reached the disk, "
           f"{temps_seen} temporary files left by kills, {len(left)} left after the next start, "
           f"{len(kept_aside)} files kept aside")
     ok = log.returncode == 0 and damaged == 0 and unaccounted == 0 and not left and not kept_aside
