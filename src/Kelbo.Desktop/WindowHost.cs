@@ -16,6 +16,7 @@ internal sealed class WindowHost
 
     private readonly Engine _engine;
     private readonly DesktopOptions _options;
+    private readonly TripSession _trip;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
@@ -24,16 +25,17 @@ internal sealed class WindowHost
     private bool _drew;
     private bool? _screenshotSaved;
 
-    private WindowHost(Engine engine, DesktopOptions options)
+    private WindowHost(Engine engine, DesktopOptions options, TripSession trip)
     {
         _engine = engine;
         _options = options;
+        _trip = trip;
         _scene = new SceneRenderer(engine.Log, options.Quality);
         _ui = new UiRenderer(engine.Log);
         _ads = new AdOverlayRenderer(engine.Log);
     }
 
-    public static int Run(Engine engine, string sceneName, DesktopOptions options)
+    public static int Run(Engine engine, string sceneName, DesktopOptions options, TripSession trip)
     {
         if (!DisplayProbe.IsAvailable(out var problem))
         {
@@ -53,7 +55,7 @@ internal sealed class WindowHost
         engine.Audio = audio;
         // Headless runs keep the recording opener: no browser opens under a test or CI.
         engine.Services.Set<IUrlOpener>(new SystemUrlOpener(engine.Log));
-        var host = new WindowHost(engine, options);
+        var host = new WindowHost(engine, options, trip);
         try
         {
             return host.Loop(sceneName);
@@ -112,10 +114,19 @@ internal sealed class WindowHost
             last = now;
             _frame++;
 
-            UpdateScreenSize();
-            _input.Sample(_engine.Input);
+            // A replay brings its own input, window size and frame length.
+            if (_trip.Replaying)
+            {
+                if (!_trip.BeforeFrame(_engine, ref dt)) break;
+            }
+            else
+            {
+                UpdateScreenSize();
+                _input.Sample(_engine.Input);
+            }
             _drew = false;
             _engine.RunFrame(dt, now);
+            _trip.AfterFrame(_engine, dt);
             if (!_drew)
             {
                 // Raylib reads input while presenting; keep the window alive.
@@ -131,6 +142,7 @@ internal sealed class WindowHost
                 exitCode = saved ? Program.ExitOk : Program.ExitFailure;
                 break;
             }
+            if (_trip.Over) break;
             if (_options.Frames is { } frames && _frame >= frames) break;
             if (_options.Seconds is { } seconds && end >= seconds) break;
         }

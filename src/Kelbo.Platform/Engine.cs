@@ -202,6 +202,8 @@ public sealed partial class Engine : IDisposable
             if (held && !Time.Held) Pointer.LetGo();
             Time.Held = held;
             Time.BeginFrame(unscaledDelta, realTime ?? _manualRealTime);
+            // What other threads finished enters here, before any game work of the frame.
+            Prefs.DeliverWriteResults();
 
             // Downloads that ended since the last frame enter the game here, in request order.
             _bundles.Deliver();
@@ -312,6 +314,8 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         UnloadActive();
+        // The last saves must be on disk before the game lets go of its data folder.
+        Prefs.Flush();
         // The physics world holds native memory that should not wait for a finalizer.
         if (Services.TryGet<PhysicsWorld>(out var physics)) physics.Dispose();
         Ledger.Dispose();
