@@ -24,6 +24,18 @@ public sealed record DesktopOptions
     /// <summary>Set when the car should drive itself; the value is the errand ("antar" delivers passengers).</summary>
     public string? Autopilot { get; init; }
 
+    /// <summary>Pinned address of the sky bundle, "URL#sha256=HEX".</summary>
+    public string? BundleUrl { get; init; }
+
+    /// <summary>Every change of money as a CSV line ("time,reason,amount,money_after") in this file.</summary>
+    public string? LedgerPath { get; init; }
+
+    /// <summary>Writes the seed, the options and every frame's input and length to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Plays a recorded trip back and checks it stays the same.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Graphics preset: 0 plain, 1 adds soft shadows under moving things, 2 adds 4x multisampling.</summary>
     public int Quality { get; init; } = 1;
 
@@ -52,8 +64,12 @@ public static class CommandLine
           --log FILE            also write the debug log to FILE
           --autopilot [ERRAND]  the car drives itself (errand: antar, the default)
           --seed N              seed the game's random draws (repeatable runs)
+          --ledger FILE         write every change of money to FILE (CSV)
+          --record FILE         record the trip (seed, options, input) to FILE
+          --replay FILE         play a recorded trip back and check it is the same
           --quality 0|1|2       graphics: 0 plain, 1 soft shadows (default),
                                 2 soft shadows and 4x antialiasing
+          --bundle-url URL      fetch the sky bundle from URL#sha256=HEX (http/https)
           --help                show this text
         """;
 
@@ -105,6 +121,9 @@ public static class CommandLine
                 case "--scene": o = o with { Scene = value }; break;
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--log": o = o with { LogPath = value }; break;
+                case "--ledger": o = o with { LedgerPath = value }; break;
+                case "--record": o = o with { RecordPath = value }; break;
+                case "--replay": o = o with { ReplayPath = value }; break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail("--screenshot needs a file name ending in .png.");
@@ -127,6 +146,10 @@ public static class CommandLine
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return Fail($"--seed needs a whole number, not '{value}'.");
                     o = o with { Seed = seed };
                     break;
+                case "--bundle-url":
+                    if (!Kelbo.Platform.BundleAddress.TryParse(value, out _, out var bundleError)) return Fail($"--bundle-url: {bundleError}.");
+                    o = o with { BundleUrl = value };
+                    break;
                 case "--quality":
                     if (value is not ("0" or "1" or "2")) return Fail($"--quality must be 0, 1 or 2, not '{value}'.");
                     o = o with { Quality = value[0] - '0' };
@@ -144,11 +167,19 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Frames is { } f && o.ScreenshotFrame is { } at && at > f)
             return Fail($"--at-frame {at} is after the last frame (--frames {f}).");
+        if (o.ReplayPath is not null)
+        {
+            if (o.RecordPath is not null) return Fail("Give --record or --replay, not both.");
+            // The trip itself says what was played; a replay never touches saved data.
+            var clash = o.Seed is not null ? "--seed" : o.Scene is not null ? "--scene" : o.Autopilot is not null ? "--autopilot"
+                : o.Frames is not null ? "--frames" : o.Seconds is not null ? "--seconds" : o.DataDir is not null ? "--data-dir" : null;
+            if (clash is not null) return Fail($"{clash} cannot be used with --replay: the recording says how the trip was played.");
+        }
         return new(CommandLineOutcome.Run, o, "");
     }
 
     private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
-        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed";
+        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--ledger" or "--record" or "--replay" or "--bundle-url";
 
     private static bool TryPositiveInt(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

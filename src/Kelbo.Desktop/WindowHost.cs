@@ -14,24 +14,28 @@ internal sealed class WindowHost
 
     private readonly Engine _engine;
     private readonly DesktopOptions _options;
+    private readonly TripSession _trip;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly AdOverlayRenderer _ads;
     private readonly WindowInput _input = new();
     private readonly ScreenshotKey _screenshotKey;
     private long _frame;
     private bool _drew;
     private bool? _screenshotSaved;
 
-    private WindowHost(Engine engine, DesktopOptions options)
+    private WindowHost(Engine engine, DesktopOptions options, TripSession trip)
     {
         _engine = engine;
         _options = options;
+        _trip = trip;
         _scene = new SceneRenderer(engine.Log, options.Quality);
         _ui = new UiRenderer(engine.Log);
         _screenshotKey = new ScreenshotKey(Path.GetDirectoryName(engine.Prefs.FilePath) ?? Directory.GetCurrentDirectory());
+        _ads = new AdOverlayRenderer(engine.Log);
     }
 
-    public static int Run(Engine engine, string sceneName, DesktopOptions options)
+    public static int Run(Engine engine, string sceneName, DesktopOptions options, TripSession trip)
     {
         if (!DisplayProbe.IsAvailable(out var problem))
         {
@@ -54,7 +58,7 @@ internal sealed class WindowHost
         engine.Audio = audio;
         // Headless runs keep the recording opener: no browser opens under a test or CI.
         engine.Services.Set<IUrlOpener>(new SystemUrlOpener(engine.Log));
-        var host = new WindowHost(engine, options);
+        var host = new WindowHost(engine, options, trip);
         try
         {
             return host.Loop(sceneName);
@@ -68,6 +72,7 @@ internal sealed class WindowHost
             (audio as IDisposable)?.Dispose();
             host._scene.Dispose();
             host._ui.Dispose();
+            host._ads.Dispose();
             CloseWindow();
         }
     }
@@ -106,18 +111,27 @@ internal sealed class WindowHost
         var last = 0.0;
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
-        while (!WindowShouldClose() && !Kelbo.Game.KelboGame.QuitRequested)
+        while (!WindowShouldClose() && !_engine.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = _frame == 0 ? DesktopOptions.FrameLength : (float)(now - last);
             last = now;
             _frame++;
 
-            UpdateScreenSize();
-            _input.Sample(_engine.Input);
-            _screenshotKey.BeforeFrame();
+            // A replay brings its own input, window size and frame length.
+            if (_trip.Replaying)
+            {
+                if (!_trip.BeforeFrame(_engine, ref dt)) break;
+            }
+            else
+            {
+                UpdateScreenSize();
+                _input.Sample(_engine.Input);
+                _screenshotKey.BeforeFrame();
+            }
             _drew = false;
             _engine.RunFrame(dt, now);
+            _trip.AfterFrame(_engine, dt);
             if (!_drew)
             {
                 // Raylib reads input while presenting; keep the window alive.
@@ -134,6 +148,7 @@ internal sealed class WindowHost
                 exitCode = saved ? Program.ExitOk : Program.ExitFailure;
                 break;
             }
+            if (_trip.Over) break;
             if (_options.Frames is { } frames && _frame >= frames) break;
             if (_options.Seconds is { } seconds && end >= seconds) break;
         }
@@ -159,6 +174,7 @@ internal sealed class WindowHost
             _ui.Draw(scene, engine.ScreenSize);
         }
         _screenshotKey.Take(engine);
+        if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) _ads.Draw(ads, engine.ScreenSize);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotPath is { } path)
             _screenshotSaved = Screenshot.Save(path, engine.Log);
         EndDrawing();

@@ -5,10 +5,16 @@ namespace Kelbo.Game;
 /// <summary>The game's entry for hosts: registers its scenes with an engine.</summary>
 public static class KelboGame
 {
-    /// <summary>The driving scene, where play starts until there is a menu.</summary>
-    public const string DrivingScene = "Kota";
+    /// <summary>The driving scene: where headless runs start unless told otherwise.</summary>
+    public const string DrivingScene = core.SceneChange.Driving;
+    public const string MenuScene = core.SceneChange.Menu;
+    public const string GarageScene = core.SceneChange.Garage;
 
-    public static string DefaultScene => DrivingScene;
+    /// <summary>The window opens on the title screen.</summary>
+    public static string DefaultScene => MenuScene;
+
+    /// <summary>Headless runs keep the driving scene, so scripted runs go on as they were.</summary>
+    public static string DefaultHeadlessScene => DrivingScene;
 
     /// <summary>When set before the driving scene loads, the car drives itself (demo and end-to-end check).</summary>
     public static bool Autopilot { get; set; }
@@ -17,17 +23,15 @@ public static class KelboGame
     public static string AutopilotErrand { get; set; } = DefaultErrand;
 
     /// <summary>What the autopilot can be sent to do.</summary>
-    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police"];
+    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police", AdsErrand];
+
+    /// <summary>Goes to the Menu and watches two rewarded ads there.</summary>
+    public const string AdsErrand = "iklan";
 
     public const string DefaultErrand = "antar";
 
     /// <summary>Set by the autopilot when a named errand has run to its end.</summary>
     public static bool ErrandFinished { get; set; }
-
-    /// <summary>Set by "Keluar"; the host ends its loop.</summary>
-    public static bool QuitRequested { get; private set; }
-
-    public static void Quit() => QuitRequested = true;
 
     /// <summary>Shows a short message over the scene (a saved screenshot, say); false when the scene has no message line.</summary>
     public static bool ShowMessage(Engine engine, string text)
@@ -37,9 +41,13 @@ public static class KelboGame
         return true;
     }
 
+    /// <summary>The pinned address of the sky bundle ("URL#sha256=HEX"), from the command line or the config; null fetches none.</summary>
+    public static string? BundleUrl { get; set; }
+
     public static void RegisterScenes(Engine engine)
     {
-        engine.Scenes.Register(DrivingScene, content.KotaScene.Build);
+        engine.Scenes.Register(DrivingScene, content.KotaScene.BuildSteps);
+        engine.Scenes.Register(MenuScene, content.menu.MenuScene.Build);
         settings.PlayerSettings.Apply(engine);
     }
 }

@@ -15,6 +15,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _lit;
     private readonly SkyShader _sky;
+    private readonly DebugLog _log;
+    private SkyShader? _bundleSky;
     private readonly BlobShadowMap? _blobs;
     private readonly StaticBatch _still = new();
     private readonly DynamicBatch _moving = new();
@@ -27,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(DebugLog log, int quality)
     {
+        _log = log;
         _lit = new LitShader(log);
         _sky = new SkyShader(log);
         _particles = new ParticleRenderer(log);
@@ -102,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
         _moving.End(_lit.Material);
         _lit.SetMergedSurface(receivesShadows: true);
         _still.Draw(view, fogged, _lit.Material);
-        DrawSky(look, eye, view.Far);
+        DrawSky(look, eye, RenderSpace.Mirror(-sun), (float)scene.Engine.Time.RealTime, view.Far);
         if (_transparent.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
@@ -165,16 +168,30 @@ internal sealed class SceneRenderer : IDisposable
         return -Vector3.UnitY;
     }
 
-    private void DrawSky(RenderSettings look, Vector3 eye, float far)
+    private void DrawSky(RenderSettings look, Vector3 eye, Vector3 towardsSun, float seconds, float far)
     {
-        _sky.SetFrame(look, eye);
+        var sky = SkyFor(look);
+        sky.SetFrame(look, eye, towardsSun, seconds);
         // A sphere around the eye, seen from within; its shader puts it on the far plane.
         var model = Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(eye);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        DrawMesh(_meshes[PrimitiveMesh.Sphere], _sky.Material, Matrix4x4.Transpose(model));
+        DrawMesh(_meshes[PrimitiveMesh.Sphere], sky.Material, Matrix4x4.Transpose(model));
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The scene's bundle sky, compiled the first time it is seen; the built-in one if there is none or it does not compile.</summary>
+    private SkyShader SkyFor(RenderSettings look)
+    {
+        if (look.SkyShader is not { } asset) return _sky;
+        if (_bundleSky?.Asset?.Sha256 != asset.Sha256)
+        {
+            _bundleSky?.Dispose();
+            _bundleSky = new SkyShader(asset, _log);
+            if (_bundleSky.IsCompiled) _log.Write($"Renderer: drawing the sky with '{asset.Name}' from the bundle.");
+        }
+        return _bundleSky.IsCompiled ? _bundleSky : _sky;
     }
 
     /// <summary>Like BeginMode3D, but with the camera's own near and far planes, in render space.</summary>
@@ -210,6 +227,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _sky.Dispose();
+        _bundleSky?.Dispose();
         _blobs?.Dispose();
         _still.Dispose();
         _moving.Dispose();

@@ -40,6 +40,11 @@ internal unsafe class ShaderProgram : IDisposable
     /// <summary>Sets the texture raylib binds to the shader's texture0 on every draw.</summary>
     protected void SetTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
 
+    protected void Set(int location, float value)
+    {
+        if (location >= 0) SetShaderValue(_material.Shader, location, &value, Rl.ShaderUniformDataType.Float);
+    }
+
     protected void Set(int location, Vector2 value)
     {
         if (location >= 0) SetShaderValue(_material.Shader, location, &value, Rl.ShaderUniformDataType.Vec2);

@@ -3,6 +3,7 @@ using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
 using Kelbo.Game.ui;
+using Kelbo.Game.scenes;
 using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
@@ -23,6 +24,12 @@ public static class KotaScene
 
     public static void Build(Scene scene)
     {
+        foreach (var _ in BuildSteps(scene)) { }
+    }
+
+    /// <summary>The scene in pieces, each yielding how far along it is, so a loading screen can show it building.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene)
+    {
         scene.Render.SkyTop = Color.Hex("#3E7CC9");
         scene.Render.SkyHorizon = Color.Hex("#D6E6F2");
         scene.Render.FogColor = Color.Hex("#D6E6F2");
@@ -35,8 +42,10 @@ public static class KotaScene
 
         var town = scene.CreateObject("Kota").Transform;
         TownBuilder.Build(scene, town);
+        yield return 0.35f;
         var roads = TownPlan.BuildRoadGraph();
-        scene.Engine.Services.Set(TownBuilder.WalkingGrid());
+        scene.UseService(TownBuilder.WalkingGrid());
+        yield return 0.5f;
 
         // Start on the street beside the town square, facing along it.
         var car = PlayerCar.Build(scene, new Vector3(-TownPlan.LaneOffset, 0.2f, -12f), 0f, Color.Hex("#C8102E"));
@@ -49,10 +58,12 @@ public static class KotaScene
         chase.target = car.Transform;
         chase.viewKey = settings.PlayerSettings.CameraKey;
         var entry = PlayerWalker.Build(scene, car, chase);
+        Clutter.FollowCameraMode(scene, entry);
 
         TownTraffic.Place(scene, town, roads, 28, seed: 7);
         settings.PlayerSettings.Apply(scene.Engine);
         var toast = DrivingComforts.Place(scene, car, entry, roads, TownPlan.LaneOffset);
+        yield return 0.65f;
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
         spawner.passengerPrefabs = PassengerTemplates.Build(scene);
@@ -67,20 +78,31 @@ public static class KotaScene
         var presenter = hud.GetComponent<DrivingHud>()!;
         presenter.police = police;
         presenter.entry = entry;
+        yield return 0.8f;
 
         SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
         OnScreenControlsBuilder.Build(scene, entry, car);
+        ExhaustSmoke.Build(scene, car);
         // The ferry's fare and the fuel offer wait for an answer: above the chase panel, which shares their spot.
         var dialogs = Ui.Canvas(scene, DialogCanvasName, UiLayers.Dialog);
         River.Place(scene, town, dialogs);
         FuelStationSite.Place(scene, town, dialogs);
+        var loading = LoadingScreen.Build(scene);
+        Bengkel.Place(scene, town, loading);
+        SkyBundle.Place(scene);
 
         var pause = settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot);
-        pause.quit = KelboGame.Quit;
+        pause.quit = scene.Engine.Quit;
 
-        if (KelboGame.Autopilot)
+        // The ads errand is run in the Menu: the autopilot goes there first.
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)
+        {
+            var toMenu = LoadingScreen.Switch(scene, loading, KelboGame.MenuScene);
+            toMenu.GameObject.AddComponent<LoadSceneOnStart>().load = toMenu;
+        }
+        else if (KelboGame.Autopilot)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();
             pilot.spawner = spawner;

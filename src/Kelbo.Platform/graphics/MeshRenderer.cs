@@ -20,10 +20,18 @@ public sealed class Material
 {
     public Material(Color color) => Color = color;
 
+    /// <summary>A material drawn with a shader of its own (from a bundle).</summary>
+    public Material(ShaderAsset shader) : this(Color.White) => Shader = shader;
+
+    public ShaderAsset? Shader { get; }
+
     public Color Color { get; set; }
     public float Glossiness { get; set; } = 0.2f;
     public bool Unlit { get; set; }
     public string Name { get; set; } = "";
+
+    /// <summary>A picture laid over each face, multiplied by the colour; none for a plain colour.</summary>
+    public Texture? Texture { get; set; }
 }
 
 /// <summary>Draws a primitive mesh with a material at its object's world pose.</summary>
