@@ -19,6 +19,8 @@ public sealed class SettingsPanel : Component
     /// <summary>The live camera, when there is one (not in the Menu); the choice is saved either way.</summary>
     public ChaseCamera? camera;
     public float volumeStep = 0.1f;
+    /// <summary>Where no pause panel hands it the pause key (the Menu), the panel reads the key itself.</summary>
+    public bool ownsPauseKey;
 
     private InputAction _capturing = InputAction.Count;
     private int _shownVersion = -1;
@@ -61,6 +63,7 @@ public sealed class SettingsPanel : Component
     protected override void OnUpdate()
     {
         if (!IsOpen) return;
+        if (ownsPauseKey && Input.WasPressed(InputAction.Pause) && HandlesPause()) return;
         if (IsCapturing)
         {
             var key = Input.FirstPressedKey();

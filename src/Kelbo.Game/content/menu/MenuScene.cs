@@ -43,6 +43,7 @@ public static class MenuScene
         var loading = LoadingScreen.Build(scene);
         var play = AddButton(scene, column, PlayName, "Main", Palette.Good, LoadingScreen.Switch(scene, loading, SceneChange.Driving).LoadScene);
         AddButton(scene, column, GarageName, "Garasi", Palette.Info, LoadingScreen.Switch(scene, loading, SceneChange.Garage).LoadScene);
+        MenuSettings.Place(scene, column);
         MenuAds.Place(scene, column);
         AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
         // Driving errands start on the road: from the title screen the autopilot presses "Main".
