@@ -17,6 +17,8 @@ public static class MenuSettings
         // No pause panel here to pass the pause key on: the panel closes on it itself.
         parts.Panel.ownsPauseKey = true;
         MenuScene.AddButton(scene, column, ButtonName, "Pengaturan", Palette.Info, parts.Panel.Open);
+        // The message line, for the screenshot key's "saved to ..." here too.
+        DrivingComforts.Toast(scene);
         return parts;
     }
 }
