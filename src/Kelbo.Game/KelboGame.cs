@@ -34,5 +34,6 @@ public static class KelboGame
     {
         engine.Scenes.Register(DrivingScene, content.KotaScene.Build);
         engine.Scenes.Register(MenuScene, content.menu.MenuScene.Build);
+        engine.Scenes.Register(GarageScene, content.garage.GarageScene.Build);
     }
 }

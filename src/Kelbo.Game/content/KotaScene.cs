@@ -54,7 +54,8 @@ public static class KotaScene
         SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
-        OnScreenControlsBuilder.Build(scene, entry, car);
+        var customised = garage.TownCustomisation.Place(scene, car, hud);
+        OnScreenControlsBuilder.Build(scene, entry, car, () => customised.PanggilSfx(0));
         River.Place(scene, town);
         FuelStationSite.Place(scene, town);
 

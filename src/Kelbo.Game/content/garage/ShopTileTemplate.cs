@@ -39,6 +39,7 @@ public static class ShopTileTemplate
         Style(itemName, 23, Palette.TextDark, bold: true);
         var rp = Element<Label>(root, "Rp", new Vector2(104, 54), new Vector2(30, 30));
         Style(rp, 18, Palette.TextMuted, bold: false);
+        rp.Text = "Rp";
         var price = Element<Label>(root, PriceLabelName, new Vector2(136, 52), new Vector2(150, 32));
         Style(price, 23, Color.Hex("#B07D12"), bold: true);
 
