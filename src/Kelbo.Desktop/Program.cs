@@ -42,6 +42,7 @@ public static class Program
         log.Write($"Data file: {dataFile}");
         var prefs = new PreferenceStore(dataFile, log.Write);
         using var engine = new Engine(randomSeed: options.Seed, prefs: prefs, log: log);
+        engine.Services.Set(new ApplicationQuit());
         KelboGame.RegisterScenes(engine);
         KelboGame.Autopilot = options.Autopilot is not null;
         KelboGame.AutopilotErrand = options.Autopilot ?? KelboGame.DefaultErrand;
@@ -64,7 +65,7 @@ public static class Program
         // A named errand ends the run when it is done; delivering passengers runs the whole time.
         var errand = options.Autopilot is { } e && e != KelboGame.DefaultErrand;
         var ran = 0;
-        while (ran < frames && !(errand && KelboGame.ErrandFinished) && !engine.QuitRequested)
+        while (ran < frames && !(errand && KelboGame.ErrandFinished) && !engine.QuitRequested())
         {
             engine.RunFrame(DesktopOptions.FrameLength);
             ran++;

@@ -100,7 +100,7 @@ internal sealed class WindowHost
         var last = 0.0;
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
-        while (!WindowShouldClose() && !_engine.QuitRequested)
+        while (!WindowShouldClose() && !_engine.QuitRequested())
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = _frame == 0 ? DesktopOptions.FrameLength : (float)(now - last);

@@ -22,7 +22,7 @@ public sealed class ItemUIVelk : ShopTile<ItemVelk>
 
     public override void OnItemClick()
     {
-        if (Engine.ActivePlayerVehicle is not { } car) return;
+        if (!Engine.Services.TryGet<VehicleController>(out var car)) return;
         StoreSelectionIfOwned();
         Fit(car);
     }
@@ -32,7 +32,7 @@ public sealed class ItemUIVelk : ShopTile<ItemVelk>
         Prefs.SetInt(SelectionKey, id);
         Prefs.Save();
         item.isItemBought = true;
-        if (Engine.ActivePlayerVehicle is { } car) Fit(car);
+        if (Engine.Services.TryGet<VehicleController>(out var car)) Fit(car);
         manager.BuyItem(item);
         MarkOwned();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.core;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content.garage;
@@ -28,18 +29,18 @@ public static partial class GarageScene
 
         var engine = scene.Engine;
         var right = new Vector2(1f, 0f);
-        TextButtons.Make(scene, canvas, BackToTownName, "Kembali ke jalan", right, right, new Vector2(-20, 20), new Vector2(230, 56), Palette.Good, 22)
+        Ui.Button(scene, canvas, BackToTownName, "Kembali ke jalan", right, new Vector2(-20, 20), new Vector2(230, 56), Palette.Good, 22)
             .OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Driving));
-        TextButtons.Make(scene, canvas, MenuName, "Menu", right, right, new Vector2(-262, 20), new Vector2(110, 56), Palette.Info, 22)
+        Ui.Button(scene, canvas, MenuName, "Menu", right, new Vector2(-262, 20), new Vector2(110, 56), Palette.Info, 22)
             .OnClick.Wire(hub, nameof(GameShopManager.KeluarGame));
-        TextButtons.Make(scene, canvas, QuitName, "Keluar", right, right, new Vector2(-384, 20), new Vector2(110, 56), Palette.Bad, 22)
+        Ui.Button(scene, canvas, QuitName, "Keluar", right, new Vector2(-384, 20), new Vector2(110, 56), Palette.Bad, 22)
             .OnClick.Wire(hub, nameof(GameShopManager.LoadModif));
 
         var bottomLeft = new Vector2(0f, 1f);
         var dim = new Color(0.07f, 0.09f, 0.13f, 0.7f);
-        TextButtons.Make(scene, canvas, TiktokName, "TikTok Kelbo", bottomLeft, bottomLeft, new Vector2(20, -96), new Vector2(170, 40), dim, 18)
+        Ui.Button(scene, canvas, TiktokName, "TikTok Kelbo", bottomLeft, new Vector2(20, -96), new Vector2(170, 40), dim, 18)
             .OnClick.AddListener(() => hub.btn_urlTiktokKelbo(TiktokAddress));
-        TextButtons.Make(scene, canvas, RatingName, "Beri Nilai", bottomLeft, bottomLeft, new Vector2(200, -96), new Vector2(150, 40), dim, 18)
+        Ui.Button(scene, canvas, RatingName, "Beri Nilai", bottomLeft, new Vector2(200, -96), new Vector2(150, 40), dim, 18)
             .OnClick.AddListener(() => hub.btn_urlRatingGame(RatingAddress));
         Ui.Text(scene, canvas, "PetunjukSeret", "Seret mobil untuk memutar", bottomLeft, bottomLeft, new Vector2(370, -100), new Vector2(330, 30), 18, new Color(1f, 1f, 1f, 0.8f));
     }
@@ -58,7 +59,7 @@ public static partial class GarageScene
         for (var i = 0; i < PageButtons.Length; i++)
         {
             var x = -total / 2f + i * (width + gap) + width / 2f;
-            var b = TextButtons.Make(scene, canvas, PageButtons[i].Name, PageButtons[i].Caption, bottom, bottom, new Vector2(x, -16), new Vector2(width, 52), new Color(0.16f, 0.2f, 0.27f, 0.92f), 20);
+            var b = Ui.Button(scene, canvas, PageButtons[i].Name, PageButtons[i].Caption, bottom, new Vector2(x, -16), new Vector2(width, 52), new Color(0.16f, 0.2f, 0.27f, 0.92f), 20);
             b.OnClick.Wire(hub, switches[i]);
         }
     }

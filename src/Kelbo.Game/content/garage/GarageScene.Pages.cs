@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content.garage;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.customisation;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content.garage;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content.garage;
@@ -42,7 +43,7 @@ public static class TownCustomisation
         foreach (var name in HornClips.Names) bank.Clip.Add(HornClips.Build(name));
 
         var engine = scene.Engine;
-        TextButtons.Make(scene, hud.Transform, MenuButtonName, "Menu", Ui.TopLeft, Ui.TopLeft, new Vector2(20, 94), new Vector2(120, 46), Palette.PanelDark, 22)
+        Ui.Button(scene, hud.Transform, MenuButtonName, "Menu", Ui.TopLeft, new Vector2(20, 94), new Vector2(120, 46), Palette.PanelDark, 22)
             .OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Menu));
         return loader;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content.menu;
@@ -62,7 +63,7 @@ public static class MenuScene
     public static Button AddButton(Scene scene, Transform column, string name, string caption, Color colour, Action onClick)
     {
         var y = column.ChildCount * (ButtonHeight + ButtonGap);
-        var b = TextButtons.Make(scene, column, name, caption, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(ButtonWidth, ButtonHeight), colour, 28);
+        var b = Ui.Button(scene, column, name, caption, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(ButtonWidth, ButtonHeight), colour, 28);
         b.OnClick.AddListener(onClick);
         return b;
     }
