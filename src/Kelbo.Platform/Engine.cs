@@ -27,6 +27,7 @@ public sealed class Engine : IDisposable
         Random = new GameRandom(randomSeed);
         Input = new InputState();
         Prefs = prefs ?? PreferenceStore.InMemory(Log.Write);
+        Ledger = new Ledger(Time, Log.Write);
         Audio = new SilentAudioBackend();
         Tweens = new TweenRunner(Time);
         Scenes = new SceneRegistry();
@@ -49,6 +50,9 @@ public sealed class Engine : IDisposable
     public GameRandom Random { get; }
     public DebugLog Log { get; }
     public PreferenceStore Prefs { get; set; }
+
+    /// <summary>Every change of money, recorded before it is saved.</summary>
+    public Ledger Ledger { get; }
     public InputState Input { get; }
     public IAudioBackend Audio { get; set; }
     public TweenRunner Tweens { get; }
@@ -242,6 +246,7 @@ public sealed class Engine : IDisposable
         UnloadActive();
         // The physics world holds native memory that should not wait for a finalizer.
         if (Services.TryGet<PhysicsWorld>(out var physics)) physics.Dispose();
+        Ledger.Dispose();
         Log.Dispose();
     }
 }

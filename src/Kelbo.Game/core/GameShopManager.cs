@@ -11,7 +11,6 @@ public sealed class GameShopManager : Component
 {
     public const string MoneyPrefix = "Uang: ";
     public const int KeyFBonus = 50;
-    public const string KeyFReason = "debug";
 
     public static GameShopManager? instance;
 
@@ -61,7 +60,7 @@ public sealed class GameShopManager : Component
     {
         if (!Input.WasPressed(Key.F)) return;
         money = MoneyMath.Add(money, KeyFBonus);
-        MoneyStore.Set(Engine, KeyFReason, KeyFBonus, money);
+        GarageMoney.Set(Engine, GarageMoney.BonusLine, MoneyWrites.Debug, KeyFBonus, money);
         Prefs.Save();
     }
 
