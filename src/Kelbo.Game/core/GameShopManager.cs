@@ -59,10 +59,17 @@ public sealed class GameShopManager : Component
     public void IncreaseUang()
     {
         if (!Input.WasPressed(Key.F)) return;
+        Refresh();
         money = MoneyMath.Add(money, KeyFBonus);
         GarageMoney.Set(Engine, GarageMoney.BonusLine, MoneyWrites.Debug, KeyFBonus, money);
         Prefs.Save();
     }
+
+    /// <summary>
+    /// Takes the copy from the store again. Every change starts here: money written since the last
+    /// frame (a reward) must not be lost by a change made on a stale copy.
+    /// </summary>
+    public int Refresh() => money = SavedKeys.MoneyValue.Read(Prefs);
 
     public void AKtifCanvasModifRoof() => Show(CanvasModifRoof);
     public void AKtifCanvasModifVelk() => Show(CanvasModifVelk);

@@ -70,7 +70,7 @@ public abstract class KelboShopBase<TItem> : Component where TItem : ShopItem
             Log($"{GetType().Name}: no garage hub in this scene; '{item.name}' not bought.");
             return;
         }
-        if (hub.money < item.price) return;
+        if (hub.Refresh() < item.price) return;
         hub.money = MoneyMath.Subtract(hub.money, item.price);
         GarageMoney.Set(Engine, GarageMoney.PurchaseLine, MoneyWrites.Purchase, -item.price, hub.money);
         OwnedKey(item).Write(Prefs, SavedKeys.OwnedValue);
