@@ -57,7 +57,7 @@ public abstract class KelboShopBase<TItem> : Component where TItem : ShopItem
         }
     }
 
-    public IntKey OwnedKey(TItem item) => SavedKeys.Owned(OwnedPrefix, item.id);
+    public SavedInt OwnedKey(TItem item) => SavedKeys.Owned(OwnedPrefix, item.id);
 
     public bool IsItemBought(TItem item) => OwnedKey(item).Read(Prefs) == SavedKeys.OwnedValue;
 

@@ -22,7 +22,7 @@ public static partial class GarageScene
 
     public static readonly string[] ListNames = ["DaftarAtap", "DaftarVelg", "DaftarBanSerep", "DaftarSkin", "DaftarKlakson"];
 
-    private static ShopLists BuildPages(Scene scene, GameShopManager hub, VehicleController car, CarAccessories parts)
+    private static GaragePages BuildPages(Scene scene, GameShopManager hub, VehicleController car, CarAccessories parts)
     {
         hub.CanvasModifRoof = Page(scene, PageNames[0], "Atap", "Pilih aksesori atap.", out var roofPanel);
         hub.CanvasModifVelk = Page(scene, PageNames[1], "Velg", "Roda baru, ukuran ikut berubah.", out var rimsPanel);
@@ -35,9 +35,8 @@ public static partial class GarageScene
         hub.CanvasGraphic = Page(scene, PageNames[8], "Grafis", "Kualitas gambar.", out var graphicsPanel);
 
         BuildSuspension(scene, suspensionPanel, car);
-        _ = platePanel;
-        _ = colourPanel;
-        _ = parts;
+        var plate = BuildPlateEditor(scene, platePanel);
+        var colour = BuildColourEditor(scene, colourPanel, parts);
         var graphics = scene.CreateObject(GraphicsContainerName, graphicsPanel);
         var area = graphics.AddComponent<UiImage>();
         Place(area, new Vector2(20, 110), new Vector2(PanelWidth - 40, 200));
@@ -45,9 +44,13 @@ public static partial class GarageScene
 
         // The roof page is open when the garage opens.
         hub.AKtifCanvasModifRoof();
-        return new ShopLists(List(scene, roofPanel, ListNames[0]), List(scene, rimsPanel, ListNames[1]), List(scene, sparePanel, ListNames[2]),
+        var lists = new ShopLists(List(scene, roofPanel, ListNames[0]), List(scene, rimsPanel, ListNames[1]), List(scene, sparePanel, ListNames[2]),
             List(scene, skinPanel, ListNames[3]), List(scene, hornPanel, ListNames[4]));
+        return new GaragePages(lists, plate.Input, plate.Save, colour.Picker, colour.Save);
     }
+
+    /// <summary>What the pages hold that others work: the shop lists and the two editors.</summary>
+    public sealed record GaragePages(ShopLists Lists, UiTextInput PlateInput, Button PlateSave, UiColorPicker Picker, Button ColourSave);
 
     private static Canvas Page(Scene scene, string name, string title, string hint, out Transform panel)
     {
@@ -55,18 +58,19 @@ public static partial class GarageScene
         var back = Ui.Panel(scene, canvas.Transform, "Panel", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20, PanelTop), new Vector2(PanelWidth, PanelHeight), Palette.PanelDark, 0.08f);
         Ui.Text(scene, back.Transform, "Judul", title, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 14), new Vector2(PanelWidth - 40, 40), 30, Palette.Gold, bold: true);
         Ui.Text(scene, back.Transform, "Petunjuk", hint, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 54), new Vector2(PanelWidth - 40, 28), 19, new Color(1f, 1f, 1f, 0.8f));
+        // Clicks on the panel stay on it, not on whatever lies behind.
+        back.BlocksPointer = true;
         canvas.GameObject.SetActive(false);
         panel = back.Transform;
         return canvas;
     }
 
-    /// <summary>The area under a page's title where its tiles stack.</summary>
+    /// <summary>The scrolling area under a page's title where its tiles stack.</summary>
     private static Transform List(Scene scene, Transform panel, string name)
     {
         var go = scene.CreateObject(name, panel);
-        var area = go.AddComponent<UiImage>();
-        Place(area, new Vector2(20, 96), new Vector2(PanelWidth - 40, PanelHeight - 110));
-        area.Color = Color.Clear;
+        var view = go.AddComponent<UiScrollView>();
+        Place(view, new Vector2(20, 96), new Vector2(PanelWidth - 40, PanelHeight - 110));
         go.AddComponent<ShopListLayout>().tileHeight = ShopTileTemplate.Height;
         return go.Transform;
     }

@@ -43,6 +43,7 @@ public static partial class GarageScene
         BuildPageButtons(scene, canvas.Transform, hub);
 
         var catalogue = ShopCatalogue.Load(CataloguePath, scene.Engine.Log.Write);
-        ShopSetup.Place(scene, catalogue, parts, car, horn, pages);
+        ShopSetup.Place(scene, catalogue, parts, car, horn, pages.Lists);
+        TownCustomisation.PlatesAndLoader(scene, parts);
     }
 }

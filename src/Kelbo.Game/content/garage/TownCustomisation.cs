@@ -32,11 +32,10 @@ public static class TownCustomisation
         var catalogue = ShopCatalogue.Load(GarageScene.CataloguePath, scene.Engine.Log.Write);
         ShopSetup.Place(scene, catalogue, parts, car, horn, lists);
 
-        var plates = Ui.Canvas(scene, PlateCanvasName, sortOrder: -1);
-        var loader = plates.GameObject.AddComponent<KelboLoadItemModif>();
-        loader.PlatNomorDepan = PlateLabel(scene, plates.Transform, FrontPlateLabelName, parts.FrontPlate);
-        loader.PlatNomorBelakang = PlateLabel(scene, plates.Transform, RearPlateLabelName, parts.RearPlate);
-        plates.GameObject.AddComponent<HornKey>().loader = loader;
+        var loader = PlatesAndLoader(scene, parts);
+        loader.GameObject.AddComponent<HornKey>().loader = loader;
+        // No picker here: it only puts the saved paint back on.
+        scene.CreateObject("WarnaCat").AddComponent<KelboCustomWarna>().material = parts.Paint;
 
         var bank = scene.CreateObject("KumpulanKlakson").AddComponent<KelboKumpulanKlakson>();
         bank.source = horn;
@@ -45,6 +44,16 @@ public static class TownCustomisation
         var engine = scene.Engine;
         Ui.Button(scene, hud.Transform, MenuButtonName, "Menu", Ui.TopLeft, new Vector2(20, 94), new Vector2(120, 46), Palette.PanelDark, 22)
             .OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Menu));
+        return loader;
+    }
+
+    /// <summary>The loader of the saved parts, with the plates' text over the car's two plates.</summary>
+    public static KelboLoadItemModif PlatesAndLoader(Scene scene, CarAccessories parts)
+    {
+        var plates = Ui.Canvas(scene, PlateCanvasName, sortOrder: -1);
+        var loader = plates.GameObject.AddComponent<KelboLoadItemModif>();
+        loader.PlatNomorDepan = PlateLabel(scene, plates.Transform, FrontPlateLabelName, parts.FrontPlate);
+        loader.PlatNomorBelakang = PlateLabel(scene, plates.Transform, RearPlateLabelName, parts.RearPlate);
         return loader;
     }
 
