@@ -9,7 +9,8 @@ namespace Kelbo.Game.content.car;
 /// </summary>
 public static class WheelModels
 {
-    private readonly record struct Look(string Name, float Radius, float Width, float RimShare, Color Rim, float Gloss, int Spokes, Color Spoke);
+    /// <summary>How one set of wheels looks; the shop's icons draw from it too.</summary>
+    public readonly record struct Look(string Name, float Radius, float Width, float RimShare, Color Rim, float Gloss, int Spokes, Color Spoke);
 
     private static readonly Look[] Looks =
     [
@@ -24,6 +25,8 @@ public static class WheelModels
     public static int Count => Looks.Length;
 
     public static float RadiusOf(int index) => Looks[index].Radius;
+
+    public static Look LookOf(int index) => Looks[index];
 
     public static List<GameObject> Build()
     {
