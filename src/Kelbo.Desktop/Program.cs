@@ -47,7 +47,8 @@ public static class Program
         KelboGame.Autopilot = options.Autopilot is not null;
         KelboGame.AutopilotErrand = options.Autopilot ?? KelboGame.DefaultErrand;
 
-        var sceneName = options.Scene ?? (options.Headless ? KelboGame.DefaultHeadlessScene : KelboGame.DefaultScene);
+        var sceneName = options.Scene
+            ?? (options.Autopilot is { } errand ? KelboGame.StartSceneFor(errand) : options.Headless ? KelboGame.DefaultHeadlessScene : KelboGame.DefaultScene);
         if (!engine.Scenes.Contains(sceneName))
         {
             Console.Error.WriteLine($"kelbo: there is no scene '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");

@@ -19,6 +19,7 @@ internal sealed class WindowHost
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly WindowInput _input = new();
+    private readonly ShopIcons _icons = new();
     private long _frame;
     private bool _drew;
     private bool? _screenshotSaved;
@@ -29,6 +30,7 @@ internal sealed class WindowHost
         _options = options;
         _scene = new SceneRenderer(engine.Log, options.Quality);
         _ui = new UiRenderer(engine.Log);
+        _icons.Register(_ui);
     }
 
     public static int Run(Engine engine, string sceneName, DesktopOptions options)
@@ -62,6 +64,7 @@ internal sealed class WindowHost
             (audio as IDisposable)?.Dispose();
             host._scene.Dispose();
             host._ui.Dispose();
+            host._icons.Dispose();
             CloseWindow();
         }
     }

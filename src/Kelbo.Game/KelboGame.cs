@@ -23,7 +23,10 @@ public static class KelboGame
     public static string AutopilotErrand { get; set; } = DefaultErrand;
 
     /// <summary>What the autopilot can be sent to do.</summary>
-    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police"];
+    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police", world.GarageAutopilot.Errand];
+
+    /// <summary>Where an errand starts when no scene is named: the garage errand in the garage, the others in town.</summary>
+    public static string StartSceneFor(string errand) => errand == world.GarageAutopilot.Errand ? GarageScene : DrivingScene;
 
     public const string DefaultErrand = "antar";
 

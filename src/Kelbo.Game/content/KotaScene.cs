@@ -58,7 +58,8 @@ public static class KotaScene
         River.Place(scene, town, hud);
         FuelStationSite.Place(scene, town, hud);
 
-        if (KelboGame.Autopilot)
+        // The garage errand ends as it reaches town.
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand != world.GarageAutopilot.Errand)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();
             pilot.spawner = spawner;

@@ -21,7 +21,8 @@ public static partial class GarageScene
         ("TombolPlatNomor", "Plat Nomor"), ("TombolWarna", "Warna"), ("TombolSkin", "Skin"), ("TombolKlakson", "Klakson"), ("TombolGrafis", "Grafis"),
     ];
 
-    private static void BuildTopBar(Scene scene, Transform canvas, GameShopManager hub)
+    /// <summary>Builds the money and the exits; returns the way back to town.</summary>
+    private static Button BuildTopBar(Scene scene, Transform canvas, GameShopManager hub)
     {
         var panel = Ui.Panel(scene, canvas, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(20, 16), new Vector2(330, 64), Palette.PanelDark, 0.4f);
         Ui.Text(scene, panel.Transform, "Judul", "GARASI", Ui.CenterLeft, Ui.CenterLeft, new Vector2(18, 0), new Vector2(120, 40), 26, Palette.Gold, bold: true);
@@ -29,8 +30,8 @@ public static partial class GarageScene
 
         var engine = scene.Engine;
         var right = new Vector2(1f, 0f);
-        Ui.Button(scene, canvas, BackToTownName, "Kembali ke jalan", right, new Vector2(-20, 20), new Vector2(230, 56), Palette.Good, 22)
-            .OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Driving));
+        var back = Ui.Button(scene, canvas, BackToTownName, "Kembali ke jalan", right, new Vector2(-20, 20), new Vector2(230, 56), Palette.Good, 22);
+        back.OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Driving));
         Ui.Button(scene, canvas, MenuName, "Menu", right, new Vector2(-262, 20), new Vector2(110, 56), Palette.Info, 22)
             .OnClick.Wire(hub, nameof(GameShopManager.KeluarGame));
         Ui.Button(scene, canvas, QuitName, "Keluar", right, new Vector2(-384, 20), new Vector2(110, 56), Palette.Bad, 22)
@@ -43,9 +44,10 @@ public static partial class GarageScene
         Ui.Button(scene, canvas, RatingName, "Beri Nilai", bottomLeft, new Vector2(200, -96), new Vector2(150, 40), dim, 18)
             .OnClick.AddListener(() => hub.btn_urlRatingGame(RatingAddress));
         Ui.Text(scene, canvas, "PetunjukSeret", "Seret mobil untuk memutar", bottomLeft, bottomLeft, new Vector2(370, -100), new Vector2(330, 30), 18, new Color(1f, 1f, 1f, 0.8f));
+        return back;
     }
 
-    private static void BuildPageButtons(Scene scene, Transform canvas, GameShopManager hub)
+    private static Button[] BuildPageButtons(Scene scene, Transform canvas, GameShopManager hub)
     {
         string[] switches =
         [
@@ -56,11 +58,14 @@ public static partial class GarageScene
         const float width = 128f, gap = 8f;
         var total = PageButtons.Length * width + (PageButtons.Length - 1) * gap;
         var bottom = new Vector2(0.5f, 1f);
+        var buttons = new Button[PageButtons.Length];
         for (var i = 0; i < PageButtons.Length; i++)
         {
             var x = -total / 2f + i * (width + gap) + width / 2f;
             var b = Ui.Button(scene, canvas, PageButtons[i].Name, PageButtons[i].Caption, bottom, new Vector2(x, -16), new Vector2(width, 52), new Color(0.16f, 0.2f, 0.27f, 0.92f), 20);
             b.OnClick.Wire(hub, switches[i]);
+            buttons[i] = b;
         }
+        return buttons;
     }
 }

@@ -39,11 +39,22 @@ public static partial class GarageScene
         var hub = canvas.GameObject.AddComponent<GameShopManager>();
         hub.GameObject.Name = HubName;
         var pages = BuildPages(scene, hub, car, parts);
-        BuildTopBar(scene, canvas.Transform, hub);
-        BuildPageButtons(scene, canvas.Transform, hub);
+        var back = BuildTopBar(scene, canvas.Transform, hub);
+        var pageButtons = BuildPageButtons(scene, canvas.Transform, hub);
 
         var catalogue = ShopCatalogue.Load(CataloguePath, scene.Engine.Log.Write);
         ShopSetup.Place(scene, catalogue, parts, car, horn, pages.Lists);
         TownCustomisation.PlatesAndLoader(scene, parts);
+
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == world.GarageAutopilot.Errand)
+        {
+            var pilot = scene.CreateObject("AutopilotGarasi").AddComponent<world.GarageAutopilot>();
+            pilot.pageButtons = pageButtons;
+            pilot.plateInput = pages.PlateInput;
+            pilot.plateSave = pages.PlateSave;
+            pilot.picker = pages.Picker;
+            pilot.colourSave = pages.ColourSave;
+            pilot.backToTown = back;
+        }
     }
 }
