@@ -50,7 +50,8 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window ...
           --at-frame N          ... at frame N, then exit
           --log FILE            also write the debug log to FILE
-          --autopilot [ERRAND]  the car drives itself (errand: antar, the default)
+          --autopilot [ERRAND]  the car plays by itself (antar, the default;
+                                fuel, ferry, police, garasi)
           --seed N              seed the game's random draws (repeatable runs)
           --quality 0|1|2       graphics: 0 plain, 1 soft shadows (default),
                                 2 soft shadows and 4x antialiasing
