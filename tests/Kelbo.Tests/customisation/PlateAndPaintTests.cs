@@ -72,15 +72,20 @@ public sealed class PlateAndPaintTests
         g.Host.RunFrame();
     }
 
+    private static void OpenPaintPage(GarageFixture g)
+    {
+        g.Host.RunFrame();
+        g.Hub.AktifCanvasModifWarnaMobil();
+        g.Host.RunFrame();
+    }
+
     private static Material Paint => KelboCustomWarna.instance!.material!;
 
     [Fact]
     public void With_999_the_paint_ignores_the_picker_and_saving_is_refused_with_only_a_log_line()
     {
         using var g = new GarageFixture(999);
-        g.Host.RunFrame();
-        g.Hub.AktifCanvasModifWarnaMobil();
-        g.Host.RunFrame();
+        OpenPaintPage(g);
         var before = Paint.Color;
 
         MovePicker(g, new Vector2(0.1f, 0.2f));
@@ -99,9 +104,7 @@ public sealed class PlateAndPaintTests
     public void With_1000_the_paint_follows_the_picker_and_a_save_keeps_the_four_channels_and_leaves_0()
     {
         using var g = new GarageFixture(1000);
-        g.Host.RunFrame();
-        g.Hub.AktifCanvasModifWarnaMobil();
-        g.Host.RunFrame();
+        OpenPaintPage(g);
         var picker = Element<UiColorPicker>(g, GarageScene.PickerName);
 
         MovePicker(g, new Vector2(0.1f, 0.2f));
@@ -119,9 +122,7 @@ public sealed class PlateAndPaintTests
     public void A_picker_moved_while_short_then_saved_once_the_money_came_saves_the_paint_and_jumps_back()
     {
         using var g = new GarageFixture(500);
-        g.Host.RunFrame();
-        g.Hub.AktifCanvasModifWarnaMobil();
-        g.Host.RunFrame();
+        OpenPaintPage(g);
         var paint = Paint.Color;
         MovePicker(g, new Vector2(0.9f, 0.9f));
         g.Host.Prefs.SetInt(SavedKeys.Money, 1000);
