@@ -26,9 +26,6 @@ public sealed class GameShopManager : Component
     public Label? moneyText;
     public int money;
 
-    /// <summary>Where the link buttons hand their addresses; the platform's opener once the scene sets it.</summary>
-    public Action<string>? openAddress;
-
     private int _shown;
     private bool _shownValid;
 
@@ -55,10 +52,10 @@ public sealed class GameShopManager : Component
         _shownValid = true;
     }
 
-    /// <summary>The keyboard's F adds 50, saved at once.</summary>
+    /// <summary>The keyboard's F adds 50, saved at once; not while the player types (an F in the plate is a letter).</summary>
     public void IncreaseUang()
     {
-        if (!Input.WasPressed(Key.F)) return;
+        if (!Input.WasPressed(Key.F) || Engine.KeyboardFocus is not null) return;
         Refresh();
         money = MoneyMath.Add(money, KeyFBonus);
         GarageMoney.Set(Engine, GarageMoney.BonusLine, MoneyWrites.Debug, KeyFBonus, money);
@@ -104,9 +101,6 @@ public sealed class GameShopManager : Component
 
     public void btn_urlRatingGame(string URL) => Open(URL);
 
-    private void Open(string url)
-    {
-        if (openAddress is { } open) open(url);
-        else Log($"GameShopManager: no way to open addresses here; '{url}' not opened.");
-    }
+    // The platform hands on only web addresses, never through a shell.
+    private void Open(string url) => Engine.OpenUrl(url);
 }

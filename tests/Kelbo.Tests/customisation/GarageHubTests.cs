@@ -27,6 +27,23 @@ public sealed class GarageHubTests
         Assert.Equal(150, g.Saved().GetInt(SavedKeys.Money)); // once per press
     }
 
+    [Fact]
+    public void An_F_typed_into_the_plate_is_a_letter_not_50_money()
+    {
+        using var g = new GarageFixture(100);
+        g.Host.RunFrame();
+        g.Hub.AktifCanvasModifPlatNomor();
+        g.Host.RunFrame();
+        var input = g.Host.Find(GarageScene.PlateInputName)!.GetComponent<UiTextInput>()!;
+        g.Host.Engine.Click(input);
+        g.Host.RunFrame();
+        g.Host.Engine.Type("F");
+        g.Host.Press(Key.F);
+        g.Host.RunFrame();
+        Assert.Equal("F", input.Text);
+        Assert.Equal(100, g.Saved().GetInt(SavedKeys.Money));
+    }
+
     public static TheoryData<string, int> Switches => new()
     {
         { nameof(GameShopManager.AKtifCanvasModifRoof), 0 },
@@ -64,11 +81,10 @@ public sealed class GarageHubTests
     {
         using var g = new GarageFixture(0);
         g.Host.RunFrame();
-        var opened = new List<string>();
-        g.Hub.openAddress = opened.Add;
         Assert.True(g.Host.Click(GarageScene.TiktokName));
         Assert.True(g.Host.Click(GarageScene.RatingName));
-        Assert.Equal([GarageScene.TiktokAddress, GarageScene.RatingAddress], opened);
+        var opener = (RecordingUrlOpener)g.Host.Engine.Services.Get<IUrlOpener>();
+        Assert.Equal([GarageScene.TiktokAddress, GarageScene.RatingAddress], opener.Opened);
 
         Assert.True(g.Host.Click(GarageScene.QuitName));
         Assert.True(g.Host.Engine.QuitRequested());
