@@ -61,7 +61,7 @@ internal static class Scenarios
     {
         var tiles = new List<Kelbo.Game.customisation.ShopSelectionMark>();
         h.Scene.FindComponents(tiles, includeInactive: true);
-        var stand = h.Scene.FindComponent<Kelbo.Game.content.garage.TurningStand>();
+        var stand = h.Scene.FindComponent<Kelbo.Game.customisation.TurningStand>();
         return $"{h.Scene.Objects.Count} objects, {tiles.Count} tiles, stand at {stand?.Transform.LocalEulerAngles.Y:0} degrees";
     }
 

@@ -3,6 +3,7 @@ using Kelbo.Game;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.content.menu;
 using Kelbo.Game.core;
+using Kelbo.Game.customisation;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Customisation;

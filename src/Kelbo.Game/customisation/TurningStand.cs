@@ -1,6 +1,6 @@
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content.garage;
+namespace Kelbo.Game.customisation;
 
 /// <summary>
 /// A showroom turntable: turns slowly by itself; a drag that starts off the UI turns it by hand and
