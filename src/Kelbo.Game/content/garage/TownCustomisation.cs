@@ -22,8 +22,27 @@ public static class TownCustomisation
 
     public static KelboLoadItemModif Place(Scene scene, VehicleController car, Canvas hud)
     {
+        var loader = Dress(scene, car, out var horn);
+        loader.GameObject.AddComponent<HornKey>().loader = loader;
+
+        var bank = scene.CreateObject("KumpulanKlakson").AddComponent<KelboKumpulanKlakson>();
+        bank.source = horn;
+        foreach (var name in HornClips.Names) bank.Clip.Add(HornClips.Build(name));
+
+        var engine = scene.Engine;
+        Ui.Button(scene, hud.Transform, MenuButtonName, "Menu", Ui.TopLeft, new Vector2(20, 94), new Vector2(120, 46), Palette.PanelDark, 22)
+            .OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Menu));
+        return loader;
+    }
+
+    /// <summary>
+    /// The saved choices on a car outside the garage: its parts, the shops bound to it with their
+    /// tiles hidden, the loader with the plates' text, and the saved paint.
+    /// </summary>
+    public static KelboLoadItemModif Dress(Scene scene, VehicleController car, out AudioSource horn)
+    {
         var parts = CarAccessories.Fit(scene, car.GameObject);
-        var horn = scene.CreateObject(OnScreenControlsBuilder.HornSourceName, car.Transform).AddComponent<AudioSource>();
+        horn = scene.CreateObject(OnScreenControlsBuilder.HornSourceName, car.Transform).AddComponent<AudioSource>();
 
         var hidden = Ui.Canvas(scene, HiddenShopName, sortOrder: -10);
         Transform List(string name) => scene.CreateObject(name, hidden.Transform).Transform;
@@ -33,17 +52,8 @@ public static class TownCustomisation
         ShopSetup.Place(scene, catalogue, parts, car, horn, lists);
 
         var loader = PlatesAndLoader(scene, parts);
-        loader.GameObject.AddComponent<HornKey>().loader = loader;
         // No picker here: it only puts the saved paint back on.
         scene.CreateObject("WarnaCat").AddComponent<KelboCustomWarna>().material = parts.Paint;
-
-        var bank = scene.CreateObject("KumpulanKlakson").AddComponent<KelboKumpulanKlakson>();
-        bank.source = horn;
-        foreach (var name in HornClips.Names) bank.Clip.Add(HornClips.Build(name));
-
-        var engine = scene.Engine;
-        Ui.Button(scene, hud.Transform, MenuButtonName, "Menu", Ui.TopLeft, new Vector2(20, 94), new Vector2(120, 46), Palette.PanelDark, 22)
-            .OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Menu));
         return loader;
     }
 
