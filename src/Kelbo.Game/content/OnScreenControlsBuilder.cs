@@ -40,8 +40,8 @@ public static class OnScreenControlsBuilder
     private static readonly Vector2 BottomRight = Ui.BottomRight;
     private static readonly Color SteerColor = new(0.07f, 0.09f, 0.13f, 0.6f);
 
-    /// <param name="horn">What the horn button sounds; without it, a plain horn on the car.</param>
-    public static OnScreenControls Build(Scene scene, CarEntryExit entry, VehicleController car, Action? horn = null)
+    /// <param name="hornSound">What the horn button sounds; without it, a plain horn on the car.</param>
+    public static OnScreenControls Build(Scene scene, CarEntryExit entry, VehicleController car, Action? hornSound = null)
     {
         var canvas = Ui.Canvas(scene, CanvasName, SortOrder);
         var t = canvas.Transform;
@@ -51,7 +51,7 @@ public static class OnScreenControlsBuilder
         var brake = Make(scene, inCar, BrakeName, "Rem", BottomRight, new Vector2(-Margin - 100 - Gap, -AboveSpeedo), new Vector2(100, 100), Palette.Bad, 26);
         var upper = -AboveSpeedo - 130 - Gap;
         var getOut = Make(scene, inCar, GetOutName, "Turun", BottomRight, new Vector2(-Margin, upper), new Vector2(120, 56), Palette.Info, 22);
-        var hornButton = Make(scene, inCar, HornName, "Klakson", BottomRight, new Vector2(-Margin - 120 - Gap, upper), new Vector2(120, 56), Palette.Warn, 22);
+        var horn = Make(scene, inCar, HornName, "Klakson", BottomRight, new Vector2(-Margin - 120 - Gap, upper), new Vector2(120, 56), Palette.Warn, 22);
         var left = Make(scene, inCar, SteerLeftName, "Kiri", BottomLeft, new Vector2(Margin, -AboveHint), new Vector2(120, 110), SteerColor, 20, arrow: 270f);
         var right = Make(scene, inCar, SteerRightName, "Kanan", BottomLeft, new Vector2(Margin + 120 + Gap, -AboveHint), new Vector2(120, 110), SteerColor, 20, arrow: 90f);
 
@@ -59,15 +59,15 @@ public static class OnScreenControlsBuilder
         entry.GetOutInteraction = getOut.GameObject;
         getOut.OnClick.Wire(entry, nameof(CarEntryExit.GetOut));
 
-        if (horn is not null)
+        if (hornSound is not null)
         {
-            hornButton.OnPointerDown.AddListener(horn);
+            horn.OnPointerDown.AddListener(hornSound);
         }
         else
         {
             var hornSource = scene.CreateObject(HornSourceName, car.Transform).AddComponent<AudioSource>();
             hornSource.Clip = HornClip();
-            hornButton.OnPointerDown.Wire(hornSource, nameof(AudioSource.Play));
+            horn.OnPointerDown.Wire(hornSource, nameof(AudioSource.Play));
         }
 
         var feed = car.GetComponent<OnScreenCarInput>() ?? car.GameObject.AddComponent<OnScreenCarInput>();
