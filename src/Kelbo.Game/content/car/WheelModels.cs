@@ -57,7 +57,7 @@ public static class WheelModels
             var (sin, cos) = MathF.SinCos(angle * MathF.PI / 180f);
             var reach = rimD * 0.24f;
             TemplateParts.Primitive(root, "Jari", PrimitiveMesh.Cube, new Vector3(face + 0.01f, cos * reach, sin * reach),
-                new Vector3(0.02f, rimD * 0.44f, look.Spokes > 6 ? 0.025f : 0.05f), spoke, new Vector3(-angle, 0, 0));
+                new Vector3(0.02f, rimD * 0.44f, look.Spokes > 6 ? 0.025f : 0.05f), spoke, new Vector3(angle, 0, 0));
         }
         root.SetActive(true);
         return root;
