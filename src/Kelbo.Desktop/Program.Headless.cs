@@ -14,7 +14,7 @@ public static partial class Program
         // A named errand ends the run when it is done; delivering passengers runs the whole time.
         var named = !trip.Replaying && errand is not null && errand != KelboGame.DefaultErrand;
         var ran = 0;
-        while (ran < frames && !(named && KelboGame.ErrandFinished) && !engine.QuitRequested)
+        while (ran < frames && !(named && KelboGame.ErrandFinished) && !engine.QuitRequested())
         {
             var length = DesktopOptions.FrameLength;
             if (!trip.BeforeFrame(engine, ref length)) break;

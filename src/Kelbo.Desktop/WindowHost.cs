@@ -21,6 +21,7 @@ internal sealed class WindowHost
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
     private readonly WindowInput _input = new();
+    private readonly ShopIcons _icons = new();
     private long _frame;
     private bool _drew;
     private bool? _screenshotSaved;
@@ -33,6 +34,7 @@ internal sealed class WindowHost
         _scene = new SceneRenderer(engine.Log, options.Quality);
         _ui = new UiRenderer(engine.Log);
         _ads = new AdOverlayRenderer(engine.Log);
+        _icons.Register(_ui);
     }
 
     public static int Run(Engine engine, string sceneName, DesktopOptions options, TripSession trip)
@@ -69,6 +71,7 @@ internal sealed class WindowHost
             host._scene.Dispose();
             host._ui.Dispose();
             host._ads.Dispose();
+            host._icons.Dispose();
             CloseWindow();
         }
     }
@@ -107,7 +110,7 @@ internal sealed class WindowHost
         var last = 0.0;
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
-        while (!WindowShouldClose() && !_engine.QuitRequested)
+        while (!WindowShouldClose() && !_engine.QuitRequested())
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = _frame == 0 ? DesktopOptions.FrameLength : (float)(now - last);

@@ -65,7 +65,8 @@ public static class KotaScene
         SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
-        OnScreenControlsBuilder.Build(scene, entry, car);
+        var customised = garage.TownCustomisation.Place(scene, car, hud);
+        OnScreenControlsBuilder.Build(scene, entry, car, () => customised.PanggilSfx(0));
         ExhaustSmoke.Build(scene, car);
         River.Place(scene, town, hud);
         FuelStationSite.Place(scene, town, hud);
@@ -73,13 +74,13 @@ public static class KotaScene
         Bengkel.Place(scene, town, loading);
         SkyBundle.Place(scene);
 
-        // The ads errand is run in the Menu: the autopilot goes there first.
+        // The ads errand is run in the Menu, so the autopilot goes there first; the garage errand ends as it reaches town.
         if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)
         {
             var toMenu = LoadingScreen.Switch(scene, loading, KelboGame.MenuScene);
             toMenu.GameObject.AddComponent<LoadSceneOnStart>().load = toMenu;
         }
-        else if (KelboGame.Autopilot)
+        else if (KelboGame.Autopilot && KelboGame.AutopilotErrand != world.GarageAutopilot.Errand)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();
             pilot.spawner = spawner;
