@@ -62,7 +62,8 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window ...
           --at-frame N          ... at frame N, then exit
           --log FILE            also write the debug log to FILE
-          --autopilot [ERRAND]  the car drives itself (errand: antar, the default)
+          --autopilot [ERRAND]  the car plays by itself (antar, the default;
+                                fuel, ferry, police, garasi)
           --seed N              seed the game's random draws (repeatable runs)
           --ledger FILE         write every change of money to FILE (CSV)
           --record FILE         record the trip (seed, options, input) to FILE

@@ -67,13 +67,15 @@ public static partial class Program
                 : DeploymentConfig.Load(Path.GetDirectoryName(dataFile)!, Environment.GetEnvironmentVariable, log.Write);
             KelboGame.BundleUrl = options.BundleUrl ?? config.BundleUrl;
             using var engine = new Engine(randomSeed: seed, prefs: prefs, log: log);
+            engine.Services.Set(new ApplicationQuit());
             KelboGame.RegisterScenes(engine);
             AdsSetup.Plug(engine, config.AdsSdkKey);
             var errand = trip is null ? options.Autopilot : trip.Header.Option(AutopilotOption) is { } e && e != NoErrand ? e : null;
             KelboGame.Autopilot = errand is not null;
             KelboGame.AutopilotErrand = errand ?? KelboGame.DefaultErrand;
 
-            var sceneName = trip?.Header.Scene ?? options.Scene ?? (options.Headless ? KelboGame.DefaultHeadlessScene : KelboGame.DefaultScene);
+            var sceneName = trip?.Header.Scene ?? options.Scene
+                ?? (errand is not null ? KelboGame.StartSceneFor(errand) : options.Headless ? KelboGame.DefaultHeadlessScene : KelboGame.DefaultScene);
             if (!engine.Scenes.Contains(sceneName))
                 return Refuse($"there is no scene '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.", ExitUsage);
 

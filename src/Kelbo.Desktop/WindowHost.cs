@@ -20,6 +20,7 @@ internal sealed class WindowHost
     private readonly AdOverlayRenderer _ads;
     private readonly WindowInput _input = new();
     private readonly ScreenshotKey _screenshotKey;
+    private readonly ShopIcons _icons = new();
     private long _frame;
     private bool _drew;
     private bool? _screenshotSaved;
@@ -33,6 +34,7 @@ internal sealed class WindowHost
         _ui = new UiRenderer(engine.Log);
         _screenshotKey = new ScreenshotKey(Path.GetDirectoryName(engine.Prefs.FilePath) ?? Directory.GetCurrentDirectory());
         _ads = new AdOverlayRenderer(engine.Log);
+        _icons.Register(_ui);
     }
 
     public static int Run(Engine engine, string sceneName, DesktopOptions options, TripSession trip)
@@ -73,6 +75,7 @@ internal sealed class WindowHost
             host._scene.Dispose();
             host._ui.Dispose();
             host._ads.Dispose();
+            host._icons.Dispose();
             CloseWindow();
         }
     }
@@ -111,7 +114,7 @@ internal sealed class WindowHost
         var last = 0.0;
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
-        while (!WindowShouldClose() && !_engine.QuitRequested)
+        while (!WindowShouldClose() && !_engine.QuitRequested())
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = _frame == 0 ? DesktopOptions.FrameLength : (float)(now - last);

@@ -23,10 +23,13 @@ public static class KelboGame
     public static string AutopilotErrand { get; set; } = DefaultErrand;
 
     /// <summary>What the autopilot can be sent to do.</summary>
-    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police", AdsErrand];
+    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police", AdsErrand, world.GarageAutopilot.Errand];
 
     /// <summary>Goes to the Menu and watches two rewarded ads there.</summary>
     public const string AdsErrand = "iklan";
+
+    /// <summary>Where an errand starts when no scene is named: the garage errand in the garage, the others in town.</summary>
+    public static string StartSceneFor(string errand) => errand == world.GarageAutopilot.Errand ? GarageScene : DrivingScene;
 
     public const string DefaultErrand = "antar";
 
@@ -48,6 +51,7 @@ public static class KelboGame
     {
         engine.Scenes.Register(DrivingScene, content.KotaScene.BuildSteps);
         engine.Scenes.Register(MenuScene, content.menu.MenuScene.Build);
+        engine.Scenes.Register(GarageScene, content.garage.GarageScene.Build);
         settings.PlayerSettings.Apply(engine);
     }
 }

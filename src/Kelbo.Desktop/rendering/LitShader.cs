@@ -7,7 +7,7 @@ namespace Kelbo.Desktop;
 internal sealed class LitShader : ShaderProgram
 {
     private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;
-    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights;
+    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _usePattern;
 
     public LitShader(DebugLog log) : base("scene", ShaderSources.Vertex, ShaderSources.LitFragment, log)
     {
@@ -21,6 +21,25 @@ internal sealed class LitShader : ShaderProgram
         _fogRange = Location("fogRange");
         _blobArea = Location("blobArea");
         _blobHeights = Location("blobHeights");
+        _usePattern = Location("usePattern");
+        // The second texture a draw binds is the surface's picture, when it has one.
+        SetSecondTextureUniform("pattern");
+        SetSecondTexture(WhiteTexture);
+    }
+
+    /// <summary>Lays <paramref name="texture"/> over the next surfaces drawn, multiplied by their colour.</summary>
+    public void SetPattern(Raylib_cs.Texture2D texture)
+    {
+        if (!IsCompiled) return;
+        SetSecondTexture(texture);
+        Set(_usePattern, 1f);
+    }
+
+    public void ClearPattern()
+    {
+        if (!IsCompiled) return;
+        SetSecondTexture(WhiteTexture);
+        Set(_usePattern, 0f);
     }
 
     /// <summary>Per-frame values; directions and positions in render space.</summary>

@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DirectionalLight> _lights = [];
     private readonly DrawList _opaque = new();
     private readonly DrawList _transparent = new();
+    private readonly DrawList _patterned = new();
+    private readonly TextureCache _textures = new();
     private Matrix4x4[] _worlds = new Matrix4x4[256];
 
     public SceneRenderer(DebugLog log, int quality)
@@ -63,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_worlds.Length < _renderers.Count) _worlds = new Matrix4x4[_renderers.Count * 2];
         _opaque.Clear();
         _transparent.Clear();
+        _patterned.Clear();
         var fogged = FullyFogged(look, view);
 
         _blobs?.Begin(view, sun);
@@ -82,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!IsVisible(r, world, view, fogged)) continue;
             var distance = Vector3.DistanceSquared(world.Translation, view.Position);
             if (r.Material.Color.A < 0.999f) _transparent.Add(i, -distance); // far first
+            else if (r.Material.Texture is not null) _patterned.Add(i, distance); // a picture needs a draw of its own
             else _opaque.Add(i, distance); // near first
         }
         _blobs?.End();
@@ -103,6 +107,11 @@ internal sealed class SceneRenderer : IDisposable
             DrawnCount++;
         }
         _moving.End(_lit.Material);
+        for (var k = 0; k < _patterned.Count; k++)
+        {
+            var i = _patterned[k];
+            DrawPatterned(_renderers[i], _worlds[i]);
+        }
         _lit.SetMergedSurface(receivesShadows: true);
         _still.Draw(view, fogged, _lit.Material);
         DrawSky(look, eye, RenderSpace.Mirror(-sun), (float)scene.Engine.Time.RealTime, view.Far);
@@ -132,6 +141,16 @@ internal sealed class SceneRenderer : IDisposable
         var radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         return view.MayContain(world.Translation, radius) &&
             Vector3.Distance(world.Translation, view.Position) - radius <= maxDistance;
+    }
+
+    /// <summary>An opaque renderer whose material carries a picture (a car's skin), drawn alone with it.</summary>
+    private void DrawPatterned(MeshRenderer r, in Matrix4x4 world)
+    {
+        _lit.SetSurface(r.Material, r.IsStatic);
+        _lit.SetPattern(_textures.Get(r.Material.Texture!));
+        DrawMesh(_meshes[r.Mesh], _lit.Material, RenderSpace.ToRaylibModel(world));
+        _lit.ClearPattern();
+        DrawnCount++;
     }
 
     /// <summary>
@@ -232,5 +251,6 @@ internal sealed class SceneRenderer : IDisposable
         _still.Dispose();
         _moving.Dispose();
         _particles.Dispose();
+        _textures.Dispose();
     }
 }

@@ -40,6 +40,15 @@ internal unsafe class ShaderProgram : IDisposable
     /// <summary>Sets the texture raylib binds to the shader's texture0 on every draw.</summary>
     protected void SetTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
 
+    /// <summary>Points raylib's second texture slot (bound on every draw) at the shader's sampler <paramref name="uniform"/>.</summary>
+    protected void SetSecondTextureUniform(string uniform)
+    {
+        if (!IsCompiled) return;
+        _material.Shader.Locs[(int)Rl.ShaderLocationIndex.MapMetalness] = GetShaderLocation(_material.Shader, uniform);
+    }
+
+    protected void SetSecondTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = texture;
+
     protected void Set(int location, float value)
     {
         if (location >= 0) SetShaderValue(_material.Shader, location, &value, Rl.ShaderUniformDataType.Float);
@@ -66,6 +75,7 @@ internal unsafe class ShaderProgram : IDisposable
     {
         // Unloads the shader too, unless it is raylib's own; textures are not the material's to free.
         SetTexture(WhiteTexture);
+        SetSecondTexture(WhiteTexture);
         UnloadMaterial(_material);
         _material = default;
     }

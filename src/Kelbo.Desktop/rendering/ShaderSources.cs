@@ -9,17 +9,20 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;         // white unless the mesh has colours (merged still geometry)
+        in vec2 vertexTexCoord;      // read only for a surface with a picture
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,9 +49,12 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
         out vec4 finalColor;
 
         uniform vec4 baseColor;
+        uniform sampler2D pattern;   // a surface's picture (a car's skin), white otherwise
+        uniform float usePattern;
         uniform vec4 surface;        // glossiness, unlit flag, takes footprints, surface from vertex alpha
         uniform vec3 viewPos;
         uniform vec3 lightDir;       // the way the light travels
@@ -75,6 +81,7 @@ internal static class ShaderSources
         void main()
         {
             vec3 rgb = baseColor.rgb * fragColor.rgb;
+            if (usePattern > 0.5) rgb *= texture(pattern, fragTexCoord).rgb;
             float gloss = surface.x;
             bool unlit = surface.y > 0.5;
             if (surface.w > 0.5)

@@ -83,26 +83,28 @@ public static class KotaScene
         SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
-        OnScreenControlsBuilder.Build(scene, entry, car);
+        var customised = garage.TownCustomisation.Place(scene, car, hud);
+        OnScreenControlsBuilder.Build(scene, entry, car, () => customised.PanggilSfx(0));
         ExhaustSmoke.Build(scene, car);
         // The ferry's fare and the fuel offer wait for an answer: above the chase panel, which shares their spot.
         var dialogs = Ui.Canvas(scene, DialogCanvasName, UiLayers.Dialog);
         River.Place(scene, town, dialogs);
         FuelStationSite.Place(scene, town, dialogs);
         var loading = LoadingScreen.Build(scene);
+        LoadingScreen.UseForSceneChanges(scene, loading);
         Bengkel.Place(scene, town, loading);
         SkyBundle.Place(scene);
 
         var pause = settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot);
         pause.quit = scene.Engine.Quit;
 
-        // The ads errand is run in the Menu: the autopilot goes there first.
+        // The ads errand is run in the Menu, so the autopilot goes there first; the garage errand ends as it reaches town.
         if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)
         {
             var toMenu = LoadingScreen.Switch(scene, loading, KelboGame.MenuScene);
             toMenu.GameObject.AddComponent<LoadSceneOnStart>().load = toMenu;
         }
-        else if (KelboGame.Autopilot)
+        else if (KelboGame.Autopilot && KelboGame.AutopilotErrand != world.GarageAutopilot.Errand)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();
             pilot.spawner = spawner;
