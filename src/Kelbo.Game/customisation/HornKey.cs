@@ -2,13 +2,13 @@ using Kelbo.Platform;
 
 namespace Kelbo.Game.customisation;
 
-/// <summary>The keyboard's H sounds the selected horn.</summary>
+/// <summary>The horn key (H unless the player bound another; a pad's B or X too) sounds the selected horn.</summary>
 public sealed class HornKey : Component
 {
     public KelboLoadItemModif? loader;
 
     protected override void OnUpdate()
     {
-        if (Input.WasPressed(Key.H)) loader?.PanggilSfx(0);
+        if (Input.WasPressed(InputAction.Horn)) loader?.PanggilSfx(0);
     }
 }
