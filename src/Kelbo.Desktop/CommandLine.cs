@@ -24,8 +24,14 @@ public sealed record DesktopOptions
     /// <summary>Set when the car should drive itself; the value is the errand ("antar" delivers passengers).</summary>
     public string? Autopilot { get; init; }
 
-    /// <summary>Graphics preset: 0 plain, 1 adds soft shadows under moving things, 2 adds 4x multisampling.</summary>
-    public int Quality { get; init; } = 1;
+    /// <summary>Graphics level held for this run whatever the saved preset says: 0 low, 1 medium, 2 high; unset keeps the preset.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>No frame pacing at all (no pacer, no cap, no vertical sync), for measuring the window.</summary>
+    public bool Unpaced { get; init; }
+
+    /// <summary>Where to write each frame's end time, one line a frame, for the window bench.</summary>
+    public string? FrameTimesPath { get; init; }
 
     /// <summary>Frames a headless run advances: --frames, else --seconds of 1/60 s frames, else 600.</summary>
     public int HeadlessFrameCount =>
@@ -52,8 +58,10 @@ public static class CommandLine
           --log FILE            also write the debug log to FILE
           --autopilot [ERRAND]  the car drives itself (errand: antar, the default)
           --seed N              seed the game's random draws (repeatable runs)
-          --quality 0|1|2       graphics: 0 plain, 1 soft shadows (default),
-                                2 soft shadows and 4x antialiasing
+          --quality 0|1|2       graphics level for this run: 0 low, 1 medium,
+                                2 high (the saved preset stays as it is)
+          --unpaced             no frame pacing (for measuring the window)
+          --frame-times FILE    write each frame's end time (ms) to FILE
           --help                show this text
         """;
 
@@ -82,6 +90,13 @@ public static class CommandLine
                 continue;
             }
 
+            if (arg == "--unpaced")
+            {
+                if (inline is not null) return Fail("--unpaced takes no value.");
+                o = o with { Unpaced = true };
+                continue;
+            }
+
             if (arg == "--autopilot")
             {
                 // The errand is optional: a following word that is not an option names it.
@@ -105,6 +120,7 @@ public static class CommandLine
                 case "--scene": o = o with { Scene = value }; break;
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--log": o = o with { LogPath = value }; break;
+                case "--frame-times": o = o with { FrameTimesPath = value }; break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail("--screenshot needs a file name ending in .png.");
@@ -148,7 +164,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
-        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed";
+        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--frame-times";
 
     private static bool TryPositiveInt(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

@@ -9,7 +9,9 @@ internal sealed class LitShader : ShaderProgram
     private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;
     private readonly int _fogColor, _fogRange, _blobArea, _blobHeights;
 
-    public LitShader(DebugLog log) : base("scene", ShaderSources.Vertex, ShaderSources.LitFragment, log)
+    /// <param name="simple">Diffuse light and fog only, for the low preset.</param>
+    public LitShader(DebugLog log, bool simple = false)
+        : base(simple ? "simple scene" : "scene", ShaderSources.Vertex, simple ? ShaderSources.SimpleLitFragment : ShaderSources.LitFragment, log)
     {
         _baseColor = Location("baseColor");
         _surface = Location("surface");

@@ -13,33 +13,36 @@ namespace Kelbo.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly DebugLog _log;
+    private readonly GraphicsSettings _graphics;
     private readonly LitShader _lit;
+    private LitShader? _simpleLit;
     private readonly SkyShader _sky;
-    private readonly BlobShadowMap? _blobs;
+    // Two footprint maps used in turn: the one drawn this frame is read in the next, so the
+    // rasteriser never has to finish it in the middle of the frame that samples it.
+    private readonly BlobShadowMap?[] _blobs = new BlobShadowMap?[2];
+    private int _blobWrite;
+    private bool _blobReadable;
+    private bool _blobsFailed;
     private readonly StaticBatch _still = new();
     private readonly DynamicBatch _moving = new();
     private readonly ParticleRenderer _particles;
+    private readonly ViewTarget _target;
+    private readonly RenderSettings _look = new();
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly DrawList _opaque = new();
     private readonly DrawList _transparent = new();
     private Matrix4x4[] _worlds = new Matrix4x4[256];
 
-    public SceneRenderer(DebugLog log, int quality)
+    public SceneRenderer(DebugLog log, GraphicsSettings graphics)
     {
+        _log = log;
+        _graphics = graphics;
         _lit = new LitShader(log);
         _sky = new SkyShader(log);
         _particles = new ParticleRenderer(log);
-        if (quality >= 1)
-        {
-            _blobs = new BlobShadowMap();
-            if (!_blobs.IsValid)
-            {
-                log.Write("Renderer: no render texture for shadows; drawing without them.");
-                _blobs.Dispose();
-                _blobs = null;
-            }
-        }
+        _target = new ViewTarget(log);
     }
 
     /// <summary>Renderers drawn on their own or in the moving batch in the last frame (after culling).</summary>
@@ -48,12 +51,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticleCount => _particles.DrawnCount;
 
+    /// <summary>Draws the 3D pass at the quality level in force; the window's picture is cleared to the sky's horizon already.</summary>
     public void Draw(Scene scene, Vector2 screen)
     {
+        var level = _graphics.Effective;
         var view = ViewFrustum.For(scene, screen.X / MathF.Max(screen.Y, 1f));
-        var look = scene.Render;
+        var look = FrameLook(scene.Render, level, view.Far);
         var eye = RenderSpace.Mirror(view.Position);
         var sun = FindSun(scene, out var lightColor);
+        var lit = level.SimpleShading ? _simpleLit ??= new LitShader(_log, simple: true) : _lit;
 
         _renderers.Clear();
         scene.FindComponents(_renderers);
@@ -62,7 +68,7 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         var fogged = FullyFogged(look, view);
 
-        _blobs?.Begin(view, sun);
+        var blobs = BeginBlobs(view, sun, _graphics.EffectiveShadows != ShadowMode.Disabled && !level.SimpleShading);
         var still = StaticBatch.BeginSignature();
         for (var i = 0; i < _renderers.Count; i++)
         {
@@ -75,33 +81,34 @@ internal sealed class SceneRenderer : IDisposable
             }
             ref var world = ref _worlds[i];
             world = r.Transform.LocalToWorld;
-            _blobs?.Add(r, world);
+            blobs?.Add(r, world);
             if (!IsVisible(r, world, view, fogged)) continue;
             var distance = Vector3.DistanceSquared(world.Translation, view.Position);
             if (r.Material.Color.A < 0.999f) _transparent.Add(i, -distance); // far first
             else _opaque.Add(i, distance); // near first
         }
-        _blobs?.End();
+        var readable = EndBlobs(blobs);
         _still.Sync(still, _renderers, _meshes);
         _opaque.Sort();
         _transparent.Sort();
 
+        var offscreen = _target.Begin(screen, level, RenderSpace.ToRaylib(scene.Render.SkyHorizon));
         BeginView(view);
-        _lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
-        _lit.SetBlobs(_blobs);
+        lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
+        lit.SetBlobs(readable);
         DrawnCount = 0;
         // Moving things are usually the nearest; drawn first, they hide the most.
-        _lit.SetMergedSurface(receivesShadows: false);
+        lit.SetMergedSurface(receivesShadows: false);
         _moving.Begin();
         for (var k = 0; k < _opaque.Count; k++)
         {
             var i = _opaque[k];
-            _moving.Add(_renderers[i], _worlds[i], _meshes, _lit.Material);
+            _moving.Add(_renderers[i], _worlds[i], _meshes, lit.Material);
             DrawnCount++;
         }
-        _moving.End(_lit.Material);
-        _lit.SetMergedSurface(receivesShadows: true);
-        _still.Draw(view, fogged, _lit.Material);
+        _moving.End(lit.Material);
+        lit.SetMergedSurface(receivesShadows: true);
+        _still.Draw(view, fogged, lit.Material);
         DrawSky(look, eye, view.Far);
         if (_transparent.Count > 0)
         {
@@ -109,12 +116,57 @@ internal sealed class SceneRenderer : IDisposable
             for (var k = 0; k < _transparent.Count; k++)
             {
                 var i = _transparent[k];
-                DrawSeeThrough(_renderers[i], _worlds[i]);
+                DrawSeeThrough(lit, _renderers[i], _worlds[i]);
             }
             Rl.Rlgl.EnableDepthMask();
         }
-        _particles.Draw(scene, look, view, fogged);
+        _particles.Draw(scene, look, view, fogged, level.ParticleShare);
         EndView();
+        if (offscreen) _target.End(screen, level.Antialiasing);
+    }
+
+    /// <summary>The scene's look with the fog range stretched to the level's draw distance (never past the camera's far plane).</summary>
+    private RenderSettings FrameLook(RenderSettings scene, QualityLevel level, float far)
+    {
+        var d = Math.Clamp(level.DrawDistance, 0.1f, 4f);
+        _look.SkyTop = scene.SkyTop;
+        _look.SkyHorizon = scene.SkyHorizon;
+        _look.Ambient = scene.Ambient;
+        _look.FogColor = scene.FogColor;
+        _look.FogEnd = MathF.Min(scene.FogEnd * d, far);
+        _look.FogStart = MathF.Min(scene.FogStart * d, _look.FogEnd);
+        return _look;
+    }
+
+    /// <summary>Starts this frame's footprint map, or returns null when shadows are off (or cannot be drawn here).</summary>
+    private BlobShadowMap? BeginBlobs(in ViewFrustum view, Vector3 sun, bool wanted)
+    {
+        if (!wanted || _blobsFailed)
+        {
+            _blobReadable = false;
+            return null;
+        }
+        var map = _blobs[_blobWrite] ??= new BlobShadowMap();
+        if (!map.IsValid)
+        {
+            _log.Write("Renderer: no render texture for shadows; drawing without them.");
+            _blobsFailed = true;
+            _blobReadable = false;
+            return null;
+        }
+        map.Begin(view, sun);
+        return map;
+    }
+
+    /// <summary>Ends this frame's map and returns the one to read: last frame's, if there was one.</summary>
+    private BlobShadowMap? EndBlobs(BlobShadowMap? drawn)
+    {
+        if (drawn is null) return null;
+        drawn.End();
+        var read = _blobReadable ? _blobs[1 - _blobWrite] : null;
+        _blobWrite = 1 - _blobWrite;
+        _blobReadable = true;
+        return read;
     }
 
     /// <summary>Beyond the end of the fog everything is fog colour (the sky's horizon colour in our scenes), so it is not drawn.</summary>
@@ -135,17 +187,17 @@ internal sealed class SceneRenderer : IDisposable
     /// A see-through renderer, from inside as well as outside: its far side first, then its near
     /// side over it, which is the right order for the convex shapes it is made of.
     /// </summary>
-    private void DrawSeeThrough(MeshRenderer r, Matrix4x4 world)
+    private void DrawSeeThrough(LitShader lit, MeshRenderer r, Matrix4x4 world)
     {
-        _lit.SetSurface(r.Material, r.IsStatic);
+        lit.SetSurface(r.Material, r.IsStatic);
         var mesh = _meshes[r.Mesh];
         var model = RenderSpace.ToRaylibModel(world);
         // A mirrored object (negative scale) turns its triangles inside out.
         var flipped = world.GetDeterminant() < 0f;
         Rl.Rlgl.SetCullFace(flipped ? 1 : 0); // 0 culls front faces: the far side
-        DrawMesh(mesh, _lit.Material, model);
+        DrawMesh(mesh, lit.Material, model);
         Rl.Rlgl.SetCullFace(flipped ? 0 : 1);
-        DrawMesh(mesh, _lit.Material, model);
+        DrawMesh(mesh, lit.Material, model);
         Rl.Rlgl.SetCullFace(1);
         DrawnCount++;
     }
@@ -209,8 +261,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _lit.Dispose();
+        _simpleLit?.Dispose();
         _sky.Dispose();
-        _blobs?.Dispose();
+        foreach (var map in _blobs) map?.Dispose();
+        _target.Dispose();
         _still.Dispose();
         _moving.Dispose();
         _particles.Dispose();

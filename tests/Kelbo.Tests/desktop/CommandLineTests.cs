@@ -28,6 +28,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot shot.png --at-frame 5")]
     [InlineData("--autopilot terbang")]
     [InlineData("--seed banyak")]
+    [InlineData("--unpaced=yes")]
+    [InlineData("--frame-times")]
     public void Bad_lines_are_refused_with_a_reason(string line)
     {
         var result = Parse(line);
@@ -45,5 +47,17 @@ public sealed class CommandLineTests
         Assert.Equal(-3, o.Seed);
         Assert.Equal("/tmp/k", o.DataDir);
         Assert.Null(Parse("--headless").Options.Autopilot);
+    }
+
+    [Fact]
+    public void The_quality_is_only_forced_when_given_and_pacing_can_be_turned_off()
+    {
+        var o = Parse("--unpaced --quality 0 --frame-times /tmp/t.txt").Options;
+        Assert.True(o.Unpaced);
+        Assert.Equal(0, o.Quality);
+        Assert.Equal("/tmp/t.txt", o.FrameTimesPath);
+        var plain = Parse("").Options;
+        Assert.Null(plain.Quality);
+        Assert.False(plain.Unpaced);
     }
 }
