@@ -103,7 +103,8 @@ internal sealed class SceneRenderer : IDisposable
         for (var k = 0; k < _opaque.Count; k++)
         {
             var i = _opaque[k];
-            _moving.Add(_renderers[i], _worlds[i], _meshes, lit.Material);
+            var far = Vector3.DistanceSquared(_worlds[i].Translation, view.Position) > PrimitiveMeshes.CoarseDistance * PrimitiveMeshes.CoarseDistance;
+            _moving.Add(_renderers[i], _worlds[i], _meshes, lit.Material, far);
             DrawnCount++;
         }
         _moving.End(lit.Material);

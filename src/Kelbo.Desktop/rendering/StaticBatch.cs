@@ -22,10 +22,16 @@ internal sealed unsafe class StaticBatch : IDisposable
     private readonly List<Part> _large = [];
     private int _firstLarge;
     private readonly PartMesher _mesher = new();
+    private readonly PartMesher _coarseMesher = new();
+    private readonly List<Part> _chunkParts = [];
     private ulong _signature;
     private bool _built;
 
-    private readonly record struct Chunk(Rl.Mesh Mesh, Vector3 Centre, float Radius);
+    /// <summary>A merged mesh, and the same parts with coarse round shapes for when it is far (the same mesh if it has none).</summary>
+    private readonly record struct Chunk(Rl.Mesh Mesh, Rl.Mesh Coarse, Vector3 Centre, float Radius)
+    {
+        public bool HasCoarse => Coarse.VaoId != Mesh.VaoId;
+    }
 
     private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 World, float Radius);
 
@@ -85,11 +91,11 @@ internal sealed unsafe class StaticBatch : IDisposable
         foreach (var list in _cells.Values)
         {
             foreach (var part in list) Append(part, meshes);
-            Flush();
+            Flush(meshes);
         }
         _firstLarge = _chunks.Count;
         foreach (var part in _large) Append(part, meshes);
-        Flush();
+        Flush(meshes);
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -110,34 +116,57 @@ internal sealed unsafe class StaticBatch : IDisposable
             _visible.Add(i, i < _firstLarge ? distance : 1e6f + i);
         }
         _visible.Sort();
-        for (var k = 0; k < _visible.Count; k++) DrawMesh(_chunks[_visible[k]].Mesh, material, Matrix4x4.Identity);
+        for (var k = 0; k < _visible.Count; k++)
+        {
+            var c = _chunks[_visible[k]];
+            var far = Vector3.Distance(c.Centre, view.Position) - c.Radius > PrimitiveMeshes.CoarseDistance;
+            DrawMesh(far ? c.Coarse : c.Mesh, material, Matrix4x4.Identity);
+        }
     }
 
     private void Append(in Part part, PrimitiveMeshes meshes)
     {
         var data = meshes.Data(part.Renderer.Mesh);
-        if (!_mesher.Fits(data)) Flush();
+        if (!_mesher.Fits(data)) Flush(meshes);
         _mesher.Append(data, part.World, part.Renderer.Material);
+        _chunkParts.Add(part);
     }
 
-    /// <summary>Uploads what has been gathered as one mesh.</summary>
-    private void Flush()
+    /// <summary>Uploads what has been gathered as one mesh, and its coarse twin when it has round shapes.</summary>
+    private void Flush(PrimitiveMeshes meshes)
     {
         if (_mesher.VertexCount == 0) return;
+        var mesh = Upload(_mesher);
+        var coarse = mesh;
+        var round = false;
+        foreach (var part in _chunkParts) round |= PrimitiveMeshes.HasCoarse(part.Renderer.Mesh);
+        if (round)
+        {
+            // Coarse shapes have fewer vertices than fine ones, so the same parts always fit.
+            _coarseMesher.Clear();
+            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer.Mesh, coarse: true), part.World, part.Renderer.Material);
+            coarse = Upload(_coarseMesher);
+        }
+        var (centre, radius) = _mesher.Bounds();
+        _chunks.Add(new Chunk(mesh, coarse, centre, radius));
+        _mesher.Clear();
+        _chunkParts.Clear();
+    }
+
+    private static Rl.Mesh Upload(PartMesher mesher)
+    {
         var mesh = new Rl.Mesh
         {
-            VertexCount = _mesher.VertexCount,
-            TriangleCount = _mesher.IndexCount / 3,
+            VertexCount = mesher.VertexCount,
+            TriangleCount = mesher.IndexCount / 3,
             // Raylib frees these with its own allocator, so they come from it.
-            Vertices = Copy(_mesher.Positions),
-            Normals = Copy(_mesher.Normals),
-            Colors = Copy(_mesher.Colors),
-            Indices = Copy(_mesher.Indices),
+            Vertices = Copy(mesher.Positions),
+            Normals = Copy(mesher.Normals),
+            Colors = Copy(mesher.Colors),
+            Indices = Copy(mesher.Indices),
         };
         UploadMesh(&mesh, false);
-        var (centre, radius) = _mesher.Bounds();
-        _chunks.Add(new Chunk(mesh, centre, radius));
-        _mesher.Clear();
+        return mesh;
     }
 
     private static T* Copy<T>(ReadOnlySpan<T> data) where T : unmanaged
@@ -149,7 +178,11 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     private void Unload()
     {
-        foreach (var c in _chunks) UnloadMesh(c.Mesh);
+        foreach (var c in _chunks)
+        {
+            UnloadMesh(c.Mesh);
+            if (c.HasCoarse) UnloadMesh(c.Coarse);
+        }
         _chunks.Clear();
     }
 
