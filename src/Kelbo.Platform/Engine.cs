@@ -14,7 +14,7 @@ public interface IFixedStepSystem
 /// input latch, physics steps, first frames, per-frame work, sequences, drawing, removals —
 /// happens inside, always in the same order.
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed class Engine : IDisposable
 {
     private string? _pendingScene;
     private bool _inFrame;
@@ -34,6 +34,15 @@ public sealed partial class Engine : IDisposable
         Sequences = new SequenceScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Pointer = new UiPointer();
+        Services = new EngineServices();
+        Services.Set<IAdNetwork>(new RecordingAdNetwork());
+        // Made on first use, and stepped with the physics clock from then on.
+        Services.SetMaker(() =>
+        {
+            var world = new PhysicsWorld(this);
+            FixedStepSystems.Add(world);
+            return world;
+        });
     }
 
     public GameTime Time { get; }
@@ -45,6 +54,9 @@ public sealed partial class Engine : IDisposable
     public TweenRunner Tweens { get; }
     public SceneRegistry Scenes { get; }
     public Scene? ActiveScene { get; private set; }
+
+    /// <summary>The engine's own services by type (<see cref="IAdNetwork"/>, <see cref="PhysicsWorld"/>, the scene's <see cref="NavGrid"/>, ...).</summary>
+    public EngineServices Services { get; }
 
     /// <summary>Window size in pixels; UI layout and pointer hits use it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -67,6 +79,9 @@ public sealed partial class Engine : IDisposable
     internal SequenceScheduler Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }
     internal UiPointer Pointer { get; }
+
+    // Agents say once per engine that they walk straight lines for want of a grid.
+    internal bool NoNavigationLogged;
 
     /// <summary>Loads a registered scene: now if no frame is running, else when the current frame ends.</summary>
     public bool LoadScene(string name)
@@ -108,7 +123,8 @@ public sealed partial class Engine : IDisposable
         DelayedCalls.Clear();
         Tweens.Clear();
         Pointer.Reset();
-        Navigation = null;
+        // The walking grid belongs to the scene that set it.
+        Services.Remove<NavGrid>();
         ActiveScene = null;
     }
 
@@ -225,7 +241,7 @@ public sealed partial class Engine : IDisposable
     {
         UnloadActive();
         // The physics world holds native memory that should not wait for a finalizer.
-        _physics?.Dispose();
+        if (Services.TryGet<PhysicsWorld>(out var physics)) physics.Dispose();
         Log.Dispose();
     }
 }

@@ -26,7 +26,7 @@ public static class KotaScene
         var town = scene.CreateObject("Kota").Transform;
         TownBuilder.Build(scene, town);
         var roads = TownPlan.BuildRoadGraph();
-        scene.Engine.Navigation = TownBuilder.WalkingGrid();
+        scene.Engine.Services.Set(TownBuilder.WalkingGrid());
 
         // Start on the street beside the town square, facing along it.
         var car = PlayerCar.Build(scene, new Vector3(-TownPlan.LaneOffset, 0.2f, -12f), 0f, Color.Hex("#C8102E"));
@@ -38,25 +38,24 @@ public static class KotaScene
         chase.target = car.Transform;
         var entry = PlayerWalker.Build(scene, car, chase);
 
-        TrafficSystem.Place(scene, town, roads, 28, seed: 7);
+        TownTraffic.Place(scene, town, roads, 28, seed: 7);
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
         spawner.passengerPrefabs = PassengerTemplates.Build(scene);
         spawner.spawnPositions = Stops.PlaceSpawnPoints(scene, town);
         spawner.destinations = Stops.PlaceDestinations(scene, town);
 
-        Hud.Build(scene);
-        var hud = scene.FindIncludingInactive("CanvasHUD")!.GetComponent<Canvas>()!;
+        var hud = Hud.Build(scene).Canvas;
         DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
-        police.PoliceSetup.Place(scene, town, car);
+        police.PoliceSetup.Place(scene, town, car, hud, TownPlan.PoliceSpawnPosition, TownPlan.PoliceSpawnYaw);
 
         SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
         OnScreenControlsBuilder.Build(scene, entry, car);
-        River.Place(scene, town);
-        FuelStationSite.Place(scene, town);
+        River.Place(scene, town, hud);
+        FuelStationSite.Place(scene, town, hud);
 
         if (KelboGame.Autopilot)
         {
@@ -64,6 +63,8 @@ public static class KotaScene
             pilot.spawner = spawner;
             pilot.roads = roads;
             pilot.laneOffset = TownPlan.LaneOffset;
+            pilot.northStreetZ = TownPlan.Extent;
+            pilot.riverBankZ = TownPlan.RiverBank;
             pilot.errand = KelboGame.AutopilotErrand;
         }
     }

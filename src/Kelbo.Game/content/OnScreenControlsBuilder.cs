@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content;
@@ -35,8 +36,8 @@ public static class OnScreenControlsBuilder
     private const float AboveSpeedo = Margin + 118f + Gap;
     private const float AboveHint = 56f;
 
-    private static readonly Vector2 BottomLeft = new(0f, 1f);
-    private static readonly Vector2 BottomRight = new(1f, 1f);
+    private static readonly Vector2 BottomLeft = Ui.BottomLeft;
+    private static readonly Vector2 BottomRight = Ui.BottomRight;
     private static readonly Color SteerColor = new(0.07f, 0.09f, 0.13f, 0.6f);
 
     public static OnScreenControls Build(Scene scene, CarEntryExit entry, VehicleController car)
@@ -101,30 +102,6 @@ public static class OnScreenControlsBuilder
         new Note(0f, 0.6f, 523f, Waveform.Square, 0.3f),
         new Note(0f, 0.6f, 830f, Waveform.Saw, 0.08f));
 
-    /// <summary>A button in <paramref name="colour"/> with its word and, if asked, an arrow turned clockwise from up.</summary>
-    private static Button Make(Scene scene, Transform parent, string name, string text, Vector2 corner, Vector2 position, Vector2 size, Color colour, float fontSize, float? arrow = null)
-    {
-        var go = scene.CreateObject(name, parent);
-        var b = go.AddComponent<Button>();
-        b.Anchor(corner, corner, position, size);
-        b.NormalColor = colour.WithAlpha(MathF.Min(colour.A, 0.8f));
-        b.HoverColor = Color.Lerp(colour, Color.White, 0.15f).WithAlpha(0.9f);
-        b.PressedColor = Color.Lerp(colour, Color.Black, 0.3f).WithAlpha(0.95f);
-        b.Roundness = 0.3f;
-
-        var hasText = text.Length > 0;
-        if (arrow is { } degrees)
-        {
-            var side = MathF.Min(size.X, size.Y) * (hasText ? 0.4f : 0.5f);
-            var pic = Ui.Panel(scene, go.Transform, "Panah", Ui.Center, Ui.Center, new Vector2(0, hasText ? -size.Y * 0.14f : 0f), new Vector2(side, side), Color.White, 0f);
-            pic.Sprite = "arrow";
-            pic.Rotation = degrees;
-        }
-        if (hasText)
-        {
-            var y = arrow is null ? 0f : size.Y * 0.28f;
-            Ui.Text(scene, go.Transform, "Teks", text, Ui.Center, Ui.Center, new Vector2(0, y), new Vector2(size.X, fontSize + 8f), fontSize, Color.White, TextAlign.Center, bold: true);
-        }
-        return b;
-    }
+    private static Button Make(Scene scene, Transform parent, string name, string text, Vector2 corner, Vector2 position, Vector2 size, Color colour, float fontSize, float? arrow = null) =>
+        Ui.Button(scene, parent, name, text, corner, position, size, colour, fontSize, arrow, opacity: 0.8f);
 }

@@ -1,33 +1,15 @@
 using System.Numerics;
+using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content;
-
-public enum TrafficCarKind { Angkot, Sedan, PickUp, Hatchback }
-
-/// <summary>A built traffic car: its root (at road level, facing +Z) and the parts that move or light up.</summary>
-public sealed class TrafficCarBody
-{
-    public required GameObject Root { get; init; }
-    public required TrafficCarKind Kind { get; init; }
-    /// <summary>Front left, front right, rear left, rear right; each spins about its local X.</summary>
-    public required Transform[] Wheels { get; init; }
-    public required float WheelRadius { get; init; }
-    public required float Wheelbase { get; init; }
-    /// <summary>The solid box around the body, in the root's space, from just above the road to the roof.</summary>
-    public required Vector3 BoxCenter { get; init; }
-    public required Vector3 BoxSize { get; init; }
-    public required MeshRenderer[] LeftSignals { get; init; }
-    public required MeshRenderer[] RightSignals { get; init; }
-    public required MeshRenderer[] BrakeLights { get; init; }
-}
 
 /// <summary>
 /// The town's traffic built from boxes, cylinders and spheres: angkot minibuses, sedans, pickups with a
 /// load and small hatchbacks, in the colours these come in. One instance shares its materials among
 /// all the cars it builds (the renderer batches by material).
 /// </summary>
-public sealed class TrafficCarModels
+public sealed class TrafficCarModels : ITrafficCarModels
 {
     private static readonly string[] AngkotPaints = ["#1E5BB8", "#2A7FD4", "#2E9E4F", "#1F7A3A", "#3FA7A0"];
     private static readonly string[] SedanPaints = ["#C0C4CA", "#1C1C1E", "#F2F2F0", "#7A1F26", "#2B3E63"];

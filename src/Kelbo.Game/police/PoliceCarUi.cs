@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Game.content;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.police;

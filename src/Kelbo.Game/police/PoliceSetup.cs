@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Game.content;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.police;
@@ -8,40 +8,32 @@ namespace Kelbo.Game.police;
 public static class PoliceSetup
 {
     public const string SpawnPointName = "SpawnPolisi";
-    public const string HudCanvasName = "CanvasHUD";
     public const string HitTextName = "TeksMenabrak";
 
     /// <summary>
-    /// On the street north of the square, west of the junction at (50, 50), in the lane running
-    /// west (traffic keeps left), facing along it: some 70 m from where the player starts.
+    /// Wires the collision counter on <paramref name="playerCar"/> (made there when the car has none) and puts the
+    /// police spawn point under <paramref name="town"/>. Without <paramref name="collisionText"/> the hit line is
+    /// made on <paramref name="hud"/>, under the money panel.
     /// </summary>
-    public static readonly Vector3 SpawnPosition = new(40f, 0f, 50f - content.town.TownPlan.LaneOffset);
-    public const float SpawnYaw = 270f;
-
-    /// <summary>
-    /// Wires the collision counter on <paramref name="playerCar"/>. Without <paramref name="collisionText"/>
-    /// the hit line is made on the HUD canvas, under the money panel, so call this after the HUD is built.
-    /// </summary>
-    public static Kelbo_MobilBukaPintu Place(Scene scene, Transform town, VehicleController playerCar, Label? collisionText = null)
+    public static Kelbo_MobilBukaPintu Place(Scene scene, Transform town, VehicleController playerCar, Canvas? hud,
+        Vector3 spawnPosition, float spawnYaw, Label? collisionText = null)
     {
         var car = playerCar.GameObject;
         var counter = car.GetComponent<Kelbo_MobilBukaPintu>() ?? car.AddComponent<Kelbo_MobilBukaPintu>();
-        counter.objectToRotate ??= car.Transform.Find(CarModel.DoorName)?.GameObject;
 
-        var spawn = scene.CreateObject(SpawnPointName, SpawnPosition, town);
-        spawn.Transform.LocalEulerAngles = new Vector3(0, SpawnYaw, 0);
+        var spawn = scene.CreateObject(SpawnPointName, spawnPosition, town);
+        spawn.Transform.LocalEulerAngles = new Vector3(0, spawnYaw, 0);
         counter.spawnPoint = spawn.Transform;
         counter.policeCarPrefab = PoliceCar.BuildTemplate(scene);
-        counter.collisionText = collisionText ?? HitLine(scene);
+        counter.collisionText = collisionText ?? HitLine(scene, hud);
         return counter;
     }
 
-    private static Label? HitLine(Scene scene)
+    private static Label? HitLine(Scene scene, Canvas? hud)
     {
-        var hud = scene.FindIncludingInactive(HudCanvasName);
         if (hud is null)
         {
-            scene.Engine.Log.Write($"PoliceSetup: no \"{HudCanvasName}\" canvas in the scene; hits are counted without a line on screen.");
+            scene.Engine.Log.Write("PoliceSetup: no HUD canvas given; hits are counted without a line on screen.");
             return null;
         }
         // Below the money panel, in the warning colour.

@@ -110,14 +110,13 @@ public sealed class KelboKapalFeri : Component
         if (GameObject.Exists(PintuKapalFeri)) PintuKapalFeri!.Transform.WorldEulerAngles = PintuBerangkat;
         if (GameObject.Exists(InteractTurunMobil)) InteractTurunMobil!.SetActive(false);
         HidePopupPembayaran();
-        Engine.Ads.ShowInterstitial();
+        Engine.Services.Get<IAdNetwork>().ShowInterstitial();
     }
 
     // The control canvas puts the right group back on its next frame.
     private void HideControls()
     {
-        var controls = Engine.OnScreenControls;
-        if (controls is null)
+        if (!Engine.Services.TryGet<OnScreenControls>(out var controls))
         {
             Log($"KelboKapalFeri '{Name}': no on-screen controls to hide.");
             return;

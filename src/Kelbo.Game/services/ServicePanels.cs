@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Kelbo.Game.content;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.services;
@@ -8,10 +8,6 @@ namespace Kelbo.Game.services;
 /// <summary>The HUD panels of the paid services: the ferry's fare and the fuel station's offer. Both start hidden.</summary>
 public static class ServicePanels
 {
-    public const string HudCanvasName = "CanvasHUD";
-    /// <summary>Used only when the scene has no HUD canvas.</summary>
-    public const string OwnCanvasName = "CanvasLayanan";
-
     public const string FerryFareName = "TeksOngkosKapal";
     public const string PayButtonName = "TombolBayar";
     public const string FuelOfferName = "TeksIsiBensin";
@@ -19,13 +15,7 @@ public static class ServicePanels
     public const string NoButtonName = "TombolTidak";
 
     // Bottom middle: clear of the notifications in the middle, the speedometer and the control buttons in the corners.
-    private static readonly Vector2 BottomCenter = new(0.5f, 1f);
-    private static readonly Vector2 CenterRight = new(1f, 0.5f);
-
-    public static Transform HudCanvas(Scene scene) =>
-        (scene.FindIncludingInactive(HudCanvasName)
-         ?? scene.FindIncludingInactive(OwnCanvasName)
-         ?? Ui.Canvas(scene, OwnCanvasName, sortOrder: 1).GameObject).Transform;
+    private static readonly Vector2 BottomCenter = Ui.BottomCenter;
 
     public static string FareText(int fare) => "Ongkos kapal: " + fare.ToString(CultureInfo.InvariantCulture);
 
@@ -39,7 +29,7 @@ public static class ServicePanels
         var t = panel.Transform;
         Ui.Text(scene, t, FerryFareName, FareText(ferry.BiayaTransportasi), Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, -14), new Vector2(270, 36), 27, Color.White, bold: true);
         Ui.Text(scene, t, "KeteranganKapal", "Bayar untuk menyeberang sungai.", Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, 20), new Vector2(270, 26), 18, Palette.Gold);
-        var pay = MakeButton(scene, t, PayButtonName, "Bayar", CenterRight, new Vector2(-20, 0), new Vector2(130, 64), Palette.Good);
+        var pay = Ui.Button(scene, t, PayButtonName, "Bayar", Ui.CenterRight, new Vector2(-20, 0), new Vector2(130, 64), Palette.Good);
         pay.OnClick.Wire(ferry, nameof(KelboKapalFeri.BayarTransportasi));
         panel.GameObject.SetActive(false);
         return panel.GameObject;
@@ -52,23 +42,11 @@ public static class ServicePanels
         panel.OutlineColor = Palette.Warn;
         var t = panel.Transform;
         Ui.Text(scene, t, FuelOfferName, FuelText(station.fuelPrice), Ui.TopCenter, Ui.TopCenter, new Vector2(0, 14), new Vector2(420, 38), 28, Color.White, TextAlign.Center, bold: true);
-        var yes = MakeButton(scene, t, YesButtonName, "Ya", BottomCenter, new Vector2(-80, -16), new Vector2(140, 58), Palette.Good);
+        var yes = Ui.Button(scene, t, YesButtonName, "Ya", BottomCenter, new Vector2(-80, -16), new Vector2(140, 58), Palette.Good);
         yes.OnClick.Wire(station, nameof(FuelStation.YaTambahkanBensin));
-        var no = MakeButton(scene, t, NoButtonName, "Tidak", BottomCenter, new Vector2(80, -16), new Vector2(140, 58), Palette.Bad);
+        var no = Ui.Button(scene, t, NoButtonName, "Tidak", BottomCenter, new Vector2(80, -16), new Vector2(140, 58), Palette.Bad);
         no.OnClick.Wire(station, nameof(FuelStation.TidakTambahkanBensin));
         panel.GameObject.SetActive(false);
         return panel.GameObject;
-    }
-
-    private static Button MakeButton(Scene scene, Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Color colour)
-    {
-        var go = scene.CreateObject(name, parent);
-        var b = go.AddComponent<Button>();
-        b.Anchor(anchor, anchor, position, size);
-        b.NormalColor = colour.WithAlpha(0.9f);
-        b.HoverColor = Color.Lerp(colour, Color.White, 0.15f);
-        b.PressedColor = Color.Lerp(colour, Color.Black, 0.3f);
-        Ui.Text(scene, go.Transform, "Teks", text, Ui.Center, Ui.Center, Vector2.Zero, size, 26, Color.White, TextAlign.Center, bold: true);
-        return b;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
 using Kelbo.Game.services;
@@ -127,10 +126,10 @@ public sealed partial class Autopilot
             // Up the pier street and straight onto the middle of the deck.
             var deck = ferry.Transform.Position with { Y = 0f };
             _approach.Clear();
-            _approach.Add(new Vector3(deck.X, 0, TownPlan.Extent + 20f));
-            _approach.Add(new Vector3(deck.X, 0, TownPlan.RiverBank - 2f));
+            _approach.Add(new Vector3(deck.X, 0, northStreetZ + 20f));
+            _approach.Add(new Vector3(deck.X, 0, riverBankZ - 2f));
             _approach.Add(deck);
-            Plan(ferry.Transform, new Vector3(deck.X, 0, TownPlan.Extent));
+            Plan(ferry.Transform, new Vector3(deck.X, 0, northStreetZ));
         }
         DriveAlong(maxKmh: _follower.RemainingDistance(Transform.Position) < 45f ? 12f : float.MaxValue);
     }

@@ -24,6 +24,9 @@ public sealed partial class Autopilot : Component
     public KelboSpawnPenumpang? spawner;
     public RoadGraph? roads;
     public float laneOffset = 2.4f;
+    /// <summary>Where the town's northmost street runs (z), and where its ground ends at the river: the way up to the pier.</summary>
+    public float northStreetZ = 100f;
+    public float riverBankZ = 138f;
     /// <summary>Seconds to wait for a passenger before driving up to it.</summary>
     public float boardingPatience = 25f;
     /// <summary>What to do: "antar" delivers for ever; "fuel", "ferry" and "police" run one errand and finish.</summary>

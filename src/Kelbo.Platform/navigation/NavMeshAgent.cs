@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kelbo.Platform;
 
 /// <summary>
-/// Walks its object to a destination over the engine's <see cref="Engine.Navigation"/> grid (straight
+/// Walks its object to a destination over the engine's walking grid (its <see cref="NavGrid"/> service) (straight
 /// lines without one), turning about Y to face where it goes. Moves the transform in the per-frame
 /// pass; keeps the object's height unless <see cref="GroundHeight"/> is set.
 /// </summary>
@@ -111,13 +111,13 @@ public sealed class NavMeshAgent : Component
 
     private bool GridChanged()
     {
-        var grid = Engine.Navigation;
+        Engine.Services.TryGet<NavGrid>(out var grid);
         return grid != _plannedGrid || (grid is not null && grid.Version != _plannedVersion);
     }
 
     private bool Plan()
     {
-        var grid = Engine.Navigation;
+        Engine.Services.TryGet<NavGrid>(out var grid);
         _planned = true;
         _plannedFor = _destination;
         _plannedFrame = Engine.Time.FrameCount;

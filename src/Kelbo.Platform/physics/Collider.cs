@@ -122,7 +122,7 @@ public abstract class Collider : Component
         Serial = PhysicsWorld.NextSerial();
     }
 
-    protected internal override void OnEnable() => Engine.Physics.Register(this);
+    protected internal override void OnEnable() => Engine.Services.Get<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
 }

@@ -255,7 +255,7 @@ public sealed class Rigidbody : Component
         Serial = PhysicsWorld.NextSerial();
     }
 
-    protected internal override void OnEnable() => Engine.Physics.Register(this);
+    protected internal override void OnEnable() => Engine.Services.Get<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
 }

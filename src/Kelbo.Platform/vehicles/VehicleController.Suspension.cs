@@ -10,7 +10,7 @@ public sealed partial class VehicleController
 
     private void ProbeWheels(Rigidbody body, in CarFrame f)
     {
-        var physics = Engine.Physics;
+        var physics = Engine.Services.Get<PhysicsWorld>();
         var down = -f.Up;
         var grounded = 0;
         foreach (var w in Wheels)

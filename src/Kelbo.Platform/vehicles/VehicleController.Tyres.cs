@@ -26,7 +26,7 @@ public sealed partial class VehicleController
         var engineDrag = EngineRunning ? EngineBraking * (1f - MathF.Abs(_throttle)) : 0f;
         // The share of the car each grounded wheel has to stop within one step.
         var massPerWheel = body.Mass / Math.Max(GroundedWheels, 1);
-        var gravity = body.UseGravity ? Engine.Physics.Gravity : Vector3.Zero;
+        var gravity = body.UseGravity ? Engine.Services.Get<PhysicsWorld>().Gravity : Vector3.Zero;
 
         // Along each wheel: drive, and how much holding force would stop the wheel this step
         // (gravity along the road included, so a parked car on a slope holds instead of creeping).

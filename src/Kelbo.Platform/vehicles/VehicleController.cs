@@ -86,7 +86,10 @@ public sealed partial class VehicleController : Component
     /// <summary>Speed along the car's forward, in km/h; negative when rolling backwards.</summary>
     public float SpeedKmh => Body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) * KmhPerMs : 0f;
 
-    /// <summary>While true and the car is active, it is the engine's <see cref="Engine.ActivePlayerVehicle"/>.</summary>
+    /// <summary>
+    /// While true and the car is active, it is the active player vehicle: the engine's <see cref="VehicleController"/>
+    /// service (<c>Engine.Services.TryGet&lt;VehicleController&gt;(out var car)</c>).
+    /// </summary>
     public bool IsPlayerVehicle
     {
         get => _isPlayer;
@@ -103,13 +106,13 @@ public sealed partial class VehicleController : Component
 
     protected internal override void OnDisable()
     {
-        if (Engine.ActivePlayerVehicle == this) Engine.ActivePlayerVehicle = null;
+        Engine.Services.Remove(this);
     }
 
     private void SyncPlayerRegistration()
     {
-        if (_isPlayer) Engine.ActivePlayerVehicle = this;
-        else if (Engine.ActivePlayerVehicle == this) Engine.ActivePlayerVehicle = null;
+        if (_isPlayer) Engine.Services.Set(this);
+        else Engine.Services.Remove(this);
     }
 
     protected internal override void OnFixedUpdate()

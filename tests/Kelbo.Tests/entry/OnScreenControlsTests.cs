@@ -15,7 +15,7 @@ public sealed class OnScreenControlsTests
         using var rig = new EntryRig();
         rig.Settle();
         if (!driving) rig.PressE();
-        Assert.Same(rig.Controls, rig.Host.Engine.OnScreenControls);
+        Assert.Same(rig.Controls, rig.Host.Engine.Services.Get<OnScreenControls>());
         var inCar = rig.Controls.InVehicleGroup!;
         var onFoot = rig.Controls.OnFootGroup!;
 
@@ -80,9 +80,9 @@ public sealed class OnScreenControlsTests
     {
         using var rig = new EntryRig(s =>
         {
-            Hud.Build(s);
+            var hud = Hud.Build(s).Canvas;
             var spawner = s.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
-            DrivingHudBuilder.Build(s, s.FindIncludingInactive("CanvasHUD")!.GetComponent<Canvas>()!,
+            DrivingHudBuilder.Build(s, hud,
                 s.FindComponent<VehicleController>()!, spawner, Kelbo.Game.content.town.TownPlan.BuildRoadGraph());
         });
         var screen = new Vector2(width, height);

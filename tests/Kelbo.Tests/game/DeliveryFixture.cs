@@ -56,7 +56,7 @@ public sealed class DeliveryFixture : IDisposable
     public L_KumpulanSuara Cues { get; private set; } = null!;
 
     public string PrefsPath => _dir.File("prefs.json");
-    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Ads;
+    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Services.Get<IAdNetwork>();
     public Kelbo_PickupPenumpang StopPickup => Stop.GetComponent<Kelbo_PickupPenumpang>()!;
 
     /// <summary>The one passenger in play.</summary>
@@ -71,7 +71,7 @@ public sealed class DeliveryFixture : IDisposable
     {
         var ground = s.CreateObject("Tanah", new Vector3(0, -0.5f, 0));
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-        s.Engine.Navigation = NavGrid.FromBounds(new Vector3(-100, 0, -100), new Vector3(100, 0, 100), 1f);
+        s.Engine.Services.Set(NavGrid.FromBounds(new Vector3(-100, 0, -100), new Vector3(100, 0, 100), 1f));
 
         // Facing +X along the lane nearest the stop; scripted, so kinematic and without its controller.
         Car = PlayerCar.Build(s, CarStart, 90f, Color.Hex("#C8102E"));

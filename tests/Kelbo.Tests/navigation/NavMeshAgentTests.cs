@@ -20,7 +20,7 @@ public sealed class NavMeshAgentTests : IDisposable
             {
                 var grid = Paths.Town();
                 grid.MarkBlocked(new Vector3(-1f, 0f, 0f), new Vector3(7f, 1.5f, 0.1f), Quaternion.Identity, 0.25f);
-                s.Engine.Navigation = grid;
+                s.Engine.Services.Set(grid);
             }
             agent = s.CreateObject("penumpang", start).AddComponent<NavMeshAgent>();
         });
@@ -31,7 +31,7 @@ public sealed class NavMeshAgentTests : IDisposable
     public void AgentWalksRoundTheWallAndStopsWithinStoppingDistance()
     {
         var agent = Load(new Vector3(-1f, 0.3f, -4f));
-        var grid = _host.Engine.Navigation!;
+        var grid = _host.Engine.Services.Get<NavGrid>();
         var goal = new Vector3(-1f, 0f, 4f);
         Assert.True(agent.SetDestination(goal));
         Assert.True(agent.HasPath);

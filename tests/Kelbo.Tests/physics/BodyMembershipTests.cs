@@ -12,7 +12,7 @@ public sealed class BodyMembershipTests : IDisposable
 
     private Rigidbody? HitBodyFromAbove(Vector3 at)
     {
-        Assert.True(_host.Engine.Physics.Raycast(at + new Vector3(0, 20, 0), -Vector3.UnitY, 40, out var hit));
+        Assert.True(_host.Engine.Services.Get<PhysicsWorld>().Raycast(at + new Vector3(0, 20, 0), -Vector3.UnitY, 40, out var hit));
         return hit.Rigidbody;
     }
 
@@ -41,12 +41,12 @@ public sealed class BodyMembershipTests : IDisposable
         car.Enabled = false;
         Assert.Null(HitBodyFromAbove(new Vector3(0, 6, 0)));
         Assert.Null(HitBodyFromAbove(new Vector3(3, 5, 0)));
-        Assert.Equal(0, _host.Engine.Physics.RigidbodyCount);
+        Assert.Equal(0, _host.Engine.Services.Get<PhysicsWorld>().RigidbodyCount);
 
         car.Enabled = true;
         Assert.Same(car, HitBodyFromAbove(new Vector3(0, 6, 0)));
         Assert.Same(car, HitBodyFromAbove(new Vector3(3, 5, 0)));
-        Assert.Equal(0, _host.Engine.Physics.StaticColliderCount);
+        Assert.Equal(0, _host.Engine.Services.Get<PhysicsWorld>().StaticColliderCount);
 
         // The whole compound falls as one once released.
         car.IsKinematic = false;
@@ -75,7 +75,7 @@ public sealed class BodyMembershipTests : IDisposable
         crate.Transform.Parent!.Position = new Vector3(0, 0, 5);
         _host.RunFrame();
         Assert.Null(HitBodyFromAbove(new Vector3(0, 0, 5)));
-        Assert.False(_host.Engine.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 40, out _));
+        Assert.False(_host.Engine.Services.Get<PhysicsWorld>().Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 40, out _));
 
         crate.Transform.SetParent(car.Transform);
         crate.Transform.LocalPosition = new Vector3(0, 1, 0);
@@ -88,7 +88,7 @@ public sealed class BodyMembershipTests : IDisposable
         _host.RunFrame();
         Assert.Null(HitBodyFromAbove(new Vector3(-4, 0, 0)));
         Assert.Same(car, HitBodyFromAbove(new Vector3(10, 0, 0)));
-        Assert.Equal(1, _host.Engine.Physics.StaticColliderCount);
+        Assert.Equal(1, _host.Engine.Services.Get<PhysicsWorld>().StaticColliderCount);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class BodyMembershipTests : IDisposable
         });
         _host.RunFrames(5);
         var copy = _host.Scene.Instantiate(original.GameObject, new Vector3(5, 3, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
-        Assert.Equal(2, _host.Engine.Physics.RigidbodyCount);
+        Assert.Equal(2, _host.Engine.Services.Get<PhysicsWorld>().RigidbodyCount);
 
         _host.RunFrames(150);
         Assert.Equal(0.5f, original.Transform.Position.Y, 0.02f);
@@ -126,7 +126,7 @@ public sealed class BodyMembershipTests : IDisposable
         _host.RunFrames(3);
         _host.Load("empty", _ => { });
         _host.RunFrames(3);
-        var physics = _host.Engine.Physics;
+        var physics = _host.Engine.Services.Get<PhysicsWorld>();
         Assert.Equal(0, physics.RigidbodyCount);
         Assert.Equal(0, physics.StaticColliderCount);
         Assert.False(physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 100, out _, hitTriggers: true));
@@ -138,7 +138,7 @@ public sealed class BodyMembershipTests : IDisposable
         Rigidbody ghost = null!, solid = null!;
         _host.Load("layers", s =>
         {
-            s.Engine.Physics.IgnoreLayerCollision(0, 5);
+            s.Engine.Services.Get<PhysicsWorld>().IgnoreLayerCollision(0, 5);
             PhysicsKit.Ground(s);
             var g = s.CreateObject("ghost", new Vector3(0, 1, 0));
             g.With<SphereCollider>(c => c.Layer = 5);
@@ -150,6 +150,6 @@ public sealed class BodyMembershipTests : IDisposable
         _host.RunFrames(60);
         Assert.True(ghost.Transform.Position.Y < -2f);
         Assert.Equal(0.5f, solid.Transform.Position.Y, 0.02f);
-        Assert.True(_host.Engine.Physics.IsLayerCollisionIgnored(5, 0));
+        Assert.True(_host.Engine.Services.Get<PhysicsWorld>().IsLayerCollisionIgnored(5, 0));
     }
 }

@@ -41,7 +41,7 @@ public sealed class RaycastTests : IDisposable
     [InlineData("ignore-body", null, 0f, 0, 0, 0)]
     public void RayHitsTheNearestColliderItMay(string query, string? expected, float distance, float nx, float ny, float nz)
     {
-        var physics = _host.Engine.Physics;
+        var physics = _host.Engine.Services.Get<PhysicsWorld>();
         var origin = new Vector3(0, 1, 0);
         RaycastHit hit;
         var found = query switch
@@ -71,7 +71,7 @@ public sealed class RaycastTests : IDisposable
     public void OverlapSphereListsTouchingCollidersOldestFirst()
     {
         var found = new List<Collider> { null! };
-        var physics = _host.Engine.Physics;
+        var physics = _host.Engine.Services.Get<PhysicsWorld>();
         Assert.Equal(2, physics.OverlapSphere(new Vector3(0, 1, 4), 1f, found));
         Assert.Equal(["ground", "near"], found.Select(c => c.Name));
         Assert.Equal(3, physics.OverlapSphere(new Vector3(0, 1, 4), 1f, found, hitTriggers: true));

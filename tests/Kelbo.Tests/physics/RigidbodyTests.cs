@@ -132,7 +132,7 @@ public sealed class RigidbodyTests : IDisposable
             Assert.True(Vector3.Distance(seat.Position, t.Position) < 1e-4f, $"body {seat.Position} vs object {t.Position}");
             Assert.True(MathF.Abs(Quaternion.Dot(seat.Rotation, t.Rotation)) > 1f - 1e-6f);
             // The collider is where the object is: a ray from above lands on its top face.
-            Assert.True(_host.Engine.Physics.Raycast(t.Position + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+            Assert.True(_host.Engine.Services.Get<PhysicsWorld>().Raycast(t.Position + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
             Assert.Same(seat, hit.Rigidbody);
             Assert.Equal(t.Position.Y + 0.5f, hit.Point.Y, 0.01f);
         }

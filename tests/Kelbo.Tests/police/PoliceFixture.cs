@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.content;
+using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
 using Kelbo.Platform;
@@ -33,7 +34,7 @@ public sealed class PoliceFixture : IDisposable
     public Scene Scene => Host.Scene;
     public GameObject Template => Counter.policeCarPrefab!;
     public ChasePlayer TemplateChase => Template.GetComponent<ChasePlayer>()!;
-    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Ads;
+    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Services.Get<IAdNetwork>();
     public string HitText => Counter.collisionText!.Text;
     public int HitPopupsShown => HitPopupWatch.Changes.Count(c => c.On);
 
@@ -56,12 +57,12 @@ public sealed class PoliceFixture : IDisposable
         Car.Body!.IsKinematic = true;
         Car.Enabled = false;
 
-        Hud.Build(s);
+        var hud = Hud.Build(s).Canvas;
         Popups = NotificationPopups.Build(s);
         HitPopupWatch = Popups.ObjNotif[Kelbo_MobilBukaPintu.HitNotification]!.AddComponent<ActiveWatch>();
         Cues = SoundCues.Place(s);
 
-        Counter = PoliceSetup.Place(s, s.CreateObject("Kota").Transform, Car);
+        Counter = PoliceSetup.Place(s, s.CreateObject("Kota").Transform, Car, hud, TownPlan.PoliceSpawnPosition, TownPlan.PoliceSpawnYaw);
         PlaceSpawn(new Vector3(0, 0, 80), 180f);
     }
 

@@ -23,8 +23,7 @@ public sealed class FuelStationSiteTests
             TownBuilder.Build(s, town);
             car = PlayerCar.Build(s, new Vector3(x, 0.1f, z), yaw, Color.White);
             car.PlayerInput = false;
-            Hud.Build(s);
-            station = FuelStationSite.Place(s, town);
+            station = FuelStationSite.Place(s, town, Hud.Build(s).Canvas);
         });
         host.RunFrames(30);
 

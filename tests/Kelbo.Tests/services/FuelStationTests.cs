@@ -38,10 +38,10 @@ public sealed class FuelStationTests : IDisposable
         _car.Body!.IsKinematic = true;
         _car.Enabled = false;
 
-        Hud.Build(s);
+        var hud = Hud.Build(s).Canvas;
         _popups = NotificationPopups.Build(s);
         SoundCues.Place(s);
-        _station = FuelStationSite.Place(s, s.CreateObject("Kota").Transform);
+        _station = FuelStationSite.Place(s, s.CreateObject("Kota").Transform, hud);
     }
 
     private void SetMoney(int money)

@@ -40,7 +40,7 @@ public sealed class RiverFixture : IDisposable
     public Kelbo_CanvasNotif Popups { get; private set; } = null!;
     public OnScreenControls Controls { get; private set; } = null!;
     public GameObject GetOut { get; private set; } = null!;
-    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Ads;
+    public RecordingAdNetwork Ads => (RecordingAdNetwork)Host.Engine.Services.Get<IAdNetwork>();
     public KelboGameManagerGame Wallet => KelboGameManagerGame.instance!;
 
     private void Build(Scene s)
@@ -57,7 +57,7 @@ public sealed class RiverFixture : IDisposable
             Car.Enabled = false;
         }
 
-        Hud.Build(s);
+        var hud = Hud.Build(s).Canvas;
         Popups = NotificationPopups.Build(s);
         SoundCues.Place(s);
 
@@ -69,7 +69,7 @@ public sealed class RiverFixture : IDisposable
         GetOut = s.CreateObject(OnScreenControlsBuilder.GetOutName, Controls.InVehicleGroup.Transform);
         GetOut.AddComponent<Button>();
 
-        (South, North) = River.Place(s, s.CreateObject("Kota").Transform);
+        (South, North) = River.Place(s, s.CreateObject("Kota").Transform, hud);
     }
 
     public GameObject Popup(int n) => Popups.ObjNotif[n]!;

@@ -21,7 +21,7 @@ internal sealed class TrafficTown : IDisposable
             ground.Transform.LocalScale = new Vector3(400, 1, 400);
             ground.AddComponent<BoxCollider>();
             extra?.Invoke(s);
-            Traffic = TrafficSystem.Place(s, s.CreateObject("Kota").Transform, Roads, count, seed);
+            Traffic = TownTraffic.Place(s, s.CreateObject("Kota").Transform, Roads, count, seed);
         });
     }
 

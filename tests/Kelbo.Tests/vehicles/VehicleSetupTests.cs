@@ -117,20 +117,21 @@ public sealed class VehicleSetupTests
         using var rig = new CarRig((_, car) => car.IsPlayerVehicle = true);
         var engine = rig.Host.Engine;
         var car = rig.Car;
-        Assert.Same(car, engine.ActivePlayerVehicle);
+        VehicleController? Active() => engine.Services.TryGet<VehicleController>(out var v) ? v : null;
+        Assert.Same(car, Active());
 
         car.Enabled = false;
-        Assert.Null(engine.ActivePlayerVehicle);
+        Assert.Null(Active());
         car.Enabled = true;
-        Assert.Same(car, engine.ActivePlayerVehicle);
+        Assert.Same(car, Active());
 
         car.IsPlayerVehicle = false;
-        Assert.Null(engine.ActivePlayerVehicle);
+        Assert.Null(Active());
         car.IsPlayerVehicle = true;
-        Assert.Same(car, engine.ActivePlayerVehicle);
+        Assert.Same(car, Active());
 
         car.GameObject.Destroy();
         rig.Host.RunFrame();
-        Assert.Null(engine.ActivePlayerVehicle);
+        Assert.Null(Active());
     }
 }

@@ -37,7 +37,7 @@ public static class FuelStationSite
     private static readonly float[] PumpX = [-3f, 3f];
 
     /// <summary>Builds the site and its station; the offer popup goes on the HUD canvas, so call this after the HUD.</summary>
-    public static FuelStation Place(Scene scene, Transform town)
+    public static FuelStation Place(Scene scene, Transform town, Canvas hud)
     {
         var root = scene.CreateObject("LokasiSPBU", town).Transform;
         var c = Centre;
@@ -58,7 +58,7 @@ public static class FuelStationSite
         var station = go.AddComponent<FuelStation>();
         station.fuelPrice = FuelPrice;
         station.refillSpeed = RefillSpeed;
-        station.popupCanvas = ServicePanels.FuelPopup(scene, ServicePanels.HudCanvas(scene), PopupName, station);
+        station.popupCanvas = ServicePanels.FuelPopup(scene, hud.Transform, PopupName, station);
         return station;
     }
 

@@ -56,10 +56,9 @@ public static class River
     private const float SlipwayRun = 10f;
 
     /// <summary>
-    /// Builds it all under <paramref name="town"/>; the payment panels go on the HUD canvas, so call this after
-    /// the HUD. <paramref name="getOut"/> is the control that lets the player out of the car (found by name when left out).
+    /// Builds it all under <paramref name="town"/>; the payment panels go on <paramref name="hud"/>. <paramref name="getOut"/> is the control that lets the player out of the car (found by name when left out).
     /// </summary>
-    public static (KelboKapalFeri south, KelboKapalFeri north) Place(Scene scene, Transform town, GameObject? getOut = null)
+    public static (KelboKapalFeri south, KelboKapalFeri north) Place(Scene scene, Transform town, Canvas hud, GameObject? getOut = null)
     {
         var root = scene.CreateObject("Sungai", town).Transform;
         Water(scene, root);
@@ -70,9 +69,8 @@ public static class River
 
         getOut ??= scene.FindIncludingInactive(OnScreenControlsBuilder.GetOutName);
         if (getOut is null) scene.Engine.Log.Write("River: no get-out control in the scene; the ferries will not lock the player in.");
-        var hud = ServicePanels.HudCanvas(scene);
-        var south = Ferry(scene, root, hud, FerryName, FerryPanelName, new Vector3(0, 0, FerryStartZ), 0f, FerryLength, FerryWidth, FerryVessel.Blue, getOut);
-        var north = Ferry(scene, root, hud, ReturnFerryName, ReturnPanelName, new Vector3(ReturnX, 0, ReturnStartZ), 180f, ReturnFerryLength, ReturnFerryWidth, FerryVessel.Green, getOut);
+        var south = Ferry(scene, root, hud.Transform, FerryName, FerryPanelName, new Vector3(0, 0, FerryStartZ), 0f, FerryLength, FerryWidth, FerryVessel.Blue, getOut);
+        var north = Ferry(scene, root, hud.Transform, ReturnFerryName, ReturnPanelName, new Vector3(ReturnX, 0, ReturnStartZ), 180f, ReturnFerryLength, ReturnFerryWidth, FerryVessel.Green, getOut);
         return (south, north);
     }
 

@@ -31,6 +31,13 @@ public static class TownPlan
     /// <summary>Half the width of the opening in the north wall where the street runs on to the pier.</summary>
     public const float PierGapHalfWidth = 6f;
 
+    /// <summary>
+    /// Where the police car comes from: on the street north of the square, west of the junction at (50, 50),
+    /// in the lane running west, facing along it; some 70 m from where the player starts.
+    /// </summary>
+    public static readonly Vector3 PoliceSpawnPosition = new(40f, 0f, 50f - LaneOffset);
+    public const float PoliceSpawnYaw = 270f;
+
     public static float StreetCoordinate(int i) => -Extent + i * Spacing;
 
     public static Vector2 BlockCenter(int bx, int bz) => new(StreetCoordinate(bx) + Spacing / 2f, StreetCoordinate(bz) + Spacing / 2f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelbo.Game.content;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.world.traffic;
@@ -62,7 +61,7 @@ public sealed class TrafficCar : Component
 
     public bool BrakeLightsLit => _brakeLit;
 
-    internal void Init(TrafficSystem system, TrafficCarBody body, TrafficCarModels models, Rigidbody rb, float cruise, float blinkPhase)
+    internal void Init(TrafficSystem system, TrafficCarBody body, ITrafficCarModels models, Rigidbody rb, float cruise, float blinkPhase)
     {
         System = system;
         _body = body;

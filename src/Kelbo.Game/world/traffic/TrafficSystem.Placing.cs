@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelbo.Game.content;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.world.traffic;
@@ -144,7 +143,7 @@ public sealed partial class TrafficSystem
     /// <summary>Keeps hold of the player's car and the main camera, looking them up again (once a second) when gone.</summary>
     private void LookAround(float dt, bool now)
     {
-        if (Engine.ActivePlayerVehicle is { } active && Usable(active.Transform))
+        if (Engine.Services.TryGet<VehicleController>(out var active) && Usable(active.Transform))
         {
             if (active.Transform != _player) SetPlayer(active.Transform);
         }
@@ -154,7 +153,7 @@ public sealed partial class TrafficSystem
         _lookClock -= dt;
         if ((_player is not null && _camera is not null) || (!now && _lookClock > 0f)) return;
         _lookClock = 1f;
-        if (_player is null && Scene.Find(CarModel.PlayerName) is { } found) SetPlayer(found.Transform);
+        if (_player is null && playerName.Length > 0 && Scene.Find(playerName) is { } found) SetPlayer(found.Transform);
         _camera ??= Scene.MainCamera?.Transform;
     }
 

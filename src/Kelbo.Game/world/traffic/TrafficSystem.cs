@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kelbo.Game.content;
-using Kelbo.Game.content.town;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.world.traffic;
@@ -45,22 +43,28 @@ public sealed partial class TrafficSystem : Component
     /// <summary>How many times a car has been moved to another lane since the scene loaded.</summary>
     public int Recycles { get; private set; }
 
+    /// <summary>The player's car goes by this name; it is looked up by it when the active player vehicle is gone.</summary>
+    public string playerName = "";
+
     /// <summary>
-    /// Adds the traffic under <paramref name="parent"/>: <paramref name="count"/> cars on the lanes of
-    /// <paramref name="roads"/>, chosen, painted and placed from <paramref name="seed"/>.
+    /// Adds the traffic under <paramref name="parent"/>: <paramref name="count"/> cars from <paramref name="models"/>
+    /// on the lanes of <paramref name="roads"/>, <paramref name="laneOffset"/> left of the centre lines, chosen,
+    /// painted and placed from <paramref name="seed"/>.
     /// </summary>
-    public static TrafficSystem Place(Scene scene, Transform parent, RoadGraph roads, int count, int seed)
+    public static TrafficSystem Place(Scene scene, Transform parent, RoadGraph roads, float laneOffset, ITrafficCarModels models,
+        string playerName, int count, int seed)
     {
         var go = scene.CreateObject("LaluLintas", parent);
         var system = go.AddComponent<TrafficSystem>();
-        system.Build(scene, roads, count, seed);
+        system.playerName = playerName;
+        system.Build(scene, roads, laneOffset, models, count, seed);
         return system;
     }
 
-    private void Build(Scene scene, RoadGraph roads, int count, int seed)
+    private void Build(Scene scene, RoadGraph roads, float laneOffset, ITrafficCarModels models, int count, int seed)
     {
         _rng = new Random(seed);
-        _net = new LaneNetwork(roads, TownPlan.LaneOffset, CornerGrip);
+        _net = new LaneNetwork(roads, laneOffset, CornerGrip);
         _users = new int[_net.PieceCount];
         // About one car per 40 m of lane at most, or they could not be placed apart.
         var room = (int)(_net.TotalLaneLength / 40f);
@@ -73,7 +77,6 @@ public sealed partial class TrafficSystem : Component
         _cars = new TrafficCar[count];
         _knocked = new TrafficCar[count];
 
-        var models = new TrafficCarModels();
         for (var i = 0; i < count; i++)
         {
             var kind = PickKind();

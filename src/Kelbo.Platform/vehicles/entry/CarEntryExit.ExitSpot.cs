@@ -35,7 +35,7 @@ public sealed partial class CarEntryExit
 
     private bool TryStandAt(VehicleController car, Vector3 at, float radius, float height, float step, out Vector3 spot)
     {
-        var physics = Engine.Physics;
+        var physics = Engine.Services.Get<PhysicsWorld>();
         // From the body's mid height down, so an awning above the door is not taken for the ground.
         var ground = physics.Raycast(at, -Vector3.UnitY, 4f, out var hit, hitTriggers: false, ignore: car.Body)
             ? hit.Point.Y
@@ -48,7 +48,7 @@ public sealed partial class CarEntryExit
 
     private bool Blocked(VehicleController car, Vector3 centre, float radius)
     {
-        Engine.Physics.OverlapSphere(centre, radius, _overlaps);
+        Engine.Services.Get<PhysicsWorld>().OverlapSphere(centre, radius, _overlaps);
         foreach (var c in _overlaps)
             if (c.AttachedRigidbody != car.Body) return true;
         return false;

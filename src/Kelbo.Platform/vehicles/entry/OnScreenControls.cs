@@ -18,7 +18,7 @@ public sealed class OnScreenControls : Component
 
     protected internal override void OnEnable()
     {
-        Engine.OnScreenControls = this;
+        Engine.Services.Set(this);
         if (Entry is not null)
         {
             _listening = Entry;
@@ -29,7 +29,7 @@ public sealed class OnScreenControls : Component
 
     protected internal override void OnDisable()
     {
-        if (Engine.OnScreenControls == this) Engine.OnScreenControls = null;
+        Engine.Services.Remove(this);
         if (_listening is not null) _listening.Changed -= OnEntryChanged;
         _listening = null;
     }

@@ -55,7 +55,7 @@ public sealed partial class WalkerMotor
         // A ray off the middle starts on the body's side; the body's front is this far ahead of it there.
         var reach = Radius * MathF.Sqrt(1f - offset * offset);
         var origin = at + new Vector3(0f, height, 0f) + side * (offset * Radius);
-        if (!Engine.Physics.Raycast(origin, dir, distance + reach + Skin, out var hit, SolidLayers, hitTriggers: false, ignore: _body)) return;
+        if (!Engine.Services.Get<PhysicsWorld>().Raycast(origin, dir, distance + reach + Skin, out var hit, SolidLayers, hitTriggers: false, ignore: _body)) return;
         var n = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
         // Something flat underfoot (a ramp) is the ground's business, not a wall.
         if (n.LengthSquared() < 0.25f) return;
@@ -76,7 +76,7 @@ public sealed partial class WalkerMotor
 
     private bool Touches(Vector3 centre, float radius)
     {
-        Engine.Physics.OverlapSphere(centre, radius, _overlaps, SolidLayers);
+        Engine.Services.Get<PhysicsWorld>().OverlapSphere(centre, radius, _overlaps, SolidLayers);
         foreach (var c in _overlaps)
             if (_body is null || c.AttachedRigidbody != _body) return true;
         return false;
@@ -87,7 +87,7 @@ public sealed partial class WalkerMotor
     {
         var drop = MathF.Max(StepHeight, (_fallSpeed + Gravity * dt) * dt);
         var origin = feet + new Vector3(0f, StepHeight + 0.05f, 0f);
-        if (Engine.Physics.Raycast(origin, -Vector3.UnitY, StepHeight + 0.05f + drop, out var hit, SolidLayers, hitTriggers: false, ignore: _body))
+        if (Engine.Services.Get<PhysicsWorld>().Raycast(origin, -Vector3.UnitY, StepHeight + 0.05f + drop, out var hit, SolidLayers, hitTriggers: false, ignore: _body))
         {
             _fallSpeed = 0f;
             return hit.Point.Y;

@@ -1,6 +1,6 @@
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content;
+namespace Kelbo.Game.ui;
 
 /// <summary>The game's colours, kept together so screens and props agree.</summary>
 internal static class Palette

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Kelbo.Game.services;
 using Pieces = Kelbo.Game.content.town.Build;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.services;
+namespace Kelbo.Game.content.town;
 
 /// <summary>
 /// A car ferry built from boxes: a hull floating with its deck at y = 0, side bulwarks, a cabin with
