@@ -27,7 +27,7 @@ internal sealed class WindowHost
     {
         _engine = engine;
         _options = options;
-        _scene = new SceneRenderer(engine.Log, engine.Graphics);
+        _scene = new SceneRenderer(engine.Log, engine.Services.Get<GraphicsSettings>());
         _ui = new UiRenderer(engine.Log);
     }
 
@@ -48,7 +48,7 @@ internal sealed class WindowHost
         }
         WindowPacing.Install(engine, options.Unpaced);
         // Held over whatever the saved preset applies when the scene starts.
-        if (options.Quality is { } quality) engine.Graphics.Force(quality);
+        if (options.Quality is { } quality) engine.Services.Get<GraphicsSettings>().Force(quality);
 
         var audio = RaylibAudioBackend.Open(engine.Log);
         engine.Audio = audio;

@@ -34,7 +34,7 @@ internal static class WindowPacing
     public static void Install(Engine engine, bool unpaced)
     {
         var timing = new RaylibFrameTiming();
-        engine.FrameTiming = timing;
+        engine.Services.Set<IFrameTiming>(timing);
         if (unpaced)
         {
             timing.SetVSyncCount(0);

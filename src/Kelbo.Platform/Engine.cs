@@ -36,6 +36,8 @@ public sealed class Engine : IDisposable
         Pointer = new UiPointer();
         Services = new EngineServices();
         Services.Set<IAdNetwork>(new RecordingAdNetwork());
+        Services.Set<IFrameTiming>(new SystemFrameTiming());
+        Services.Set(new GraphicsSettings());
         // Made on first use, and stepped with the physics clock from then on.
         Services.SetMaker(() =>
         {

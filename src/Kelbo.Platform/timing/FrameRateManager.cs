@@ -30,7 +30,7 @@ public sealed class FrameRateManager : Component
 
     protected internal override void OnCreate()
     {
-        var timing = Engine.FrameTiming;
+        var timing = Engine.Services.Get<IFrameTiming>();
         timing.SetVSyncCount(0);
         timing.SetTargetFrameRate(MaxRate);
         currentFrameTime = timing.RealTimeSinceStartup;
@@ -42,7 +42,7 @@ public sealed class FrameRateManager : Component
         while (true)
         {
             yield return Wait.EndOfFrame;
-            var timing = Engine.FrameTiming;
+            var timing = Engine.Services.Get<IFrameTiming>();
             currentFrameTime += 1.0 / Rate();
             var t = timing.RealTimeSinceStartup;
             var s = currentFrameTime - t - SpinMargin;

@@ -19,7 +19,7 @@ public sealed class FrameRateManagerTests : IDisposable
     private void Start(double clock = 5.0, float rate = 60f)
     {
         _clock.Now = clock;
-        _host.Engine.FrameTiming = _clock;
+        _host.Engine.Services.Set<IFrameTiming>(_clock);
         _host.Engine.Draw += _ => _clock.Now += _work;
         _host.Load("paced", s =>
         {
