@@ -46,7 +46,7 @@ public static class Program
         KelboGame.Autopilot = options.Autopilot is not null;
         KelboGame.AutopilotErrand = options.Autopilot ?? KelboGame.DefaultErrand;
 
-        var sceneName = options.Scene ?? KelboGame.DefaultScene;
+        var sceneName = options.Scene ?? (options.Headless ? KelboGame.DefaultHeadlessScene : KelboGame.DefaultScene);
         if (!engine.Scenes.Contains(sceneName))
         {
             Console.Error.WriteLine($"kelbo: there is no scene '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");
@@ -64,7 +64,7 @@ public static class Program
         // A named errand ends the run when it is done; delivering passengers runs the whole time.
         var errand = options.Autopilot is { } e && e != KelboGame.DefaultErrand;
         var ran = 0;
-        while (ran < frames && !(errand && KelboGame.ErrandFinished))
+        while (ran < frames && !(errand && KelboGame.ErrandFinished) && !engine.QuitRequested)
         {
             engine.RunFrame(DesktopOptions.FrameLength);
             ran++;

@@ -95,7 +95,7 @@ internal sealed class WindowHost
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
         var frameTimes = _options.FrameTimesPath is null ? null : new FrameTimeLog(clock.Elapsed.TotalSeconds);
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && !_engine.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = _frame == 0 ? DesktopOptions.FrameLength : (float)(now - last);

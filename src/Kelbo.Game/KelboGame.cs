@@ -5,10 +5,16 @@ namespace Kelbo.Game;
 /// <summary>The game's entry for hosts: registers its scenes with an engine.</summary>
 public static class KelboGame
 {
-    /// <summary>The driving scene, where play starts until there is a menu.</summary>
-    public const string DrivingScene = "Kota";
+    /// <summary>The driving scene: where headless runs start unless told otherwise.</summary>
+    public const string DrivingScene = core.SceneChange.Driving;
+    public const string MenuScene = core.SceneChange.Menu;
+    public const string GarageScene = core.SceneChange.Garage;
 
-    public static string DefaultScene => DrivingScene;
+    /// <summary>The window opens on the title screen.</summary>
+    public static string DefaultScene => MenuScene;
+
+    /// <summary>Headless runs keep the driving scene, so scripted runs go on as they were.</summary>
+    public static string DefaultHeadlessScene => DrivingScene;
 
     /// <summary>When set before the driving scene loads, the car drives itself (demo and end-to-end check).</summary>
     public static bool Autopilot { get; set; }
@@ -27,5 +33,6 @@ public static class KelboGame
     public static void RegisterScenes(Engine engine)
     {
         engine.Scenes.Register(DrivingScene, content.KotaScene.Build);
+        engine.Scenes.Register(MenuScene, content.menu.MenuScene.Build);
     }
 }

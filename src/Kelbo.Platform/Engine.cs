@@ -14,7 +14,7 @@ public interface IFixedStepSystem
 /// input latch, physics steps, first frames, per-frame work, sequences, drawing, removals —
 /// happens inside, always in the same order.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     private string? _pendingScene;
     private bool _inFrame;

@@ -10,6 +10,10 @@ public static class CarModel
     public const string SeatName = "PosisiDuduk";
     /// <summary>The left rear door's hinge; turning its local Y by a positive angle swings the door out.</summary>
     public const string DoorName = "Pintu";
+    /// <summary>The body paint's material name; the shop's skins and paint colour find the body by it.</summary>
+    public const string PaintMaterialName = "cat";
+    /// <summary>Plates are sized so their text reads from the chase camera.</summary>
+    public static readonly Vector3 PlateSize = new(0.7f, 0.17f, 0.02f);
 
     public static GameObject Build(Scene scene, string name, Vector3 position, float yawDegrees, Color paint) =>
         Build(scene, name, position, yawDegrees, paint, out _);
@@ -20,7 +24,7 @@ public static class CarModel
         var root = scene.CreateObject(name, position);
         root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
         var t = root.Transform;
-        var body = new Material(paint) { Glossiness = 0.6f, Name = "cat" };
+        var body = new Material(paint) { Glossiness = 0.6f, Name = PaintMaterialName };
         var glass = new Material(Color.Hex("#1B2735")) { Glossiness = 0.9f };
         var trim = new Material(Color.Hex("#22252B"));
         var tyre = new Material(Color.Hex("#151515"));
@@ -46,8 +50,9 @@ public static class CarModel
             Part(scene, t, side < 0 ? "LampuBelakangKiri" : "LampuBelakangKanan", PrimitiveMesh.Cube, new Vector3(0.7f * side, 0.8f, -2.29f), new Vector3(0.3f, 0.2f, 0.04f), taillight);
         }
 
-        Part(scene, t, "PlatDepan", PrimitiveMesh.Cube, new Vector3(0, 0.44f, 2.38f), new Vector3(0.52f, 0.12f, 0.02f), new Material(Color.Black));
-        Part(scene, t, "PlatBelakang", PrimitiveMesh.Cube, new Vector3(0, 0.62f, -2.38f), new Vector3(0.52f, 0.12f, 0.02f), new Material(Color.Black));
+        // Each plate's forward points out of the car, so its text knows which way it reads.
+        Part(scene, t, car.CarAccessories.FrontPlateName, PrimitiveMesh.Cube, new Vector3(0, 0.44f, 2.38f), PlateSize, new Material(Color.Black));
+        Part(scene, t, car.CarAccessories.RearPlateName, PrimitiveMesh.Cube, new Vector3(0, 0.62f, -2.38f), PlateSize, new Material(Color.Black)).Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
         foreach (var (wx, wz, wname) in new[] { (-0.82f, 1.45f, "RodaDepanKiri"), (0.82f, 1.45f, "RodaDepanKanan"), (-0.82f, -1.45f, "RodaBelakangKiri"), (0.82f, -1.45f, "RodaBelakangKanan") })
         {

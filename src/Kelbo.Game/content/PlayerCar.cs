@@ -12,22 +12,13 @@ public static class PlayerCar
 
     public static VehicleController Build(Scene scene, Vector3 position, float yaw, Color paint)
     {
-        var car = CarModel.Build(scene, CarModel.PlayerName, position, yaw, paint, out var door);
-        car.Tag = PlayerTag;
-        car.AddComponent<Rigidbody>();
-        var box = car.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, 0.95f, 0);
-        box.Size = new Vector3(1.82f, 1.25f, 4.5f);
-
-        var controller = VehicleBuilder.SetUpMpv(car);
-        controller.IsPlayerVehicle = true;
+        var controller = BuildCar(scene, position, yaw, paint, null, out var door);
+        var car = controller.GameObject;
+        var box = car.GetComponent<BoxCollider>()!;
         controller.ConsumeFuel = true;
         // A full tank lasts about a quarter of an hour of town driving, so the fuel station matters.
         controller.IdleFuelUse = 0.004f;
         controller.FullThrottleFuelUse = 0.45f;
-        string[] wheels = ["RodaDepanKiri", "RodaDepanKanan", "RodaBelakangKiri", "RodaBelakangKanan"];
-        for (var i = 0; i < controller.Wheels.Count && i < wheels.Length; i++)
-            controller.Wheels[i].Visual = car.Transform.Find(wheels[i]);
 
         // A little beyond the body: a passenger reaching it opens the door, and, tagged like the car, boards.
         var reach = scene.CreateObject(DoorTriggerName, car.Transform);
@@ -39,6 +30,32 @@ public static class PlayerCar
         trigger.Size = box.Size + new Vector3(0.2f, 0.2f, 0.3f);
 
         car.AddComponent<Kelbo_MobilBukaPintu>().objectToRotate = door;
+        return controller;
+    }
+
+    /// <summary>
+    /// The car itself: body, physics, wheels with the changeable wheel models (the saved rims go on
+    /// when it becomes the player's vehicle), tagged as the player's. <paramref name="parent"/> carries
+    /// it (a turning stand), in which case it stands still.
+    /// </summary>
+    public static VehicleController BuildCar(Scene scene, Vector3 position, float yaw, Color paint, Transform? parent, out GameObject door)
+    {
+        var car = CarModel.Build(scene, CarModel.PlayerName, position, yaw, paint, out door);
+        if (parent is not null) car.Transform.SetParent(parent, keepWorldPose: false);
+        car.Tag = PlayerTag;
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = parent is not null;
+        var box = car.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 0.95f, 0);
+        box.Size = new Vector3(1.82f, 1.25f, 4.5f);
+
+        var controller = VehicleBuilder.SetUpMpv(car);
+        string[] wheels = ["RodaDepanKiri", "RodaDepanKanan", "RodaBelakangKiri", "RodaBelakangKanan"];
+        for (var i = 0; i < controller.Wheels.Count && i < wheels.Length; i++)
+            controller.Wheels[i].Visual = car.Transform.Find(wheels[i]);
+        controller.WheelModels = content.car.WheelModels.Build();
+        controller.LoadSavedCustomisation = true;
+        controller.IsPlayerVehicle = true;
         return controller;
     }
 

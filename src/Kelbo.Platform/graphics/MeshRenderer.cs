@@ -24,6 +24,9 @@ public sealed class Material
     public float Glossiness { get; set; } = 0.2f;
     public bool Unlit { get; set; }
     public string Name { get; set; } = "";
+
+    /// <summary>A picture laid over each face, multiplied by the colour; none for a plain colour.</summary>
+    public Texture? Texture { get; set; }
 }
 
 /// <summary>Draws a primitive mesh with a material at its object's world pose.</summary>

@@ -11,14 +11,19 @@ public sealed partial class VehicleController
     /// <summary>Index into <see cref="WheelModels"/> of the fitted set; -1 for the wheels the car was built with.</summary>
     public int WheelModelIndex { get; private set; } = -1;
 
-    /// <summary>Replaces every wheel's model with a fresh copy of <c>WheelModels[index]</c>.</summary>
-    public void ChangeWheels(int index)
+    /// <summary>
+    /// Replaces every wheel's model with a fresh copy of <c>WheelModels[index]</c>; with
+    /// <paramref name="fitRadius"/> the wheels also take the model's radius (its <see cref="WheelModelSize"/>).
+    /// </summary>
+    public void ChangeWheels(int index, bool fitRadius = false)
     {
         if ((uint)index >= (uint)WheelModels.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {WheelModels.Count} wheel models.");
         var model = WheelModels[index];
+        var size = fitRadius ? model.GetComponent<WheelModelSize>() : null;
         foreach (var w in Wheels)
         {
+            if (size is { Radius: > 0f }) w.Radius = size.Radius;
             var parent = w.Visual is { } old ? old.Parent : Transform;
             if (w.Visual is { GameObject: { IsTemplate: false } oldObject }) oldObject.Destroy();
             var copy = Scene.Instantiate(model, parent);

@@ -111,7 +111,11 @@ public sealed partial class VehicleController : Component
 
     private void SyncPlayerRegistration()
     {
-        if (_isPlayer) Engine.Services.Set(this);
+        if (_isPlayer)
+        {
+            Engine.Services.Set(this);
+            LoadSavedWheels();
+        }
         else Engine.Services.Remove(this);
     }
 

@@ -1,0 +1,48 @@
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content.garage;
+
+/// <summary>
+/// A showroom turntable: turns slowly by itself; a drag across the open floor area turns it by hand
+/// and it carries on slowly from where the hand left it.
+/// </summary>
+public sealed class TurningStand : Component
+{
+    public float degreesPerSecond = 12f;
+    /// <summary>Degrees of turn per window pixel dragged.</summary>
+    public float dragDegreesPerPixel = 0.4f;
+    /// <summary>The part of the window (0..1 from the left and top) where a press grabs the stand.</summary>
+    public float grabRight = 0.62f, grabTop = 0.12f, grabBottom = 0.84f;
+
+    private bool _dragging;
+    private float _lastX;
+    private float _yaw;
+
+    public bool Dragging => _dragging;
+
+    protected override void OnStart() => _yaw = Transform.LocalEulerAngles.Y;
+
+    protected override void OnUpdate()
+    {
+        var p = Input.PointerPosition;
+        var screen = Engine.ScreenSize;
+        if (Input.PointerPressed && p.X < screen.X * grabRight && p.Y > screen.Y * grabTop && p.Y < screen.Y * grabBottom)
+        {
+            _dragging = true;
+            _lastX = p.X;
+        }
+        if (_dragging && !Input.PointerDown) _dragging = false;
+
+        if (_dragging)
+        {
+            _yaw -= (p.X - _lastX) * dragDegreesPerPixel;
+            _lastX = p.X;
+        }
+        else
+        {
+            _yaw += degreesPerSecond * Time.DeltaTime;
+        }
+        _yaw %= 360f;
+        Transform.LocalEulerAngles = new System.Numerics.Vector3(0, _yaw, 0);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Kelbo.Game.content.garage;
+using Kelbo.Game.core;
+using Kelbo.Platform;
+
+using Kelbo.Game.ui;
+
+namespace Kelbo.Game.content.menu;
+
+/// <summary>
+/// The title scene "Menu": the car turning in the showroom, the money, and a column of buttons
+/// (drive, garage, quit). Other features add their buttons with <see cref="AddButton"/>.
+/// </summary>
+public static class MenuScene
+{
+    public const string CanvasName = "CanvasMenu";
+    public const string ColumnName = "KolomTombol";
+    public const string MoneyLabelName = "TeksUangMenu";
+    public const string PlayName = "TombolMain";
+    public const string GarageName = "TombolGarasi";
+    public const string QuitName = "TombolKeluar";
+
+    public const float ButtonWidth = 300f;
+    public const float ButtonHeight = 62f;
+    public const float ButtonGap = 14f;
+
+    public static void Build(Scene scene)
+    {
+        var stand = Showroom.Build(scene, new Vector3(-6.5f, 2.6f, -7.5f), new Vector3(-1.6f, 0.9f, 0f));
+        var car = CarModel.Build(scene, "MobilPajangan", Vector3.Zero, 30f, Color.Hex("#C8102E"));
+        car.Transform.SetParent(stand, keepWorldPose: false);
+        car.Transform.LocalPosition = new Vector3(0, Showroom.StandTop + 0.07f, 0);
+
+        var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 0);
+        var t = canvas.Transform;
+        Ui.Text(scene, t, "Judul", "KELBO", Ui.TopLeft, Ui.TopLeft, new Vector2(48, 40), new Vector2(500, 110), 96, Palette.Gold, bold: true);
+        Ui.Text(scene, t, "SubJudul", "Antar penumpang, kumpulkan uang, dandani mobilmu.", Ui.TopLeft, Ui.TopLeft, new Vector2(52, 150), new Vector2(700, 34), 24, Color.White);
+        var moneyPanel = Ui.Panel(scene, t, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(48, 200), new Vector2(300, 56), Palette.PanelDark, 0.45f);
+        var money = Ui.Text(scene, moneyPanel.Transform, MoneyLabelName, GameShopManager.MoneyPrefix + "0", Ui.CenterLeft, Ui.CenterLeft, new Vector2(20, 0), new Vector2(270, 44), 30, Color.White, bold: true);
+        canvas.GameObject.AddComponent<MoneyDisplay>().label = money;
+
+        var column = Column(scene, t);
+        var engine = scene.Engine;
+        AddButton(scene, column, PlayName, "Main", Palette.Good, () => SceneChange.Load(engine, SceneChange.Driving));
+        AddButton(scene, column, GarageName, "Garasi", Palette.Info, () => SceneChange.Load(engine, SceneChange.Garage));
+        AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
+    }
+
+    /// <summary>The column on the right where the menu's buttons stack, top down.</summary>
+    public static Transform Column(Scene scene, Transform canvas)
+    {
+        var go = scene.CreateObject(ColumnName, canvas);
+        var area = go.AddComponent<UiImage>();
+        area.AnchorMin = area.AnchorMax = new Vector2(1f, 0.5f);
+        area.Pivot = new Vector2(1f, 0.5f);
+        area.Position = new Vector2(-60, 0);
+        // Room for seven buttons.
+        area.Size = new Vector2(ButtonWidth, 7 * (ButtonHeight + ButtonGap));
+        area.Color = Color.Clear;
+        return go.Transform;
+    }
+
+    /// <summary>Adds a button below those already in the column.</summary>
+    public static Button AddButton(Scene scene, Transform column, string name, string caption, Color colour, Action onClick)
+    {
+        var y = column.ChildCount * (ButtonHeight + ButtonGap);
+        var b = TextButtons.Make(scene, column, name, caption, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(ButtonWidth, ButtonHeight), colour, 28);
+        b.OnClick.AddListener(onClick);
+        return b;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.core;
+
+/// <summary>
+/// The garage hub: shows the saved money as "Uang: ", holds the copy the shop charges, switches the
+/// nine pages (exactly one or none shown), and leaves the garage.
+/// </summary>
+public sealed class GameShopManager : Component
+{
+    public const string MoneyPrefix = "Uang: ";
+    public const int KeyFBonus = 50;
+    public const string KeyFReason = "debug";
+
+    public static GameShopManager? instance;
+
+    public Canvas? CanvasModifRoof;
+    public Canvas? CanvasModifVelk;
+    public Canvas? CanvasModifSuspensi;
+    public Canvas? CanvasModifBanSerep;
+    public Canvas? CanvasModifPlatNomor;
+    public Canvas? CanvasModifWarnaMobil;
+    public Canvas? CanvasModifSkinMobil;
+    public Canvas? CanvasModifKlaksonMobil;
+    public Canvas? CanvasGraphic;
+    public Label? moneyText;
+    public int money;
+
+    /// <summary>Where the link buttons hand their addresses; the platform's opener once the scene sets it.</summary>
+    public Action<string>? openAddress;
+
+    private int _shown;
+    private bool _shownValid;
+
+    protected override void OnStart()
+    {
+        money = SavedKeys.MoneyValue.Read(Prefs);
+        instance = this;
+        UpdateMoneyText();
+    }
+
+    protected override void OnUpdate()
+    {
+        IncreaseUang();
+        UpdateMoneyText();
+    }
+
+    public void UpdateMoneyText()
+    {
+        money = SavedKeys.MoneyValue.Read(Prefs);
+        // The text is only rebuilt when the amount changes, so a steady frame allocates nothing.
+        if (moneyText is null || (_shownValid && _shown == money)) return;
+        moneyText.Text = MoneyPrefix + money.ToString(CultureInfo.InvariantCulture);
+        _shown = money;
+        _shownValid = true;
+    }
+
+    /// <summary>The keyboard's F adds 50, saved at once.</summary>
+    public void IncreaseUang()
+    {
+        if (!Input.WasPressed(Key.F)) return;
+        money = MoneyMath.Add(money, KeyFBonus);
+        MoneyStore.Set(Engine, KeyFReason, KeyFBonus, money);
+        Prefs.Save();
+    }
+
+    public void AKtifCanvasModifRoof() => Show(CanvasModifRoof);
+    public void AKtifCanvasModifVelk() => Show(CanvasModifVelk);
+    public void AktifCanvasModifSuspensi() => Show(CanvasModifSuspensi);
+    public void AktifCanvasModifBanSerep() => Show(CanvasModifBanSerep);
+    public void AktifCanvasModifPlatNomor() => Show(CanvasModifPlatNomor);
+    public void AktifCanvasModifWarnaMobil() => Show(CanvasModifWarnaMobil);
+    public void AktifCanvasModifSkin() => Show(CanvasModifSkinMobil);
+    public void AktifCanvasModifKlakson() => Show(CanvasModifKlaksonMobil);
+    public void CanvasGraphicAktif() => Show(CanvasGraphic);
+    public void CanvasTuruKabeh() => Show(null);
+
+    /// <summary>The pages in field order.</summary>
+    public IEnumerable<Canvas?> Pages =>
+    [
+        CanvasModifRoof, CanvasModifVelk, CanvasModifSuspensi, CanvasModifBanSerep, CanvasModifPlatNomor,
+        CanvasModifWarnaMobil, CanvasModifSkinMobil, CanvasModifKlaksonMobil, CanvasGraphic,
+    ];
+
+    private void Show(Canvas? page)
+    {
+        foreach (var p in Pages)
+            if (p is not null && p != page) p.GameObject.SetActive(false);
+        page?.GameObject.SetActive(true);
+    }
+
+    public void KeluarGame() => SceneChange.Load(Engine, SceneChange.Menu);
+
+    public void LoadModif() => Engine.Quit();
+
+    public void btn_urlTiktokKelbo(string URL) => Open(URL);
+
+    public void btn_urlRatingGame(string URL) => Open(URL);
+
+    private void Open(string url)
+    {
+        if (openAddress is { } open) open(url);
+        else Log($"GameShopManager: no way to open addresses here; '{url}' not opened.");
+    }
+}

@@ -1,0 +1,14 @@
+using Kelbo.Game.core;
+
+namespace Kelbo.Game.customisation;
+
+/// <summary>The roof shop.</summary>
+public sealed class KelboShopManager : KelboShopBase<ItemRoof>
+{
+    public static KelboShopManager? instance;
+
+    public override string OwnedPrefix => SavedKeys.OwnedRoofPrefix;
+    public override string? SelectionKey => SavedKeys.SelectedRoof;
+
+    protected override void OnCreate() => instance = this;
+}

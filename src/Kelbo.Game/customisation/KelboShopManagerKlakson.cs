@@ -1,0 +1,16 @@
+using Kelbo.Game.core;
+
+namespace Kelbo.Game.customisation;
+
+/// <summary>The horn shop.</summary>
+public sealed class KelboShopManagerKlakson : KelboShopBase<ItemKlakson>
+{
+    public static KelboShopManagerKlakson? instance;
+
+    public override string OwnedPrefix => SavedKeys.OwnedHornPrefix;
+    public override string? SelectionKey => SavedKeys.SelectedHorn;
+
+    protected override void OnCreate() => instance = this;
+
+    public ItemKlakson? GetItemKlakson(int klasonID) => Find(klasonID);
+}

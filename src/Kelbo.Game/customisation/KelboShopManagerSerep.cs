@@ -1,0 +1,14 @@
+using Kelbo.Game.core;
+
+namespace Kelbo.Game.customisation;
+
+/// <summary>The spare-tyre shop.</summary>
+public sealed class KelboShopManagerSerep : KelboShopBase<ItemSerep>
+{
+    public static KelboShopManagerSerep? instance;
+
+    public override string OwnedPrefix => SavedKeys.OwnedSpareTyrePrefix;
+    public override string? SelectionKey => SavedKeys.SelectedSpareTyre;
+
+    protected override void OnCreate() => instance = this;
+}

@@ -1,0 +1,14 @@
+using Kelbo.Game.core;
+
+namespace Kelbo.Game.customisation;
+
+/// <summary>The rims shop: registers on its first frame, and leaves the selection to its tiles.</summary>
+public sealed class KelboShopManagerVelk : KelboShopBase<ItemVelk>
+{
+    public static KelboShopManagerVelk? instance;
+
+    public override string OwnedPrefix => SavedKeys.OwnedWheelPrefix;
+    public override string? SelectionKey => null;
+
+    protected override void Register() => instance = this;
+}

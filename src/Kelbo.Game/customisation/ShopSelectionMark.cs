@@ -1,0 +1,35 @@
+using Kelbo.Platform;
+
+namespace Kelbo.Game.customisation;
+
+/// <summary>Shows its mark on the tile of the item that is the saved selection of its kind.</summary>
+public sealed class ShopSelectionMark : Component
+{
+    public GameObject? mark;
+    /// <summary>The selection key of the tile's kind; set from the tile on the first frame.</summary>
+    public string selectionKey = "";
+    public int itemId;
+
+    private IShopTileInfo? _tile;
+
+    protected override void OnStart()
+    {
+        _tile = GetComponent<IShopTileInfo>();
+        if (_tile is not null) selectionKey = _tile.SelectionKey;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (mark is null || selectionKey.Length == 0) return;
+        if (_tile is not null) itemId = _tile.ItemId;
+        var selected = Prefs.GetInt(selectionKey, 0) == itemId;
+        if (mark.ActiveSelf != selected) mark.SetActive(selected);
+    }
+}
+
+/// <summary>What a tile tells its decorations about itself.</summary>
+public interface IShopTileInfo
+{
+    string SelectionKey { get; }
+    int ItemId { get; }
+}
