@@ -1,9 +1,8 @@
-using System.Numerics;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
-using Kelbo.Platform;
-
 using Kelbo.Game.ui;
+using Kelbo.Platform;
+using System.Numerics;
 
 namespace Kelbo.Game.content.menu;
 
