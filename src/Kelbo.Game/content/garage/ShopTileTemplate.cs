@@ -1,7 +1,7 @@
+using System.Numerics;
 using Kelbo.Game.customisation;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
-using System.Numerics;
 
 namespace Kelbo.Game.content.garage;
 

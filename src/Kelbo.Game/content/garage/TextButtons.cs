@@ -1,6 +1,6 @@
+using System.Numerics;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
-using System.Numerics;
 
 namespace Kelbo.Game.content.garage;
 

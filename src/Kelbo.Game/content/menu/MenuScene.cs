@@ -1,8 +1,8 @@
+using System.Numerics;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
-using System.Numerics;
 
 namespace Kelbo.Game.content.menu;
 
