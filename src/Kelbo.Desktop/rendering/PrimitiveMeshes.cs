@@ -8,14 +8,9 @@ namespace Kelbo.Desktop;
 /// <summary>The unit primitive shapes, uploaded once; each centred on its object as the scene expects.</summary>
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    /// <summary>
-    /// Beyond this many metres round shapes are merged with a third of their triangles: a software
-    /// rasteriser shades every vertex on the main thread, and at that distance the facets are a pixel or two.
-    /// </summary>
-    public const float CoarseDistance = 30f;
-
     private readonly Rl.Mesh[] _meshes = new Rl.Mesh[5];
-    // Only round shapes have a coarse form; the others share their one mesh.
+    // Only round shapes have a coarse form (a third of the triangles), used beyond the level's detail
+    // distance: a software rasteriser shades every vertex on the main thread, and far away the facets are a pixel or two.
     private readonly Rl.Mesh[] _coarse = new Rl.Mesh[5];
 
     public PrimitiveMeshes()

@@ -103,13 +103,13 @@ internal sealed class SceneRenderer : IDisposable
         for (var k = 0; k < _opaque.Count; k++)
         {
             var i = _opaque[k];
-            var far = Vector3.DistanceSquared(_worlds[i].Translation, view.Position) > PrimitiveMeshes.CoarseDistance * PrimitiveMeshes.CoarseDistance;
+            var far = Vector3.DistanceSquared(_worlds[i].Translation, view.Position) > level.DetailDistance * level.DetailDistance;
             _moving.Add(_renderers[i], _worlds[i], _meshes, lit.Material, far);
             DrawnCount++;
         }
         _moving.End(lit.Material);
         lit.SetMergedSurface(receivesShadows: true);
-        _still.Draw(view, fogged, lit.Material);
+        _still.Draw(view, fogged, level.DetailDistance, lit.Material);
         DrawSky(look, eye, view.Far);
         if (_transparent.Count > 0)
         {

@@ -103,8 +103,9 @@ internal sealed unsafe class StaticBatch : IDisposable
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>Draws the chunks in view and nearer than <paramref name="maxDistance"/>: squares of the town near
-    /// ones first, then the things larger than a square (roads, the ground), smallest first.</summary>
-    public void Draw(in ViewFrustum view, float maxDistance, Rl.Material material)
+    /// ones first, then the things larger than a square (roads, the ground), smallest first; those wholly
+    /// beyond <paramref name="detailDistance"/> in their coarse form.</summary>
+    public void Draw(in ViewFrustum view, float maxDistance, float detailDistance, Rl.Material material)
     {
         _visible.Clear();
         for (var i = 0; i < _chunks.Count; i++)
@@ -119,7 +120,7 @@ internal sealed unsafe class StaticBatch : IDisposable
         for (var k = 0; k < _visible.Count; k++)
         {
             var c = _chunks[_visible[k]];
-            var far = Vector3.Distance(c.Centre, view.Position) - c.Radius > PrimitiveMeshes.CoarseDistance;
+            var far = Vector3.Distance(c.Centre, view.Position) - c.Radius > detailDistance;
             DrawMesh(far ? c.Coarse : c.Mesh, material, Matrix4x4.Identity);
         }
     }

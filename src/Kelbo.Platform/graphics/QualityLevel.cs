@@ -17,6 +17,9 @@ public sealed record QualityLevel
     /// <summary>How far the scene is drawn, as a share of its fog range (the fog hides where drawing stops).</summary>
     public float DrawDistance { get; init; } = 1f;
 
+    /// <summary>Metres from the eye within which round shapes keep their full detail; beyond, they are drawn coarse.</summary>
+    public float DetailDistance { get; init; } = 30f;
+
     /// <summary>Share of live particles drawn (0..1).</summary>
     public float ParticleShare { get; init; } = 1f;
 
@@ -26,8 +29,8 @@ public sealed record QualityLevel
     /// <summary>The three levels the game's presets pick from: low, medium, high.</summary>
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
-        new() { Name = "Low", RenderScale = 0.6f, Shadows = ShadowMode.Disabled, SimpleShading = true, DrawDistance = 0.6f, ParticleShare = 0.5f },
+        new() { Name = "Low", RenderScale = 0.6f, Shadows = ShadowMode.Disabled, SimpleShading = true, DrawDistance = 0.5f, DetailDistance = 0f, ParticleShare = 0.5f },
         new() { Name = "Medium" },
-        new() { Name = "High", DrawDistance = 1.3f, Antialiasing = true },
+        new() { Name = "High", DrawDistance = 1.3f, DetailDistance = 60f, Antialiasing = true },
     ];
 }
