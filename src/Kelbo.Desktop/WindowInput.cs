@@ -26,6 +26,15 @@ internal sealed class WindowInput
         (Rl.KeyboardKey.F1, Key.F1), (Rl.KeyboardKey.F2, Key.F2), (Rl.KeyboardKey.F3, Key.F3), (Rl.KeyboardKey.F12, Key.F12),
     ];
 
+    // Editing keys for the focused text field, held ones repeating as the system repeats them.
+    private static readonly (Rl.KeyboardKey From, TextKey To)[] EditKeys =
+    [
+        (Rl.KeyboardKey.Backspace, TextKey.Backspace), (Rl.KeyboardKey.Delete, TextKey.Delete),
+        (Rl.KeyboardKey.Enter, TextKey.Enter), (Rl.KeyboardKey.KpEnter, TextKey.Enter),
+        (Rl.KeyboardKey.Left, TextKey.Left), (Rl.KeyboardKey.Right, TextKey.Right),
+        (Rl.KeyboardKey.Home, TextKey.Home), (Rl.KeyboardKey.End, TextKey.End),
+    ];
+
     private readonly bool[] _down = new bool[(int)Key.Count];
     private bool _gamepadWasThere;
 
@@ -49,6 +58,16 @@ internal sealed class WindowInput
         if (at != _lastPointer || down != _lastDown) input.SetPointer(at, down);
         _lastPointer = at;
         _lastDown = down;
+        input.AddWheel(GetMouseWheelMove());
+
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            // Characters outside the basic plane come as one code point; the field takes UTF-16 units.
+            if (c <= char.MaxValue) input.TypeChar((char)c);
+            else if (c <= 0x10FFFF) input.TypeText(char.ConvertFromUtf32(c));
+        }
+        foreach (var (from, to) in EditKeys)
+            if (IsKeyPressed(from) || IsKeyPressedRepeat(from)) input.TypeKey(to);
 
         SampleGamepad(input);
     }

@@ -74,15 +74,17 @@ internal sealed unsafe class LabelText
     }
 }
 
-/// <summary>Each label's cached text, dropped together with the label.</summary>
+/// <summary>Each label's cached text, dropped together with the label; other texts are cached by their string.</summary>
 internal sealed class LabelTextCache
 {
-    private readonly ConditionalWeakTable<Kelbo.Platform.Label, LabelText> _table = new();
+    private readonly ConditionalWeakTable<object, LabelText> _table = new();
 
-    public LabelText For(Kelbo.Platform.Label label, Rl.Font font)
+    public LabelText For(Kelbo.Platform.Label label, Rl.Font font) => For(label, label.Text, font);
+
+    /// <summary>The laid-out <paramref name="text"/> kept under <paramref name="owner"/> (the string itself when nothing owns it).</summary>
+    public LabelText For(object owner, string text, Rl.Font font)
     {
-        var entry = _table.GetOrCreateValue(label);
-        var text = label.Text;
+        var entry = _table.GetOrCreateValue(owner);
         if (!entry.Matches(text, font)) entry.Rebuild(text, font);
         return entry;
     }

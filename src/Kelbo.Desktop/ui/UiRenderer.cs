@@ -6,173 +6,107 @@ using Rl = Raylib_cs;
 namespace Kelbo.Desktop;
 
 /// <summary>
-/// The UI pass: every active canvas by sort order, its elements in hierarchy order (parents
-/// first), placed by <see cref="UiLayout"/> so drawing and pointer hits agree.
+/// The UI pass: the elements in the order <see cref="UiWalker"/> gives (the pointer's order too), each by the
+/// drawer registered for its type, scroll views clipped with the scissor. A new widget registers its own drawer
+/// (<see cref="Register{T}"/>), a family of pictures its sprite drawer by name prefix (<see cref="RegisterSprite"/>).
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable, IUiVisitor
 {
     private const float MinScale = 0.01f;
-    private const float LineGap = 0.15f; // of the font size, between lines of one label
 
     private readonly FontSet _fonts;
     private readonly LabelTextCache _texts = new();
-    private readonly List<Canvas> _canvases = [];
+    private readonly UiWalker _walker = new();
+    private readonly Dictionary<Type, Action<UiElement, UiDrawContext>> _drawers = [];
+    // Each element type's drawer, its own or its nearest base type's, found once.
+    private readonly Dictionary<Type, Action<UiElement, UiDrawContext>?> _resolved = [];
+    private readonly List<(string Prefix, SpriteDrawer Draw)> _sprites = [];
     private readonly HashSet<string> _unknownSprites = [];
+    private readonly HashSet<Type> _undrawable = [];
     private readonly DebugLog _log;
-    private Vector2 _screen;
+    private ScreenRect? _clip;
 
     public UiRenderer(DebugLog log)
     {
         _log = log;
         _fonts = new FontSet(log);
+        RegisterBuiltIns();
+    }
+
+    /// <summary>Draws every <typeparamref name="T"/> with <paramref name="draw"/>; types derived from it too, unless they have their own.</summary>
+    public void Register<T>(UiDrawer<T> draw) where T : UiElement
+    {
+        _drawers[typeof(T)] = (e, ctx) => draw((T)e, ctx);
+        _resolved.Clear();
+    }
+
+    /// <summary>Draws sprites whose name starts with <paramref name="prefix"/> (the longest matching prefix wins).</summary>
+    public void RegisterSprite(string prefix, SpriteDrawer draw)
+    {
+        _sprites.RemoveAll(s => s.Prefix == prefix);
+        _sprites.Add((prefix, draw));
+        // Longest first, so "icon:roof:" wins over "icon:".
+        _sprites.Sort(static (a, b) => b.Prefix.Length.CompareTo(a.Prefix.Length));
     }
 
     public void Draw(Scene scene, Vector2 screen)
     {
-        _screen = screen;
-        _canvases.Clear();
-        scene.FindComponents(_canvases);
-        SortStable(_canvases);
-        foreach (var canvas in _canvases)
-            if (canvas.Enabled) DrawTree(canvas.Transform, canvas);
+        _clip = null;
+        _walker.Walk(scene, screen, this);
+        if (_clip is not null) EndScissorMode();
+        _clip = null;
     }
 
-    // Canvases are few; insertion sort keeps scene order among equal sort orders and allocates nothing.
-    private static void SortStable(List<Canvas> list)
+    void IUiVisitor.Visit(UiElement element, in ScreenRect r, float scale, ScreenRect? clip)
     {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].SortOrder > c.SortOrder)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
-        }
-    }
-
-    private void DrawTree(Transform t, Canvas root)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        var components = go.Components;
-        if (t != root.Transform)
-        {
-            // A nested canvas is drawn in its own turn.
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Canvas) return;
-        }
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is UiElement { Enabled: true } e) DrawElement(e);
-        for (var i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i), root);
-    }
-
-    private void DrawElement(UiElement e)
-    {
-        var r = UiLayout.Compute(e, _screen, out var scale);
         if (scale < MinScale || r.Width <= 0f || r.Height <= 0f) return;
-        var rect = new Rl.Rectangle(r.X, r.Y, r.Width, r.Height);
-        switch (e)
+        // Wholly outside its scroll view: nothing to draw.
+        if (clip is { } c && (r.X > c.X + c.Width || r.X + r.Width < c.X || r.Y > c.Y + c.Height || r.Y + r.Height < c.Y)) return;
+        var draw = DrawerFor(element.GetType());
+        draw?.Invoke(element, new UiDrawContext(this, new Rl.Rectangle(r.X, r.Y, r.Width, r.Height), scale, r));
+    }
+
+    void IUiVisitor.ClipChanged(ScreenRect? clip) => SetScissor(clip);
+
+    /// <summary>Clips what follows to <paramref name="rect"/> within the clip now in force; returns that, to put back with <see cref="SetScissor"/>.</summary>
+    public ScreenRect? PushScissor(ScreenRect rect)
+    {
+        var before = _clip;
+        SetScissor(before is { } outer ? outer.Intersect(rect) : rect);
+        return before;
+    }
+
+    public void SetScissor(ScreenRect? clip)
+    {
+        if (_clip is not null) EndScissorMode();
+        _clip = clip;
+        if (clip is { } c)
         {
-            case UiImage image when image.Sprite.Length > 0 && DrawSprite(image, rect):
-                break;
-            case UiImage image:
-                Panel(rect, e, image.Roundness, image.Color, image.OutlineColor, scale);
-                break;
-            case Button button:
-                Panel(rect, e, button.Roundness, button.CurrentColor, Kelbo.Platform.Color.Clear, scale);
-                break;
-            case Label label:
-                Text(label, rect, scale);
-                break;
-            case UiSlider slider:
-                SliderRenderer.Draw(slider, rect);
-                break;
-            case UiMinimap map:
-                MinimapRenderer.Draw(map, rect, scale);
-                break;
+            var x = (int)MathF.Floor(c.X);
+            var y = (int)MathF.Floor(c.Y);
+            BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.X + c.Width) - x), Math.Max(0, (int)MathF.Ceiling(c.Y + c.Height) - y));
         }
     }
 
-    /// <summary>Draws a named picture; false (and one log line) for a name the front end does not know.</summary>
-    private bool DrawSprite(UiImage image, Rl.Rectangle rect)
+    private Action<UiElement, UiDrawContext>? DrawerFor(Type type)
     {
-        switch (image.Sprite)
-        {
-            case "arrow":
-                if (image.Color.A > 0f)
-                    UiShapes.Arrow(new UiShapes.Frame(rect, image.Pivot, image.Rotation), RenderSpace.ToRaylib(image.Color));
-                return true;
-            default:
-                if (_unknownSprites.Add(image.Sprite))
-                    _log.Write($"UI: no picture named '{image.Sprite}' (on '{image.GameObject.Name}'); drawing a plain panel.");
-                return false;
-        }
+        if (_resolved.TryGetValue(type, out var found)) return found;
+        Action<UiElement, UiDrawContext>? draw = null;
+        for (var t = type; t is not null && draw is null; t = t.BaseType) _drawers.TryGetValue(t, out draw);
+        if (draw is null && _undrawable.Add(type)) _log.Write($"UI: no drawer for {type.Name}; it is not drawn.");
+        _resolved[type] = draw;
+        return draw;
     }
 
-    private static void Panel(Rl.Rectangle rect, UiElement e, float roundness, Kelbo.Platform.Color fill, Kelbo.Platform.Color outline, float scale)
+    /// <summary>Draws the image's named picture; false (and one log line per name) for a name no drawer knows.</summary>
+    public bool DrawSprite(UiImage image, in UiDrawContext ctx)
     {
-        roundness = Math.Clamp(roundness, 0f, 1f);
-        var thick = MathF.Max(1f, 2f * scale);
-        // A full circle looks the same turned; anything else turned loses its rounding.
-        var turned = e.Rotation % 360f != 0f && !(roundness >= 1f && MathF.Abs(rect.Width - rect.Height) < 0.5f);
-        if (turned)
-        {
-            var frame = new UiShapes.Frame(rect, e.Pivot, e.Rotation);
-            if (fill.A > 0f) UiShapes.TurnedRect(frame, RenderSpace.ToRaylib(fill));
-            if (outline.A > 0f) UiShapes.TurnedOutline(frame, thick, RenderSpace.ToRaylib(outline));
-            return;
-        }
-        if (fill.A > 0f)
-        {
-            if (roundness <= 0f) DrawRectangleRec(rect, RenderSpace.ToRaylib(fill));
-            else DrawRectangleRounded(rect, roundness, 0, RenderSpace.ToRaylib(fill));
-        }
-        if (outline.A > 0f)
-        {
-            if (roundness <= 0f) DrawRectangleLinesEx(rect, thick, RenderSpace.ToRaylib(outline));
-            else DrawRectangleRoundedLinesEx(rect, roundness, 0, thick, RenderSpace.ToRaylib(outline));
-        }
-    }
-
-    private void Text(Label label, Rl.Rectangle rect, float scale)
-    {
-        if (label.Text.Length == 0 || label.Color.A <= 0f) return;
-        var size = label.FontSize * scale;
-        if (size < 1f) return;
-        var font = _fonts.Pick(label.Bold, size);
-        var text = _texts.For(label, font);
-
-        var gap = MathF.Round(size * LineGap);
-        var lineStep = size + gap;
-        var y = rect.Y + (rect.Height - (text.LineCount * lineStep - gap)) / 2f;
-        var color = RenderSpace.ToRaylib(label.Color);
-        var shadowOffset = scale >= 1.25f ? 2f : 1f;
-        var shadow = RenderSpace.ToRaylib(new Kelbo.Platform.Color(0f, 0f, 0f, 0.55f * label.Color.A));
-        for (var line = 0; line < text.LineCount; line++, y += lineStep)
-        {
-            var w = text.Width(line, size);
-            var x = label.Align switch
-            {
-                TextAlign.Center => rect.X + (rect.Width - w) / 2f,
-                TextAlign.Right => rect.X + rect.Width - w,
-                _ => rect.X,
-            };
-            // Whole pixels keep the glyphs sharp.
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (label.Rotation % 360f != 0f)
-            {
-                // Turned about the label's pivot: raylib turns text about position + origin.
-                var pivot = new Vector2(rect.X + rect.Width * label.Pivot.X, rect.Y + rect.Height * label.Pivot.Y);
-                if (label.Shadow) text.DrawLine(font, line, pivot + new Vector2(shadowOffset), pivot - at, label.Rotation, size, shadow);
-                text.DrawLine(font, line, pivot, pivot - at, label.Rotation, size, color);
-                continue;
-            }
-            if (label.Shadow) text.DrawLine(font, line, at + new Vector2(shadowOffset), size, shadow);
-            text.DrawLine(font, line, at, size, color);
-        }
+        var name = image.Sprite;
+        foreach (var (prefix, draw) in _sprites)
+            if (name.StartsWith(prefix, StringComparison.Ordinal)) return draw(image, name, ctx);
+        if (_unknownSprites.Add(name))
+            _log.Write($"UI: no picture named '{name}' (on '{image.GameObject.Name}'); drawing a plain panel.");
+        return false;
     }
 
     public void Dispose() => _fonts.Dispose();

@@ -86,7 +86,6 @@ public sealed partial class Autopilot : Component
         var dt = Time.FrameDeltaTime;
         _phaseTime += dt;
         _replanTime += dt;
-        PressPendingButton();
 
         switch (_phase)
         {

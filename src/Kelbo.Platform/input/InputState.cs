@@ -5,6 +5,8 @@ namespace Kelbo.Platform;
 /// <summary>
 /// Input as sampled at the start of a frame. Hosts set the raw state at any time;
 /// the engine latches it once per frame so that a press is seen by exactly one frame.
+/// Pointer changes and typed text are also queued as events, so a press and release
+/// between two frames still reach the UI as a click, and no typed character is lost.
 /// </summary>
 public sealed class InputState
 {
@@ -18,6 +20,12 @@ public sealed class InputState
     private bool _pointerRaw;
     private Vector2 _pointerRawPosition;
 
+    // Hosts fill the pending lists; Latch swaps them into what the frame reads.
+    private List<PointerEvent> _pendingPointer = [];
+    private List<PointerEvent> _framePointer = [];
+    private List<TextEntry> _pendingText = [];
+    private List<TextEntry> _frameText = [];
+
     /// <summary>Raw key state from the host.</summary>
     public void SetKey(Key key, bool down)
     {
@@ -28,9 +36,46 @@ public sealed class InputState
     /// <summary>Raw pointer (mouse or finger) state from the host, in window pixels.</summary>
     public void SetPointer(Vector2 position, bool down)
     {
+        if (position != _pointerRawPosition)
+        {
+            // Moves in a row add nothing but their last position.
+            var last = _pendingPointer.Count - 1;
+            var move = new PointerEvent(PointerEventKind.Move, position);
+            if (last >= 0 && _pendingPointer[last].Kind == PointerEventKind.Move) _pendingPointer[last] = move;
+            else _pendingPointer.Add(move);
+        }
+        if (down != _pointerRaw) _pendingPointer.Add(new PointerEvent(down ? PointerEventKind.Down : PointerEventKind.Up, position));
         _pointerRawPosition = position;
         _pointerRaw = down;
     }
+
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (up positive) with the pointer where it is.</summary>
+    public void AddWheel(float notches)
+    {
+        if (notches != 0f && float.IsFinite(notches)) _pendingPointer.Add(new PointerEvent(PointerEventKind.Wheel, _pointerRawPosition, notches));
+    }
+
+    /// <summary>A character the player typed (control characters are dropped: editing keys come by <see cref="TypeKey"/>).</summary>
+    public void TypeChar(char c)
+    {
+        if (!char.IsControl(c)) _pendingText.Add(new TextEntry(c));
+    }
+
+    public void TypeText(string text)
+    {
+        foreach (var c in text) TypeChar(c);
+    }
+
+    public void TypeKey(TextKey key)
+    {
+        if (key != TextKey.None) _pendingText.Add(new TextEntry('\0', key));
+    }
+
+    /// <summary>The pointer's changes since the last frame, in order.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _framePointer;
+
+    /// <summary>What was typed since the last frame, in order.</summary>
+    public IReadOnlyList<TextEntry> TypedText => _frameText;
 
     public bool IsDown(Key key) => _down[(int)key];
     public bool WasPressed(Key key) => _pressed[(int)key];
@@ -61,5 +106,10 @@ public sealed class InputState
         PointerReleased = !p && PointerDown;
         PointerDown = p;
         PointerPosition = _pointerRawPosition;
+
+        (_framePointer, _pendingPointer) = (_pendingPointer, _framePointer);
+        _pendingPointer.Clear();
+        (_frameText, _pendingText) = (_pendingText, _frameText);
+        _pendingText.Clear();
     }
 }

@@ -18,6 +18,11 @@ public abstract class UiElement : Component
     public Vector2 Size = new(100f, 30f);
     /// <summary>Clockwise turn in degrees about the pivot, for pictures such as a direction arrow.</summary>
     public float Rotation;
+    /// <summary>
+    /// On the overlay layer: the element and its children are drawn after every canvas and take the pointer
+    /// before anything on them (open lists, pickers, dialogs). They are still laid out in their parent.
+    /// </summary>
+    public bool Overlay;
 
     /// <summary>Places the element with both anchors at one point of the parent.</summary>
     public void Anchor(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
@@ -39,7 +44,7 @@ public abstract class UiElement : Component
     }
 }
 
-public sealed class UiImage : UiElement
+public sealed class UiImage : UiElement, IPointerHandler
 {
     public Color Color = new(0f, 0f, 0f, 0.6f);
     /// <summary>Corner rounding, 0 (square) to 1 (fully round ends).</summary>
@@ -47,6 +52,13 @@ public sealed class UiImage : UiElement
     public Color OutlineColor = Color.Clear;
     /// <summary>A named picture the front end knows how to draw (icons); empty for a plain fill.</summary>
     public string Sprite = "";
+    /// <summary>A panel that stops the pointer: buttons under it (drawn before it) are neither hovered nor pressed.</summary>
+    public bool BlocksPointer;
+
+    bool IPointerHandler.AcceptsPointer => false;
+    bool IPointerHandler.HitTest(Vector2 point, in ScreenRect rect) => BlocksPointer && rect.Contains(point);
+    void IPointerHandler.OnPointerDown(in PointerData e) { }
+    void IPointerHandler.OnPointerUp(in PointerData e) { }
 }
 
 public sealed class Label : UiElement
@@ -81,7 +93,7 @@ public sealed class Label : UiElement
     }
 }
 
-public sealed class Button : UiElement
+public sealed class Button : UiElement, IPointerHandler
 {
     public bool Interactable = true;
     public Color NormalColor = new(0.13f, 0.55f, 0.33f, 0.95f);
@@ -94,12 +106,12 @@ public sealed class Button : UiElement
     public UiEvent OnPointerDown = new();
     public UiEvent OnPointerUp = new();
 
-    public bool Hovered { get; internal set; }
-    public bool Pressed { get; internal set; }
+    public bool Hovered { get; private set; }
+    public bool Pressed { get; private set; }
 
     public Color CurrentColor => !Interactable ? DisabledColor : Pressed ? PressedColor : Hovered ? HoverColor : NormalColor;
 
-    /// <summary>A full press and release, as a pointer or a test does it.</summary>
+    /// <summary>A full press and release at once, without the pointer (code and tests that do not care where it is).</summary>
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
@@ -108,4 +120,21 @@ public sealed class Button : UiElement
         OnClick.Invoke();
         return true;
     }
+
+    bool IPointerHandler.AcceptsPointer => Interactable;
+
+    void IPointerHandler.OnPointerDown(in PointerData e)
+    {
+        Pressed = true;
+        OnPointerDown.Invoke();
+    }
+
+    void IPointerHandler.OnPointerUp(in PointerData e)
+    {
+        Pressed = false;
+        OnPointerUp.Invoke();
+        if (e.Inside && !e.Cancelled && Interactable && IsActiveAndEnabled) OnClick.Invoke();
+    }
+
+    void IPointerHandler.OnHover(bool over) => Hovered = over;
 }

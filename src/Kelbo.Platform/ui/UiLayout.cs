@@ -7,6 +7,16 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 {
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+
+    /// <summary>The part both rects cover; empty (zero size) when they do not meet.</summary>
+    public ScreenRect Intersect(ScreenRect other)
+    {
+        var x = MathF.Max(X, other.X);
+        var y = MathF.Max(Y, other.Y);
+        var right = MathF.Min(X + Width, other.X + other.Width);
+        var bottom = MathF.Min(Y + Height, other.Y + other.Height);
+        return new ScreenRect(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
+    }
 }
 
 /// <summary>Where UI elements land on a window of a given size; shared by drawing and pointer input.</summary>
@@ -38,6 +48,10 @@ public static class UiLayout
         else
         {
             parent = ComputeRef(parentElement, root, out parentScale);
+            // A scroll view's children are placed on its content, moved up by how far it is scrolled.
+            if (parentElement.GameObject.GetComponent<UiScrollView>() is { } scroll)
+                parent = new ScreenRect(parent.X, parent.Y - scroll.ScrollOffset * parentScale, parent.Width,
+                    MathF.Max(parent.Height, scroll.ContentHeight * parentScale));
         }
         var own = e.Transform.LocalScale;
         var s = MathF.Min(MathF.Abs(own.X), MathF.Abs(own.Y));

@@ -1,0 +1,136 @@
+namespace Kelbo.Platform;
+
+/// <summary>
+/// A one-line text field. A click focuses it; then typed characters go in at the caret (up to
+/// <see cref="CharacterLimit"/>), Backspace and Delete take them out, the arrows, Home and End move the caret,
+/// and Enter or a click elsewhere ends the edit. Text set from code raises nothing.
+/// </summary>
+public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable
+{
+    /// <summary>Seconds of one on-off cycle of the caret, on the real clock (it blinks while the game is paused too).</summary>
+    public const double BlinkPeriod = 1.0;
+
+    private string _text = "";
+    private int _limit;
+    private int _caret;
+    private double _blinkFrom;
+
+    public string Placeholder = "";
+    public bool Interactable = true;
+    public float FontSize = 26f;
+    public TextAlign Align = TextAlign.Left;
+    public Color TextColor = new(0.12f, 0.14f, 0.19f);
+    public Color PlaceholderColor = new(0.36f, 0.39f, 0.45f, 0.8f);
+    public Color BackgroundColor = new(1f, 1f, 1f, 0.95f);
+    public Color OutlineColor = new(0.36f, 0.39f, 0.45f, 0.9f);
+    public Color FocusedOutlineColor = new(0.18f, 0.50f, 0.82f, 1f);
+    public float Roundness = 0.25f;
+
+    /// <summary>Raised with the text after each edit by the player.</summary>
+    public UiEvent<string> OnValueChanged = new();
+    /// <summary>Raised with the text when the edit ends: Enter, or the focus going elsewhere.</summary>
+    public UiEvent<string> OnEndEdit = new();
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _text = Fit(value ?? "");
+            _caret = _text.Length;
+        }
+    }
+
+    /// <summary>Most characters the field holds; 0 for no limit. A lower limit cuts the text down to it.</summary>
+    public int CharacterLimit
+    {
+        get => _limit;
+        set
+        {
+            _limit = Math.Max(0, value);
+            _text = Fit(_text);
+            _caret = Math.Min(_caret, _text.Length);
+        }
+    }
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Where typing goes in, 0 (before the first character) to the text's length.</summary>
+    public int CaretPosition => Math.Min(_caret, _text.Length);
+
+    public bool CaretVisible => IsFocused && (Time.RealTime - _blinkFrom) % BlinkPeriod < BlinkPeriod / 2;
+
+    public void Focus()
+    {
+        if (Interactable && IsActiveAndEnabled) Engine.Pointer.SetFocus(this);
+    }
+
+    /// <summary>Ends the edit, as a click elsewhere would.</summary>
+    public void Blur()
+    {
+        if (IsFocused) Engine.Pointer.SetFocus(null);
+    }
+
+    private string Fit(string text) => _limit > 0 && text.Length > _limit ? text[.._limit] : text;
+
+    void IFocusable.OnFocusChanged(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        if (focused)
+        {
+            _caret = _text.Length;
+            _blinkFrom = Time.RealTime;
+        }
+        else OnEndEdit.Invoke(_text);
+    }
+
+    void IFocusable.OnText(TextEntry entry)
+    {
+        if (!Interactable) return;
+        _blinkFrom = Time.RealTime;
+        var caret = CaretPosition;
+        switch (entry.Key)
+        {
+            case TextKey.None:
+                if (_limit > 0 && _text.Length >= _limit) return;
+                Edit(_text.Insert(caret, entry.Char.ToString()), caret + 1);
+                break;
+            case TextKey.Backspace when caret > 0:
+                Edit(_text.Remove(caret - 1, 1), caret - 1);
+                break;
+            case TextKey.Delete when caret < _text.Length:
+                Edit(_text.Remove(caret, 1), caret);
+                break;
+            case TextKey.Left:
+                _caret = Math.Max(0, caret - 1);
+                break;
+            case TextKey.Right:
+                _caret = Math.Min(_text.Length, caret + 1);
+                break;
+            case TextKey.Home:
+                _caret = 0;
+                break;
+            case TextKey.End:
+                _caret = _text.Length;
+                break;
+            case TextKey.Enter:
+                Blur();
+                break;
+        }
+    }
+
+    private void Edit(string text, int caret)
+    {
+        _text = text;
+        _caret = caret;
+        OnValueChanged.Invoke(_text);
+    }
+
+    bool IPointerHandler.AcceptsPointer => Interactable;
+    // The pointer gives the focus; the press itself does nothing more.
+    void IPointerHandler.OnPointerDown(in PointerData e) { }
+    void IPointerHandler.OnPointerUp(in PointerData e) { }
+
+    protected internal override void OnDisable() => Blur();
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Kelbo.Platform;
+
+namespace Kelbo.Tests.Platform;
+
+/// <summary>The widgets worked through the real pointer and keyboard queues.</summary>
+public sealed class UiToolkitTests : IDisposable
+{
+    private readonly UiFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private UiTextInput Field(List<string> changes, List<string> ends)
+    {
+        var field = _ui.Add<UiTextInput>("plat", new Vector2(100, 100), new Vector2(400, 60));
+        field.OnValueChanged.AddListener(changes.Add);
+        field.OnEndEdit.AddListener(ends.Add);
+        return field;
+    }
+
+    [Fact]
+    public void TheFieldTakesTypingUpToItsLimitEditsAtTheCaretAndEnterEndsTheEdit()
+    {
+        List<string> changes = [], ends = [];
+        var field = Field(changes, ends);
+        field.CharacterLimit = 5;
+        _ui.Engine.Click(field);
+        _ui.Engine.Type("AB123X");
+        _ui.Host.RunFrame();
+        Assert.Equal("AB123", field.Text);
+        Assert.Equal(["A", "AB", "AB1", "AB12", "AB123"], changes);
+
+        changes.Clear();
+        _ui.Engine.TypeKey(TextKey.Left);
+        _ui.Engine.TypeKey(TextKey.Left);
+        _ui.Engine.TypeKey(TextKey.Backspace);
+        _ui.Engine.TypeKey(TextKey.Home);
+        _ui.Engine.TypeKey(TextKey.Delete);
+        _ui.Engine.Type("Z");
+        _ui.Host.RunFrame();
+        Assert.Equal("ZB23", field.Text);
+        Assert.Equal(["AB23", "B23", "ZB23"], changes);
+        Assert.Equal(1, field.CaretPosition);
+
+        _ui.Engine.TypeKey(TextKey.Enter);
+        _ui.Engine.Type("!");
+        _ui.Host.RunFrame();
+        Assert.False(field.IsFocused);
+        Assert.Equal(["ZB23"], ends);
+        Assert.Equal("ZB23", field.Text);
+    }
+
+    [Fact]
+    public void TextAndLimitSetFromCodeRaiseNothingAndALimitOfZeroIsNoLimit()
+    {
+        List<string> changes = [], ends = [];
+        var field = Field(changes, ends);
+        field.Text = "KELBO 2025";
+        field.CharacterLimit = 5;
+        Assert.Equal("KELBO", field.Text);
+        field.CharacterLimit = 0;
+        _ui.Engine.Click(field);
+        _ui.Engine.Type(new string('x', 40));
+        _ui.Host.RunFrame();
+        Assert.Equal(45, field.Text.Length);
+        Assert.Equal(40, changes.Count);
+        Assert.Empty(ends);
+    }
+
+    [Fact]
+    public void TheCaretBlinksOnTheRealClockWhileTheGameIsPaused()
+    {
+        var field = Field([], []);
+        _ui.Host.Time.TimeScale = 0f;
+        _ui.Host.FrameLength = 0.1f;
+        _ui.Engine.Click(field);
+        var seen = new List<bool>();
+        for (var i = 0; i < 10; i++)
+        {
+            _ui.Host.RunFrame();
+            seen.Add(field.CaretVisible);
+        }
+        Assert.Equal([true, true, true, true, true, false, false, false, false, false], seen);
+        field.Blur();
+        Assert.False(field.CaretVisible);
+    }
+
+    [Fact]
+    public void ThePickerRaisesForThePlayersMovesOnlyAndFollowsADrag()
+    {
+        // Square 0..260 across, hue bar 272..300.
+        var picker = _ui.Add<UiColorPicker>("warna", new Vector2(100, 100), new Vector2(300, 200));
+        var raised = new List<Color>();
+        picker.OnColorChanged.AddListener(raised.Add);
+
+        picker.CurrentColor = new Color(0f, 0f, 1f);
+        Assert.Empty(raised);
+        Assert.Equal(2f / 3f, picker.Hue, 4);
+
+        // Full saturation (the square's right edge), half value.
+        _ui.Engine.ClickAt(picker, new Vector2(260f / 300f, 0.5f));
+        _ui.Host.RunFrame();
+        var c = Assert.Single(raised);
+        Assert.Equal((0f, 0f, 0.5f), (MathF.Round(c.R, 3), MathF.Round(c.G, 3), MathF.Round(c.B, 3)));
+
+        // Along the hue bar from the top (red) down a sixth (yellow); a drag past the end stays on the bar.
+        raised.Clear();
+        _ui.Engine.DragPoints(_ui.Engine.PointOn(picker, new Vector2(286f / 300f, 0f)), _ui.Engine.PointOn(picker, new Vector2(286f / 300f, 1f / 6f)));
+        _ui.Host.RunFrame();
+        Assert.True(raised.Count >= 2);
+        Assert.Equal(1f / 6f, picker.Hue, 3);
+        Assert.Equal(1f, picker.Saturation, 3);
+
+        _ui.Engine.DragPoints(_ui.Engine.PointOn(picker, new Vector2(0.1f, 0.1f)), new Vector2(-500, 1000));
+        _ui.Host.RunFrame();
+        Assert.Equal((0f, 0f), (picker.Saturation, picker.Value));
+        Assert.Equal(1f / 6f, picker.Hue, 3);
+    }
+
+    [Fact]
+    public void AGreySetFromCodeKeepsTheHueOnTheBar()
+    {
+        var picker = _ui.Add<UiColorPicker>("warna", new Vector2(100, 100), new Vector2(300, 200));
+        picker.CurrentColor = new Color(0f, 1f, 0f);
+        picker.CurrentColor = new Color(0.5f, 0.5f, 0.5f);
+        Assert.Equal(1f / 3f, picker.Hue, 4);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), picker.CurrentColor);
+    }
+
+    private UiDropdown Dropdown(List<int> raised, params string[] options)
+    {
+        var dropdown = _ui.Add<UiDropdown>("kualitas", new Vector2(100, 100), new Vector2(300, 50));
+        dropdown.Options.AddRange(options);
+        dropdown.OnValueChanged.AddListener(raised.Add);
+        return dropdown;
+    }
+
+    [Theory]
+    [InlineData(1, 2, new[] { 2 })]       // a new position is shown and raised
+    [InlineData(1, 1, new int[0])]        // the same one does nothing
+    [InlineData(1, 9, new[] { 2 })]       // clamped to the last
+    [InlineData(1, -4, new[] { 0 })]      // and to the first
+    [InlineData(2, 7, new[] { 2 })]       // clamped onto the current one, still raised
+    public void WritingThePositionFollowsTheRule(int start, int write, int[] expected)
+    {
+        var raised = new List<int>();
+        var dropdown = Dropdown(raised, "Rendah", "Sedang", "Tinggi");
+        dropdown.Value = start;
+        raised.Clear();
+
+        dropdown.Value = write;
+        Assert.Equal(expected, raised);
+        Assert.Equal(expected.Length > 0 ? expected[0] : start, dropdown.Value);
+    }
+
+    [Fact]
+    public void WritingThePositionWithNoOptionsDoesNothing()
+    {
+        var raised = new List<int>();
+        var dropdown = Dropdown(raised);
+        _ui.Host.RunFrame();
+        dropdown.Value = 3;
+        Assert.Equal(0, dropdown.Value);
+        Assert.Empty(raised);
+        _ui.Engine.Click(dropdown);
+        _ui.Host.RunFrame();
+        Assert.False(dropdown.IsOpen);
+    }
+
+    [Fact]
+    public void TheOpenListSitsOnTheOverlayAndAClickOnAnOptionChoosesIt()
+    {
+        var raised = new List<int>();
+        var dropdown = Dropdown(raised, "Rendah", "Sedang", "Tinggi");
+        // Under where the list opens, on a canvas above the dropdown's.
+        var above = _ui.MakeCanvas("above", sortOrder: 20);
+        _ui.Button("under", new Vector2(100, 150), new Vector2(300, 200), above);
+
+        _ui.Engine.Click(dropdown);
+        _ui.Host.RunFrame();
+        Assert.True(dropdown.IsOpen);
+        var list = dropdown.List!;
+        Assert.True(list.Overlay);
+        Assert.Equal(new ScreenRect(100, 154, 300, 132), UiLayout.Compute(list, _ui.Engine.ScreenSize, out _));
+
+        _ui.Engine.ClickAt(list, new Vector2(0.5f, 2.5f / 3f));
+        _ui.Host.RunFrame();
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Equal([2], raised);
+        Assert.Empty(_ui.Journal.Take());
+    }
+
+    [Fact]
+    public void AClickOutsideTheOpenListClosesItAndReachesNothingElse()
+    {
+        var raised = new List<int>();
+        var dropdown = Dropdown(raised, "Rendah", "Sedang");
+        var other = _ui.Button("other", new Vector2(700, 100), new Vector2(100, 50));
+        _ui.Engine.Click(dropdown);
+        _ui.Host.RunFrame();
+
+        _ui.Engine.Click(other);
+        _ui.Host.RunFrame();
+        Assert.False(dropdown.IsOpen);
+        Assert.Empty(_ui.Journal.Take());
+        Assert.Empty(raised);
+
+        _ui.Engine.Click(other);
+        _ui.Host.RunFrame();
+        Assert.Equal(["other"], _ui.Journal.Take());
+    }
+
+    private sealed class Receiver : Component
+    {
+        public readonly List<string> Got = [];
+
+        public void Terima(string text) => Got.Add(text);
+    }
+
+    [Fact]
+    public void TypedEventsWireToAnOperationAndFollowATemplateCopy()
+    {
+        var template = Templates.Create("kotak");
+        var receiver = template.AddComponent<Receiver>();
+        var field = Templates.CreateChild(template, "isian").AddComponent<UiTextInput>();
+        field.OnEndEdit.Wire(receiver, nameof(Receiver.Terima));
+
+        var copy = _ui.Scene.Instantiate(template, _ui.Canvas.Transform);
+        var copiedField = copy.Transform.Find("isian")!.GameObject.GetComponent<UiTextInput>()!;
+        copiedField.OnEndEdit.Invoke("B 1 KLB");
+        Assert.Equal(["B 1 KLB"], copy.GetComponent<Receiver>()!.Got);
+        Assert.Empty(receiver.Got);
+    }
+}
