@@ -61,24 +61,22 @@ internal sealed class SceneRenderer : IDisposable
         var sun = FindSun(scene, out var lightColor);
         var lit = level.SimpleShading ? _simpleLit ??= new LitShader(_log, simple: true) : _lit;
 
+        // What moves is walked every frame; the still set only when it changed (or for its few see-through parts).
+        var set = scene.Renderers;
         _renderers.Clear();
-        scene.FindComponents(_renderers);
+        for (var i = 0; i < set.Moving.Count; i++) _renderers.Add(set.Moving[i]);
+        var still = set.Still;
+        for (var i = 0; i < still.Count; i++)
+            if (!StaticBatch.Takes(still[i])) _renderers.Add(still[i]);
         if (_worlds.Length < _renderers.Count) _worlds = new Matrix4x4[_renderers.Count * 2];
         _opaque.Clear();
         _transparent.Clear();
         var fogged = FullyFogged(look, view);
 
         var blobs = BeginBlobs(view, sun, _graphics.EffectiveShadows != ShadowMode.Disabled && !level.SimpleShading);
-        var still = StaticBatch.BeginSignature();
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.Enabled) continue;
-            if (StaticBatch.Takes(r))
-            {
-                still = StaticBatch.Sign(still, r);
-                continue;
-            }
             ref var world = ref _worlds[i];
             world = r.Transform.LocalToWorld;
             blobs?.Add(r, world);
@@ -88,7 +86,7 @@ internal sealed class SceneRenderer : IDisposable
             else _opaque.Add(i, distance); // near first
         }
         var readable = EndBlobs(blobs);
-        _still.Sync(still, _renderers, _meshes);
+        _still.Sync(set.StillVersion, still, _meshes);
         _opaque.Sort();
         _transparent.Sort();
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Kelbo.Platform;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -9,7 +8,7 @@ namespace Kelbo.Desktop;
 /// <summary>
 /// The still, opaque part of a scene merged into a few large meshes, one or more per square of
 /// the town, already in render space and with each part's colour and surface in its vertices:
-/// hundreds of draws become a handful. Rebuilt only when the set of still renderers changes.
+/// hundreds of draws become a handful. Rebuilt only when the still set or a material in it changes.
 /// </summary>
 internal sealed unsafe class StaticBatch : IDisposable
 {
@@ -24,7 +23,7 @@ internal sealed unsafe class StaticBatch : IDisposable
     private readonly PartMesher _mesher = new();
     private readonly PartMesher _coarseMesher = new();
     private readonly List<Part> _chunkParts = [];
-    private ulong _signature;
+    private int _version;
     private bool _built;
 
     /// <summary>A merged mesh, and the same parts with coarse round shapes for when it is far (the same mesh if it has none).</summary>
@@ -33,43 +32,30 @@ internal sealed unsafe class StaticBatch : IDisposable
         public bool HasCoarse => Coarse.VaoId != Mesh.VaoId;
     }
 
-    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 World, float Radius);
+    private readonly record struct Part(MeshRenderer Renderer, Kelbo.Platform.Material Material, int MaterialVersion, Matrix4x4 World, float Radius);
 
     /// <summary>Whether the batch draws this renderer (instead of it being drawn on its own).</summary>
     public static bool Takes(MeshRenderer r) => r.IsStatic && r.Material.Color.A >= 0.999f;
 
     public int ChunkCount => _chunks.Count;
 
-    /// <summary>Starts the fingerprint of this frame's still renderers.</summary>
-    public static ulong BeginSignature() => 14695981039346656037UL;
-
-    /// <summary>Folds one renderer that <see cref="Takes"/> into the fingerprint.</summary>
-    public static ulong Sign(ulong h, MeshRenderer r)
+    /// <summary>
+    /// Rebuilds the merged meshes when the still set changed since they were built (its version), or the
+    /// look of a material in them did (a walk of the parts' material versions, not of the scene).
+    /// </summary>
+    public void Sync(int version, IReadOnlyList<MeshRenderer> still, PrimitiveMeshes meshes)
     {
-        var m = r.Material;
-        h = Mix(h, (uint)RuntimeHelpers.GetHashCode(r));
-        h = Mix(h, (uint)r.Mesh | (m.Unlit ? 0x100u : 0u));
-        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.R));
-        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.G));
-        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.B));
-        return Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Glossiness));
-    }
-
-    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
-
-    /// <summary>Rebuilds the merged meshes if the fingerprint differs from the one they were built for.</summary>
-    public void Sync(ulong signature, List<MeshRenderer> renderers, PrimitiveMeshes meshes)
-    {
-        if (_built && signature == _signature) return;
-        _signature = signature;
+        if (_built && version == _version && !MaterialsChanged()) return;
+        _version = version;
         _built = true;
         Unload();
         _parts.Clear();
-        foreach (var r in renderers)
+        for (var i = 0; i < still.Count; i++)
         {
-            if (!r.Enabled || !Takes(r)) continue;
+            var r = still[i];
+            if (!Takes(r)) continue;
             var world = r.Transform.LocalToWorld;
-            _parts.Add(new Part(r, world, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world)));
+            _parts.Add(new Part(r, r.Material, r.Material.Version, world, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world)));
         }
         // Small things first: the big flat ground then fails the depth test wherever they cover it.
         _parts.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
@@ -96,6 +82,13 @@ internal sealed unsafe class StaticBatch : IDisposable
         _firstLarge = _chunks.Count;
         foreach (var part in _large) Append(part, meshes);
         Flush(meshes);
+    }
+
+    private bool MaterialsChanged()
+    {
+        foreach (var part in _parts)
+            if (part.Material.Version != part.MaterialVersion) return true;
+        return false;
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
