@@ -24,6 +24,8 @@ public static class Program
         }
 
         var options = parsed.Options;
+        // Rare paths compiled before they are first needed, instead of in the frame that needs them.
+        _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies, typeof(KelboGame).Assembly]);
         var log = new DebugLog();
         if (options.LogPath is { } logPath) log.OpenFile(logPath);
 
