@@ -80,7 +80,7 @@ internal sealed class SceneRenderer : IDisposable
             ref var world = ref _worlds[i];
             world = r.Transform.LocalToWorld;
             blobs?.Add(r, world);
-            if (!IsVisible(r, world, view, fogged)) continue;
+            if (!IsVisible(r, world, view, fogged, level.SmallPartCull)) continue;
             var distance = Vector3.DistanceSquared(world.Translation, view.Position);
             if (r.Material.Color.A < 0.999f) _transparent.Add(i, -distance); // far first
             else _opaque.Add(i, distance); // near first
@@ -172,14 +172,15 @@ internal sealed class SceneRenderer : IDisposable
     private static float FullyFogged(RenderSettings look, in ViewFrustum view) =>
         look.FogEnd > look.FogStart && look.FogEnd > 0f ? MathF.Min(look.FogEnd, view.Far) : view.Far;
 
-    private static bool IsVisible(MeshRenderer r, in Matrix4x4 world, in ViewFrustum view, float maxDistance)
+    /// <param name="smallCull">Parts whose radius is under this share of their distance (a pixel or two on screen) are skipped.</param>
+    private static bool IsVisible(MeshRenderer r, in Matrix4x4 world, in ViewFrustum view, float maxDistance, float smallCull)
     {
         var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
         var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         var radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return view.MayContain(world.Translation, radius) &&
-            Vector3.Distance(world.Translation, view.Position) - radius <= maxDistance;
+        var distance = Vector3.Distance(world.Translation, view.Position);
+        return radius >= distance * smallCull && distance - radius <= maxDistance && view.MayContain(world.Translation, radius);
     }
 
     /// <summary>

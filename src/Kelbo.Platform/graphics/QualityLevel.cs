@@ -20,6 +20,9 @@ public sealed record QualityLevel
     /// <summary>Metres from the eye within which round shapes keep their full detail; beyond, they are drawn coarse.</summary>
     public float DetailDistance { get; init; } = 30f;
 
+    /// <summary>Moving parts smaller than this share of their distance (their size on screen) are not drawn; 0 draws all.</summary>
+    public float SmallPartCull { get; init; } = 0.002f;
+
     /// <summary>Share of live particles drawn (0..1).</summary>
     public float ParticleShare { get; init; } = 1f;
 
@@ -29,8 +32,8 @@ public sealed record QualityLevel
     /// <summary>The three levels the game's presets pick from: low, medium, high.</summary>
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
-        new() { Name = "Low", RenderScale = 0.6f, Shadows = ShadowMode.Disabled, SimpleShading = true, DrawDistance = 0.5f, DetailDistance = 0f, ParticleShare = 0.5f },
+        new() { Name = "Low", RenderScale = 0.6f, Shadows = ShadowMode.Disabled, SimpleShading = true, DrawDistance = 0.5f, DetailDistance = 0f, SmallPartCull = 0.006f, ParticleShare = 0.5f },
         new() { Name = "Medium" },
-        new() { Name = "High", DrawDistance = 1.3f, DetailDistance = 60f, Antialiasing = true },
+        new() { Name = "High", DrawDistance = 1.3f, DetailDistance = 60f, SmallPartCull = 0f, Antialiasing = true },
     ];
 }
