@@ -27,6 +27,8 @@ internal static class Scenarios
         Synthetic("seconds-1000", "1,000 objects, each with a quarter-second sequence only", Parts.Seconds),
         Synthetic("nextframe-1000", "1,000 objects, each with a next-frame sequence only", Parts.NextFrame),
         Synthetic("invoke-1000", "1,000 objects, each with a delayed call renewed every quarter second", Parts.Invoke),
+        new("ui-list", "a scroll list of 120 tiles (panel, icon, two labels, a button), dragged up and down by the pointer every frame",
+            h => h.Load("ui-list", UiList.Build), UiList.Describe),
     ];
 
     public static IEnumerable<Scenario> All => Default.Concat(Breakdown);

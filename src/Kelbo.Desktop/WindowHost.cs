@@ -52,6 +52,8 @@ internal sealed class WindowHost
 
         var audio = RaylibAudioBackend.Open(engine.Log);
         engine.Audio = audio;
+        // Headless runs keep the recording opener: no browser opens under a test or CI.
+        engine.Services.Set<IUrlOpener>(new SystemUrlOpener(engine.Log));
         var host = new WindowHost(engine, options);
         try
         {

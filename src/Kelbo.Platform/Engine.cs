@@ -27,6 +27,7 @@ public sealed partial class Engine : IDisposable
         Random = new GameRandom(randomSeed);
         Input = new InputState();
         Prefs = prefs ?? PreferenceStore.InMemory(Log.Write);
+        Ledger = new Ledger(Time, Log.Write);
         Audio = new SilentAudioBackend();
         Tweens = new TweenRunner(Time);
         Scenes = new SceneRegistry();
@@ -38,6 +39,7 @@ public sealed partial class Engine : IDisposable
         Services.Set<IAdNetwork>(new RecordingAdNetwork());
         Services.Set<IFrameTiming>(new SystemFrameTiming());
         Services.Set(new GraphicsSettings());
+        Services.Set<IUrlOpener>(new RecordingUrlOpener());
         // Made on first use, and stepped with the physics clock from then on.
         Services.SetMaker(() =>
         {
@@ -51,6 +53,9 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; }
     public DebugLog Log { get; }
     public PreferenceStore Prefs { get; set; }
+
+    /// <summary>Every change of money, recorded before it is saved.</summary>
+    public Ledger Ledger { get; }
     public InputState Input { get; }
     public IAudioBackend Audio { get; set; }
     public TweenRunner Tweens { get; }
@@ -82,8 +87,32 @@ public sealed partial class Engine : IDisposable
     internal DelayedCalls DelayedCalls { get; }
     internal UiPointer Pointer { get; }
 
+    /// <summary>
+    /// Whether the pointer is on the UI (over an element that stops it) or a UI element holds its press: a drag
+    /// of the 3D view (turning a car on its stand) starts only when neither is so.
+    /// </summary>
+    public bool PointerOnUi => Pointer.Over || Pointer.Holding;
+
+    /// <summary>The element that takes typed text now (a focused text field), if any; keys still reach the game as well.</summary>
+    public IFocusable? KeyboardFocus => Pointer.Focused;
+
     // Agents say once per engine that they walk straight lines for want of a grid.
     internal bool NoNavigationLogged;
+
+    /// <summary>
+    /// Opens <paramref name="address"/> with the <see cref="IUrlOpener"/> service if it is an absolute http or https
+    /// address; anything else is refused with one line in the log. True when it was handed on.
+    /// </summary>
+    public bool OpenUrl(string? address)
+    {
+        if (!Links.TryWebAddress(address, out var absolute))
+        {
+            Log.Write($"Link not opened: not an http or https address: \"{Links.ForLog(address)}\"");
+            return false;
+        }
+        Services.Get<IUrlOpener>().Open(absolute);
+        return true;
+    }
 
     /// <summary>Loads a registered scene: now if no frame is running, else when the current frame ends.</summary>
     public bool LoadScene(string name)
@@ -244,6 +273,7 @@ public sealed partial class Engine : IDisposable
         UnloadActive();
         // The physics world holds native memory that should not wait for a finalizer.
         if (Services.TryGet<PhysicsWorld>(out var physics)) physics.Dispose();
+        Ledger.Dispose();
         Log.Dispose();
     }
 }

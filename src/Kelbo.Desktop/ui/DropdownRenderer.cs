@@ -16,16 +16,16 @@ internal static class DropdownRenderer
         var s = ctx.Scale;
         var fade = dropdown.Interactable ? 1f : 0.5f;
         var fill = dropdown.Hovered && dropdown.Interactable ? Kelbo.Platform.Color.Lerp(dropdown.BackgroundColor, dropdown.HighlightColor, 0.12f) : dropdown.BackgroundColor;
-        UiRenderer.Panel(rect, dropdown, dropdown.Roundness, Faded(fill, fade), Faded(dropdown.OutlineColor, fade), s);
+        UiRenderer.Panel(rect, dropdown, dropdown.Roundness, UiRenderer.Faded(fill, fade), UiRenderer.Faded(dropdown.OutlineColor, fade), s);
         var arrow = rect.Height * 0.3f;
         var text = new Rl.Rectangle(rect.X + Padding * s, rect.Y, MathF.Max(0f, rect.Width - 2f * Padding * s - arrow), rect.Height);
-        ctx.Ui.Text(dropdown, dropdown.Caption, text, dropdown.FontSize, s, Faded(dropdown.TextColor, fade));
+        ctx.Ui.Text(dropdown, dropdown.Caption, text, dropdown.FontSize, s, UiRenderer.Faded(dropdown.TextColor, fade));
 
         // Points down while shut, up while open.
         var c = new Vector2(rect.X + rect.Width - Padding * s - arrow / 2f, rect.Y + rect.Height / 2f);
         var d = dropdown.IsOpen ? -1f : 1f;
         UiShapes.Triangle(c + new Vector2(-arrow / 2f, -d * arrow / 4f), c + new Vector2(arrow / 2f, -d * arrow / 4f), c + new Vector2(0f, d * arrow / 4f),
-            RenderSpace.ToRaylib(Faded(dropdown.TextColor, fade)));
+            RenderSpace.ToRaylib(UiRenderer.Faded(dropdown.TextColor, fade)));
     }
 
     public static void DrawList(UiDropdownList list, in UiDrawContext ctx)
@@ -48,6 +48,4 @@ internal static class DropdownRenderer
             ctx.Ui.Text(option, option, new Rl.Rectangle(r.X + Padding * s, r.Y, MathF.Max(0f, r.Width - 2f * Padding * s), r.Height), owner.FontSize, s, colour);
         }
     }
-
-    private static Kelbo.Platform.Color Faded(Kelbo.Platform.Color c, float fade) => c.WithAlpha(c.A * fade);
 }

@@ -15,12 +15,12 @@ internal static class TextInputRenderer
         var s = ctx.Scale;
         var fade = field.Interactable ? 1f : 0.5f;
         var outline = field.IsFocused ? field.FocusedOutlineColor : field.OutlineColor;
-        UiRenderer.Panel(rect, field, field.Roundness, Faded(field.BackgroundColor, fade), Faded(outline, fade), s);
+        UiRenderer.Panel(rect, field, field.Roundness, UiRenderer.Faded(field.BackgroundColor, fade), UiRenderer.Faded(outline, fade), s);
 
         var inner = new Rl.Rectangle(rect.X + Padding * s, rect.Y, MathF.Max(0f, rect.Width - 2f * Padding * s), rect.Height);
         var showPlaceholder = field.Text.Length == 0;
         var text = showPlaceholder ? field.Placeholder : field.Text;
-        var colour = Faded(showPlaceholder ? field.PlaceholderColor : field.TextColor, fade);
+        var colour = UiRenderer.Faded(showPlaceholder ? field.PlaceholderColor : field.TextColor, fade);
         var width = ctx.Ui.TextWidth(text, field.FontSize, s);
         var caret = field.CaretPosition;
         var caretX = showPlaceholder ? 0f : caret == field.Text.Length ? width : ctx.Ui.TextWidth(field.Text[..caret], field.FontSize, s);
@@ -48,6 +48,4 @@ internal static class TextInputRenderer
         }
         ctx.Ui.SetScissor(before);
     }
-
-    private static Kelbo.Platform.Color Faded(Kelbo.Platform.Color c, float fade) => c.WithAlpha(c.A * fade);
 }

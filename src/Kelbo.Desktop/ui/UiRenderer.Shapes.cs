@@ -10,6 +10,9 @@ internal sealed partial class UiRenderer
 {
     private const float LineGap = 0.15f; // of the font size, between lines of one label
 
+    /// <summary>The colour with its alpha scaled, for a greyed-out control.</summary>
+    public static Kelbo.Platform.Color Faded(Kelbo.Platform.Color c, float fade) => c.WithAlpha(c.A * fade);
+
     /// <summary>A filled, optionally outlined box; turned about the element's pivot when it is turned.</summary>
     public static void Panel(Rl.Rectangle rect, UiElement e, float roundness, Kelbo.Platform.Color fill, Kelbo.Platform.Color outline, float scale)
     {

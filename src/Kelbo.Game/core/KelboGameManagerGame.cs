@@ -34,31 +34,31 @@ public sealed class KelboGameManagerGame : Component
         Refresh();
         money = MoneyMath.Add(money, jumlah);
         Log("Total penghasilan: " + Format(money));
-        Store();
+        Store(MoneyWrites.Fare, jumlah);
     }
 
     /// <summary>Takes a police fine; false, with nothing changed, when the money does not cover it.</summary>
-    public bool CheckDenda(int biayaDenda) => Charge(biayaDenda, "Bayar Denda: ");
+    public bool CheckDenda(int biayaDenda) => Charge(biayaDenda, "Bayar Denda: ", MoneyWrites.Fine);
 
     /// <summary>Takes a transport fare (the ferry); false, with nothing changed, when the money does not cover it.</summary>
-    public bool CheckPembayaran(int biayaTransportasi) => Charge(biayaTransportasi, "Bayar Kapal: ");
+    public bool CheckPembayaran(int biayaTransportasi) => Charge(biayaTransportasi, "Bayar Kapal: ", MoneyWrites.Ferry);
 
-    private bool Charge(int amount, string logPrefix)
+    private bool Charge(int amount, string logPrefix, string reason)
     {
         Refresh();
         if (money < amount) return false;
         money = MoneyMath.Subtract(money, amount);
         Log(logPrefix + Format(money));
-        Store();
+        Store(reason, -amount);
         return true;
     }
 
     // A reward written to the store since the last frame must not be lost by an operation on a stale copy.
-    private void Refresh() => money = Prefs.GetInt(SavedKeys.Money, 0);
+    private void Refresh() => money = MoneyWrites.Current(Engine);
 
-    private void Store()
+    private void Store(string reason, int amount)
     {
-        Prefs.SetInt(SavedKeys.Money, money);
+        MoneyWrites.Set(Engine, reason, amount, money);
         Prefs.Save();
     }
 

@@ -57,7 +57,7 @@ public sealed class FuelStation : Component
             return;
         }
         // The wallet's copy is a frame old; a reward stored since then must not be written over.
-        wallet.money = Prefs.GetInt(SavedKeys.Money, 0);
+        wallet.money = MoneyWrites.Current(Engine);
         if (wallet.money < fuelPrice)
         {
             L_KumpulanSuara.instance?.PanggilSfx(0);
@@ -66,10 +66,10 @@ public sealed class FuelStation : Component
         }
         YaIsi = true;
         wallet.money = MoneyMath.Subtract(wallet.money, fuelPrice);
-        Prefs.SetInt(SavedKeys.Money, wallet.money);
-        Prefs.Save();
-        // Like the wallet's own charges, so every change of money can be traced in the log.
+        // Logged before the save, like the wallet's own charges: a crash in between leaves no unnamed amount.
         Log("Bayar Bensin: " + wallet.money.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        MoneyWrites.Set(Engine, MoneyWrites.Fuel, -fuelPrice, wallet.money);
+        Prefs.Save();
         L_KumpulanSuara.instance?.PanggilSfx(2);
         isRefillingFuel = true;
     }

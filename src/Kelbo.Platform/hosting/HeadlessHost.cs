@@ -11,6 +11,7 @@ public sealed class HeadlessHost : IDisposable
     {
         var log = new DebugLog { WriteToConsole = echoLog, Capture = true };
         Engine = new Engine(seed, prefs ?? PreferenceStore.InMemory(log.Write), log) { RethrowExceptions = true };
+        Engine.Ledger.Capture = true;
         Audio = new RecordingAudioBackend(Engine.Time);
         Engine.Audio = Audio;
     }

@@ -19,7 +19,7 @@ public readonly record struct PointerData(
 }
 
 /// <summary>
-/// An element the pointer works on. The topmost one under the pointer (overlay first, then canvases by sort order,
+/// A <see cref="UiElement"/> the pointer works on. The topmost one under the pointer (overlay first, then canvases by sort order,
 /// then the last drawn) takes a press; it then gets the drags and the release wherever the pointer goes.
 /// </summary>
 public interface IPointerHandler

@@ -30,6 +30,12 @@ internal sealed class UiPointer : IUiVisitor
 
     public IFocusable? Focused => _focused;
 
+    /// <summary>Whether the pointer was over an element that stops it (a handler or a blocking panel) when it last changed.</summary>
+    public bool Over { get; private set; }
+
+    /// <summary>Whether an element holds the pointer's press now.</summary>
+    public bool Holding => _pressed is not null;
+
     public void Process(Scene scene, InputState input, Vector2 screen)
     {
         _scene = scene;
@@ -87,6 +93,7 @@ internal sealed class UiPointer : IUiVisitor
             if (_dragging || held.WantsDrag) Deliver(_pressed, p, p - _last, 0f, inside: true, cancelled: false, Phase.Drag);
         }
         var top = HitAt(p);
+        Over = top is not null;
         Hover(top is { } t && t.Handler.AcceptsPointer ? t.Handler : null);
     }
 
@@ -135,11 +142,12 @@ internal sealed class UiPointer : IUiVisitor
     {
         if (HitAt(p) is not { } top) return;
         if (top.Handler.AcceptsPointer && Deliver(top.Handler, p, Vector2.Zero, notches, true, false, Phase.Wheel)) return;
-        var from = (IPointerHandler?)top.Handler;
-        while (Ancestor((UiElement)from!, static _ => true) is { } up)
+        // Up the parents until one uses it: a list inside a list passes it on at its end.
+        var element = top.Element;
+        while (Ancestor(element, static _ => true) is { } up)
         {
             if (Deliver(up, p, Vector2.Zero, notches, true, false, Phase.Wheel)) return;
-            from = up;
+            element = (UiElement)up;
         }
     }
 
@@ -166,7 +174,7 @@ internal sealed class UiPointer : IUiVisitor
         {
             var components = t.GameObject.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is IPointerHandler { AcceptsPointer: true } h && components[i].IsActiveAndEnabled && want(h)) return h;
+                if (components[i] is UiElement { IsActiveAndEnabled: true } and IPointerHandler { AcceptsPointer: true } h && want(h)) return h;
         }
         return null;
     }
@@ -210,6 +218,7 @@ internal sealed class UiPointer : IUiVisitor
         _dragging = false;
         _hovered = null;
         _focused = null;
+        Over = false;
         _targets.Clear();
         _stale = true;
     }

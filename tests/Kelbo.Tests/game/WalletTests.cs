@@ -115,6 +115,41 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(50, SavedMoney());
     }
 
+    [Theory]
+    [InlineData("fare", 300, 1300)]
+    [InlineData("fine", -500, 500)]
+    [InlineData("ferry", -400, 600)]
+    public void Every_change_is_logged_and_in_the_ledger_before_the_save(string reason, int amount, int after)
+    {
+        StartWith(1000);
+        var seenAtSave = new List<string>();
+        _host.Prefs.BeforeReplace = _ =>
+        {
+            seenAtSave.Add(_host.Log.Lines.LastOrDefault() ?? "");
+            seenAtSave.Add(_host.Engine.Ledger.Entries.LastOrDefault().ToString());
+        };
+
+        switch (reason)
+        {
+            case "fare": Wallet.TambahPenghasilan(amount); break;
+            case "fine": Assert.True(Wallet.CheckDenda(-amount)); break;
+            default: Assert.True(Wallet.CheckPembayaran(-amount)); break;
+        }
+
+        var prefix = reason switch { "fare" => "Total penghasilan: ", "fine" => "Bayar Denda: ", _ => "Bayar Kapal: " };
+        Assert.Equal([prefix + after, new LedgerEntry(_host.Time.Now, reason, amount, after).ToString()], seenAtSave);
+        Assert.Equal(after, SavedMoney());
+    }
+
+    [Fact]
+    public void A_refused_charge_leaves_no_ledger_entry()
+    {
+        StartWith(100);
+        Assert.False(Wallet.CheckDenda(101));
+        Assert.False(Wallet.CheckPembayaran(400));
+        Assert.Empty(_host.Engine.Ledger.Entries);
+    }
+
     public void Dispose()
     {
         _host.Dispose();

@@ -91,4 +91,35 @@ public sealed class InputTests : IDisposable
         Assert.Equal(["---pd-", "----d-", "-----r", "------"], _seen);
         Assert.Equal(new Vector2(30f, 40f), Input.PointerPosition);
     }
+
+    [Fact]
+    public void PointerChangesAndTypedTextAreQueuedInOrderForOneFrame()
+    {
+        Input.SetPointer(new Vector2(10f, 10f), false);
+        Input.SetPointer(new Vector2(20f, 10f), false);
+        Input.SetPointer(new Vector2(30f, 10f), false);
+        Input.SetPointer(new Vector2(30f, 10f), true);
+        Input.SetPointer(new Vector2(30f, 10f), true);
+        Input.SetPointer(new Vector2(30f, 10f), false);
+        Input.AddWheel(-2f);
+        Input.AddWheel(float.NaN);
+        Input.TypeText("a\nb");
+        Input.TypeKey(TextKey.Backspace);
+        _host.RunFrame();
+
+        // Moves in a row keep only the last; repeats of the same state add nothing.
+        Assert.Equal(
+            [
+                new PointerEvent(PointerEventKind.Move, new Vector2(30f, 10f)),
+                new PointerEvent(PointerEventKind.Down, new Vector2(30f, 10f)),
+                new PointerEvent(PointerEventKind.Up, new Vector2(30f, 10f)),
+                new PointerEvent(PointerEventKind.Wheel, new Vector2(30f, 10f), -2f),
+            ],
+            Input.PointerEvents);
+        Assert.Equal([new TextEntry('a'), new TextEntry('b'), new TextEntry('\0', TextKey.Backspace)], Input.TypedText);
+
+        _host.RunFrame();
+        Assert.Empty(Input.PointerEvents);
+        Assert.Empty(Input.TypedText);
+    }
 }

@@ -22,6 +22,36 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
+    public void ThePointerIsOnTheUiOverAnythingThatStopsItOrWhileAnElementHoldsIt()
+    {
+        _ui.Button("ok", new Vector2(100, 100), new Vector2(100, 50));
+        var panel = _ui.Add<UiImage>("panel", new Vector2(400, 100), new Vector2(100, 50));
+        void At(float x, float y, bool down)
+        {
+            _ui.Engine.Input.SetPointer(new Vector2(x, y), down);
+            _ui.Host.RunFrame();
+        }
+
+        At(150, 120, false);
+        Assert.True(_ui.Engine.PointerOnUi);
+        At(450, 120, false);
+        Assert.False(_ui.Engine.PointerOnUi);
+        panel.BlocksPointer = true;
+        At(451, 120, false);
+        Assert.True(_ui.Engine.PointerOnUi);
+
+        // Pressed on the button and dragged off it: still the UI's.
+        At(150, 120, true);
+        At(800, 500, true);
+        Assert.True(_ui.Engine.PointerOnUi);
+        At(800, 500, false);
+        Assert.False(_ui.Engine.PointerOnUi);
+        // Pressed on nothing: the view's.
+        At(800, 400, true);
+        Assert.False(_ui.Engine.PointerOnUi);
+    }
+
+    [Fact]
     public void APanelThatBlocksKeepsClicksFromTheButtonsUnderIt()
     {
         var under = _ui.Button("under", new Vector2(100, 100), new Vector2(100, 50));
@@ -136,6 +166,7 @@ public sealed class UiPointerTests : IDisposable
         _ui.Engine.Type("B 12");
         _ui.Host.RunFrame();
         Assert.True(a.IsFocused);
+        Assert.Same(a, _ui.Engine.KeyboardFocus);
         Assert.Equal("B 12", a.Text);
         Assert.Equal("", b.Text);
 
@@ -151,5 +182,6 @@ public sealed class UiPointerTests : IDisposable
         _ui.Engine.ClickPoint(new Vector2(900, 600));
         _ui.Host.RunFrame();
         Assert.False(b.IsFocused);
+        Assert.Null(_ui.Engine.KeyboardFocus);
     }
 }

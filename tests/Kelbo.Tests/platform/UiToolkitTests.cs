@@ -154,6 +154,24 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
+    public void APositionWrittenWhileTheSceneIsBuiltIsKeptClampedAndRaisesNothing()
+    {
+        using var host = Hosts.Create();
+        var raised = new List<int>();
+        UiDropdown dropdown = null!;
+        host.Load("menu", s =>
+        {
+            dropdown = s.CreateObject("kualitas", s.CreateObject("c").AddComponent<Canvas>().Transform).AddComponent<UiDropdown>();
+            dropdown.Options.AddRange(["Rendah", "Sedang", "Tinggi"]);
+            dropdown.OnValueChanged.AddListener(raised.Add);
+            dropdown.Value = 7;
+        });
+        host.RunFrame();
+        Assert.Equal(2, dropdown.Value);
+        Assert.Empty(raised);
+    }
+
+    [Fact]
     public void WritingThePositionWithNoOptionsDoesNothing()
     {
         var raised = new List<int>();

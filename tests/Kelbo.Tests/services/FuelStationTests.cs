@@ -86,6 +86,24 @@ public sealed class FuelStationTests : IDisposable
     }
 
     [Fact]
+    public void A_sale_is_in_the_log_and_the_ledger_before_it_reaches_the_disk()
+    {
+        SetMoney(400);
+        PullUp(10f);
+        var seenAtSave = new List<string>();
+        _host.Prefs.BeforeReplace = _ =>
+        {
+            seenAtSave.Add(_host.Log.Lines.LastOrDefault() ?? "");
+            seenAtSave.Add(_host.Engine.Ledger.Entries.LastOrDefault().ToString());
+        };
+
+        _station.YaTambahkanBensin();
+
+        Assert.Equal(["Bayar Bensin: 250", new LedgerEntry(_host.Time.Now, "fuel", -150, 250).ToString()], seenAtSave);
+        Assert.Equal(250, SavedMoney());
+    }
+
+    [Fact]
     public void The_buttons_do_nothing_before_a_car_has_pulled_up()
     {
         SetMoney(1000);

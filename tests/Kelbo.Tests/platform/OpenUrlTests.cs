@@ -1,0 +1,38 @@
+using Kelbo.Platform;
+
+namespace Kelbo.Tests.Platform;
+
+public sealed class OpenUrlTests
+{
+    [Theory]
+    [InlineData("https://www.tiktok.com/@kelbo", "https://www.tiktok.com/@kelbo")]
+    [InlineData("http://example.org/rate?id=kelbo&x=1", "http://example.org/rate?id=kelbo&x=1")]
+    [InlineData("  HTTPS://Example.org/a b  ", "https://example.org/a%20b")]
+    public void WebAddressesAreHandedOnAbsoluteAndEscaped(string address, string opened)
+    {
+        using var host = Hosts.Create();
+        Assert.True(host.Engine.OpenUrl(address));
+        Assert.Equal([opened], ((RecordingUrlOpener)host.Engine.Services.Get<IUrlOpener>()).Opened);
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("Link not opened", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("www.example.org")]
+    [InlineData("/etc/passwd")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.org/x")]
+    [InlineData("https://")]
+    [InlineData("--help")]
+    [InlineData("https://x.org/\n\"; rm -rf ~")]
+    public void AnythingElseIsRefusedWithOneLogLine(string? address)
+    {
+        using var host = Hosts.Create();
+        Assert.False(host.Engine.OpenUrl(address));
+        Assert.Empty(((RecordingUrlOpener)host.Engine.Services.Get<IUrlOpener>()).Opened);
+        var line = Assert.Single(host.Log.Lines, l => l.StartsWith("Link not opened", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', line);
+    }
+}
