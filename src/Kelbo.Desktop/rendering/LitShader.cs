@@ -7,7 +7,7 @@ namespace Kelbo.Desktop;
 internal sealed class LitShader : ShaderProgram
 {
     private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;
-    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights;
+    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _townMatrix, _townOn;
 
     /// <param name="simple">Diffuse light and fog only, for the low preset.</param>
     public LitShader(DebugLog log, bool simple = false)
@@ -23,6 +23,23 @@ internal sealed class LitShader : ShaderProgram
         _fogRange = Location("fogRange");
         _blobArea = Location("blobArea");
         _blobHeights = Location("blobHeights");
+        _townMatrix = Location("townShadowMatrix");
+        _townOn = Location("townShadowOn");
+    }
+
+    /// <summary>The still town's shadow map (bound as the material's second texture), or none.</summary>
+    public void SetTownShadows(TownShadowMap? map)
+    {
+        if (!IsCompiled) return;
+        if (map is null)
+        {
+            Set(_townOn, 0f);
+            SetSecondTexture(WhiteTexture);
+            return;
+        }
+        SetSecondTexture(map.Texture);
+        Set(_townMatrix, map.LightViewProjection);
+        Set(_townOn, 1f);
     }
 
     /// <summary>Per-frame values; directions and positions in render space.</summary>

@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private bool _blobReadable;
     private bool _blobsFailed;
     private readonly StaticBatch _still = new();
+    private TownShadowMap? _town;
+    private bool _townFailed;
     private readonly DynamicBatch _moving = new();
     private readonly ParticleRenderer _particles;
     private readonly ViewTarget _target;
@@ -73,7 +75,8 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         var fogged = FullyFogged(look, view);
 
-        var blobs = BeginBlobs(view, sun, _graphics.EffectiveShadows != ShadowMode.Disabled && !level.SimpleShading);
+        var shadows = _graphics.EffectiveShadows != ShadowMode.Disabled && !level.SimpleShading;
+        var blobs = BeginBlobs(view, sun, shadows);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -87,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var readable = EndBlobs(blobs);
         _still.Sync(set.StillVersion, still, _meshes);
+        var town = shadows ? TownShadows(RenderSpace.Mirror(sun)) : null;
         _opaque.Sort();
         _transparent.Sort();
 
@@ -94,6 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         BeginView(view);
         lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
         lit.SetBlobs(readable);
+        lit.SetTownShadows(town);
         DrawnCount = 0;
         // Moving things are usually the nearest; drawn first, they hide the most.
         lit.SetMergedSurface(receivesShadows: false);
@@ -135,6 +140,21 @@ internal sealed class SceneRenderer : IDisposable
         _look.FogEnd = MathF.Min(scene.FogEnd * d, far);
         _look.FogStart = MathF.Min(scene.FogStart * d, _look.FogEnd);
         return _look;
+    }
+
+    /// <summary>The town's shadow map, made again when the merged town or the sun changed; null if it cannot be drawn here.</summary>
+    private TownShadowMap? TownShadows(Vector3 sun)
+    {
+        if (_townFailed) return null;
+        _town ??= new TownShadowMap(_log);
+        if (!_town.IsValid)
+        {
+            _log.Write("Renderer: no render texture or depth shader for the town's shadows; drawing without them.");
+            _townFailed = true;
+            return null;
+        }
+        _town.Update(_still, _still.Generation, sun);
+        return _town;
     }
 
     /// <summary>Starts this frame's footprint map, or returns null when shadows are off (or cannot be drawn here).</summary>
@@ -264,6 +284,7 @@ internal sealed class SceneRenderer : IDisposable
         _simpleLit?.Dispose();
         _sky.Dispose();
         foreach (var map in _blobs) map?.Dispose();
+        _town?.Dispose();
         _target.Dispose();
         _still.Dispose();
         _moving.Dispose();

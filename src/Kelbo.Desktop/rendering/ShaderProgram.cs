@@ -40,6 +40,19 @@ internal unsafe class ShaderProgram : IDisposable
     /// <summary>Sets the texture raylib binds to the shader's texture0 on every draw.</summary>
     protected void SetTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
 
+    /// <summary>Sets the texture raylib binds to the shader's texture1 (its second material map).</summary>
+    protected void SetSecondTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = texture;
+
+    protected void Set(int location, Matrix4x4 value)
+    {
+        if (location >= 0) SetShaderValueMatrix(_material.Shader, location, value);
+    }
+
+    protected void Set(int location, float value)
+    {
+        if (location >= 0) SetShaderValue(_material.Shader, location, &value, Rl.ShaderUniformDataType.Float);
+    }
+
     protected void Set(int location, Vector2 value)
     {
         if (location >= 0) SetShaderValue(_material.Shader, location, &value, Rl.ShaderUniformDataType.Vec2);
@@ -61,6 +74,7 @@ internal unsafe class ShaderProgram : IDisposable
     {
         // Unloads the shader too, unless it is raylib's own; textures are not the material's to free.
         SetTexture(WhiteTexture);
+        SetSecondTexture(default);
         UnloadMaterial(_material);
         _material = default;
     }

@@ -59,6 +59,9 @@ internal static class ShaderSources
         uniform sampler2D texture0;  // footprints of moving things, seen from above
         uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         uniform vec2 blobHeights;    // height of alpha 0, metres per unit of alpha
+        uniform sampler2D texture1;  // depth of the still town seen from the sun, packed in RGBA
+        uniform mat4 townShadowMatrix;
+        uniform float townShadowOn;
 
         // Darkness on an upward surface of the still world below a footprint's caster. Moving
         // things take none, so a car never shades itself.
@@ -70,6 +73,17 @@ internal static class ShaderSources
             vec4 s = texture(texture0, vec2(uv.x, 1.0 - uv.y));
             float bottom = blobHeights.x + s.a * blobHeights.y;
             return p.y <= bottom + 0.5 ? s.r : 0.0;
+        }
+
+        // 1 where the still town stands between this point and the sun.
+        float townShadow(vec3 p, vec3 n, vec3 toLight)
+        {
+            if (townShadowOn < 0.5) return 0.0;
+            vec4 c = townShadowMatrix * vec4(p + n * 0.15, 1.0);
+            vec3 q = c.xyz / c.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.y <= 0.0 || q.x >= 1.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
+            float d = dot(texture(texture1, q.xy), vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
+            return q.z - 0.0015 > d ? 1.0 : 0.0;
         }
 
         void main()
@@ -92,7 +106,7 @@ internal static class ShaderSources
                 rgb = rgb * (ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) + lightColor * diffuse);
         #else
                 vec3 toEye = normalize(viewPos - fragPosition);
-                float shadow = blobShadow(fragPosition, n);
+                float shadow = max(blobShadow(fragPosition, n), 0.8 * townShadow(fragPosition, n, toLight));
                 float direct = 1.0 - shadow;
                 vec3 ambient = ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) * (1.0 - 0.35 * shadow);
                 float diffuse = max(dot(n, toLight), 0.0);
@@ -221,4 +235,27 @@ internal static class ShaderSources
 
     /// <summary>The lit shader for the low preset: diffuse and ambient light and fog, no highlights and no footprints.</summary>
     public static string SimpleLitFragment => LitFragment.Replace("#version 330", "#version 330\n#define SIMPLE_SHADING", StringComparison.Ordinal);
+
+    public const string DepthVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 lightMatrix;    // render space to the sun's view (the merged town is in render space)
+        void main()
+        {
+            gl_Position = lightMatrix * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Depth in 0..1 spread over four bytes, so an 8-bit colour target keeps it to about 1e-7.</summary>
+    public const string DepthFragment =
+        """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 e = fract(gl_FragCoord.z * vec4(1.0, 255.0, 65025.0, 16581375.0));
+            finalColor = e - e.yzww * vec4(1.0 / 255.0, 1.0 / 255.0, 1.0 / 255.0, 0.0);
+        }
+        """;
 }

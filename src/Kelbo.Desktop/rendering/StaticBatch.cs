@@ -39,6 +39,37 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     public int ChunkCount => _chunks.Count;
 
+    /// <summary>Bumped by every rebuild, so what is made from the merged meshes (the town's shadows) knows when to follow.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>
+    /// A sphere in world space around the squares of the town (not the ground and roads larger than a
+    /// square, which are flat and cast nothing); false when there are none.
+    /// </summary>
+    public bool Bounds(out Vector3 centre, out float radius)
+    {
+        centre = Vector3.Zero;
+        radius = 0f;
+        if (_firstLarge == 0) return false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _firstLarge; i++)
+        {
+            var c = _chunks[i];
+            min = Vector3.Min(min, c.Centre - new Vector3(c.Radius));
+            max = Vector3.Max(max, c.Centre + new Vector3(c.Radius));
+        }
+        centre = (min + max) * 0.5f;
+        radius = MathF.Max(Vector3.Distance(min, max) * 0.5f, 1f);
+        return true;
+    }
+
+    /// <summary>Draws every chunk in full detail, unculled (for the sun's view of the town).</summary>
+    public void DrawAll(Rl.Material material)
+    {
+        foreach (var c in _chunks) DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+    }
+
     /// <summary>
     /// Rebuilds the merged meshes when the still set changed since they were built (its version), or the
     /// look of a material in them did (a walk of the parts' material versions, not of the scene).
@@ -48,6 +79,7 @@ internal sealed unsafe class StaticBatch : IDisposable
         if (_built && version == _version && !MaterialsChanged()) return;
         _version = version;
         _built = true;
+        Generation++;
         Unload();
         _parts.Clear();
         for (var i = 0; i < still.Count; i++)
