@@ -3,7 +3,7 @@ using Kelbo.Platform;
 
 namespace Kelbo.Desktop;
 
-/// <summary>The scene's lit, fogged surface shader with soft ground shadows of moving things.</summary>
+/// <summary>The scene's lit, fogged surface shader with the still town's shadows and soft ground shadows of moving things.</summary>
 internal sealed class LitShader : ShaderProgram
 {
     private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;

@@ -75,8 +75,10 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         var fogged = FullyFogged(look, view);
 
-        var shadows = _graphics.EffectiveShadows != ShadowMode.Disabled && !level.SimpleShading;
-        var blobs = BeginBlobs(view, sun, shadows);
+        // Hard shadows are the town's map; the soft footprints of moving things come with all shadows.
+        var mode = level.SimpleShading ? ShadowMode.Disabled : _graphics.EffectiveShadows;
+        var shadows = mode != ShadowMode.Disabled;
+        var blobs = BeginBlobs(view, sun, mode == ShadowMode.All);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
