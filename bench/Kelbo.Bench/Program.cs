@@ -14,6 +14,7 @@ if (options is null)
 if (options.ListOnly)
 {
     foreach (var s in Scenarios.All) Console.WriteLine($"{s.Name,-16} {s.Description}");
+    Console.WriteLine($"{SaveCost.Name,-16} one save of a played game's preference store (p50, p99, max)");
     return 0;
 }
 
@@ -21,7 +22,8 @@ if (options.ListOnly)
 _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies, typeof(Kelbo.Game.KelboGame).Assembly]);
 
 Scenario[] chosen;
-if (options.Scenario is null) chosen = Scenarios.Default;
+if (options.Scenario == SaveCost.Name) chosen = [];
+else if (options.Scenario is null) chosen = Scenarios.Default;
 else if (options.Scenario == "all") chosen = [.. Scenarios.All];
 else
 {
@@ -39,6 +41,9 @@ Console.WriteLine($"Kelbo.Bench: .NET {Environment.Version}, {Environment.Proces
 if (debug) Console.WriteLine("warning: Debug build; run with -c Release for figures");
 if (options.Quick) Console.WriteLine("note: --quick runs too few frames for tiering to settle; the figures only show it still runs");
 
+// First, while nothing is JIT-compiled yet: a switch to Kota behind the loading screen.
+if (options.Scenario is null or "all") SceneSwitchBench.Run();
+
 var results = new List<FrameStats>();
 foreach (var scenario in chosen)
 {
@@ -49,6 +54,11 @@ foreach (var scenario in chosen)
     Console.WriteLine($"  {scenario.Name}: {scenario.Check(host)}");
 }
 
-ReportTable.Print(results);
-foreach (var r in results) Console.WriteLine(r.SummaryLine);
+if (results.Count > 0)
+{
+    ReportTable.Print(results);
+    foreach (var r in results) Console.WriteLine(r.SummaryLine);
+}
+if (options.Scenario is null or "all" or SaveCost.Name)
+    foreach (var line in SaveCost.Measure(options)) Console.WriteLine(line);
 return 0;

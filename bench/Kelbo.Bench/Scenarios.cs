@@ -18,6 +18,7 @@ internal static class Scenarios
         new("kota", "the game's driving scene, the car parked", h => LoadKota(h, autopilot: false), h => $"{h.Scene.Objects.Count} objects"),
         new("kota-drive", "the driving scene with traffic and the car delivering passengers on autopilot", h => LoadKota(h, autopilot: true), DescribeDrive),
         new("kota-chase", "the driving scene with traffic and a police car chasing the player", LoadChase, DescribeChase),
+        new("garasi", "the garage with every tile built, the car turning on its stand", LoadGarage, DescribeGarage),
     ];
 
     public static readonly Scenario[] Breakdown =
@@ -46,6 +47,22 @@ internal static class Scenarios
         {
             KelboGame.Autopilot = false;
         }
+    }
+
+    private static void LoadGarage(HeadlessHost host)
+    {
+        KelboGame.RegisterScenes(host.Engine);
+        if (!host.Engine.LoadScene(KelboGame.GarageScene))
+            throw new InvalidOperationException($"scene '{KelboGame.GarageScene}' did not load");
+    }
+
+    // Proof that the shop was built: tiles per kind, and the stand really turned.
+    private static string DescribeGarage(HeadlessHost h)
+    {
+        var tiles = new List<Kelbo.Game.customisation.ShopSelectionMark>();
+        h.Scene.FindComponents(tiles, includeInactive: true);
+        var stand = h.Scene.FindComponent<Kelbo.Game.customisation.TurningStand>();
+        return $"{h.Scene.Objects.Count} objects, {tiles.Count} tiles, stand at {stand?.Transform.LocalEulerAngles.Y:0} degrees";
     }
 
     private static void LoadChase(HeadlessHost host)

@@ -24,6 +24,18 @@ public sealed record DesktopOptions
     /// <summary>Set when the car should drive itself; the value is the errand ("antar" delivers passengers).</summary>
     public string? Autopilot { get; init; }
 
+    /// <summary>Pinned address of the sky bundle, "URL#sha256=HEX".</summary>
+    public string? BundleUrl { get; init; }
+
+    /// <summary>Every change of money as a CSV line ("time,reason,amount,money_after") in this file.</summary>
+    public string? LedgerPath { get; init; }
+
+    /// <summary>Writes the seed, the options and every frame's input and length to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Plays a recorded trip back and checks it stays the same.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Graphics level held for this run whatever the saved preset says: 0 low, 1 medium, 2 high; unset keeps the preset.</summary>
     public int? Quality { get; init; }
 
@@ -56,12 +68,17 @@ public static class CommandLine
           --screenshot FILE     save a PNG of the window ...
           --at-frame N          ... at frame N, then exit
           --log FILE            also write the debug log to FILE
-          --autopilot [ERRAND]  the car drives itself (errand: antar, the default)
+          --autopilot [ERRAND]  the car plays by itself (antar, the default;
+                                fuel, ferry, police, garasi)
           --seed N              seed the game's random draws (repeatable runs)
+          --ledger FILE         write every change of money to FILE (CSV)
+          --record FILE         record the trip (seed, options, input) to FILE
+          --replay FILE         play a recorded trip back and check it is the same
           --quality 0|1|2       graphics level for this run: 0 low, 1 medium,
                                 2 high (the saved preset stays as it is)
           --unpaced             no frame pacing (for measuring the window)
           --frame-times FILE    write each frame's end time (ms) to FILE
+          --bundle-url URL      fetch the sky bundle from URL#sha256=HEX (http/https)
           --help                show this text
         """;
 
@@ -121,6 +138,9 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--log": o = o with { LogPath = value }; break;
                 case "--frame-times": o = o with { FrameTimesPath = value }; break;
+                case "--ledger": o = o with { LedgerPath = value }; break;
+                case "--record": o = o with { RecordPath = value }; break;
+                case "--replay": o = o with { ReplayPath = value }; break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail("--screenshot needs a file name ending in .png.");
@@ -143,6 +163,10 @@ public static class CommandLine
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return Fail($"--seed needs a whole number, not '{value}'.");
                     o = o with { Seed = seed };
                     break;
+                case "--bundle-url":
+                    if (!Kelbo.Platform.BundleAddress.TryParse(value, out _, out var bundleError)) return Fail($"--bundle-url: {bundleError}.");
+                    o = o with { BundleUrl = value };
+                    break;
                 case "--quality":
                     if (value is not ("0" or "1" or "2")) return Fail($"--quality must be 0, 1 or 2, not '{value}'.");
                     o = o with { Quality = value[0] - '0' };
@@ -160,11 +184,20 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Frames is { } f && o.ScreenshotFrame is { } at && at > f)
             return Fail($"--at-frame {at} is after the last frame (--frames {f}).");
+        if (o.ReplayPath is not null)
+        {
+            if (o.RecordPath is not null) return Fail("Give --record or --replay, not both.");
+            // The trip itself says what was played; a replay never touches saved data.
+            var clash = o.Seed is not null ? "--seed" : o.Scene is not null ? "--scene" : o.Autopilot is not null ? "--autopilot"
+                : o.Frames is not null ? "--frames" : o.Seconds is not null ? "--seconds" : o.DataDir is not null ? "--data-dir" : null;
+            if (clash is not null) return Fail($"{clash} cannot be used with --replay: the recording says how the trip was played.");
+        }
         return new(CommandLineOutcome.Run, o, "");
     }
 
     private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
-        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--frame-times";
+        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--ledger" or "--record" or "--replay" or "--bundle-url"
+        or "--frame-times";
 
     private static bool TryPositiveInt(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

@@ -1,9 +1,10 @@
 using Kelbo.Game;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Desktop;
 
-public static class Program
+public static partial class Program
 {
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
@@ -26,57 +27,90 @@ public static class Program
         var options = parsed.Options;
         // Rare paths compiled before they are first needed, instead of in the frame that needs them.
         _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies, typeof(KelboGame).Assembly]);
-        var log = new DebugLog();
-        if (options.LogPath is { } logPath) log.OpenFile(logPath);
+        TripRecording? trip = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            trip = TripRecording.Load(replayPath, out var problem);
+            if (trip is null) return Refuse($"--replay: {problem}.", ExitUsage);
+        }
 
-        string dataFile;
+        // A replay starts from the values in the recording and saves nothing, so it needs no data folder.
+        DataFolderLock? folderLock = null;
+        string? dataFile = null;
+        if (trip is null)
+        {
+            var refused = ClaimDataFolder(options, out folderLock, out dataFile);
+            if (refused != ExitOk) return refused;
+        }
+
+        var log = new DebugLog();
+        TripRecorder? recorder = null;
         try
         {
-            dataFile = Path.Combine(DataDirectory.Resolve(options.DataDir), DataDirectory.FileName);
+            if (options.LogPath is { } logPath) log.OpenFile(logPath);
+            PreferenceStore prefs;
+            if (dataFile is not null)
+            {
+                log.Write($"Data file: {DebugLog.Printable(dataFile)}");
+                // A save's flushes took up to 4 ms (p99 above 2 ms in the bench): too long for a frame.
+                prefs = new PreferenceStore(dataFile, log.Write, folderLock, SavedKeyTypes.Of) { WriteInBackground = true };
+            }
+            else
+            {
+                log.Write($"Replay: {DebugLog.Printable(Path.GetFullPath(options.ReplayPath!))}, {trip!.Frames.Count} frames.");
+                prefs = PreferenceStore.InMemory(trip.Header.PrefsJson, log.Write);
+            }
+
+            // A recording needs a seed to write down; without --seed one is drawn here, outside the game.
+            var seed = trip?.Header.Seed ?? options.Seed ?? (options.RecordPath is not null ? Random.Shared.Next() : null);
+            // Deployment settings live beside the saves; a replay has no data folder and uses none.
+            var config = dataFile is null
+                ? new DeploymentConfig(null, null)
+                : DeploymentConfig.Load(Path.GetDirectoryName(dataFile)!, Environment.GetEnvironmentVariable, log.Write);
+            KelboGame.BundleUrl = options.BundleUrl ?? config.BundleUrl;
+            using var engine = new Engine(randomSeed: seed, prefs: prefs, log: log);
+            engine.Services.Set(new ApplicationQuit());
+            KelboGame.RegisterScenes(engine);
+            AdsSetup.Plug(engine, config.AdsSdkKey);
+            var errand = trip is null ? options.Autopilot : trip.Header.Option(AutopilotOption) is { } e && e != NoErrand ? e : null;
+            KelboGame.Autopilot = errand is not null;
+            KelboGame.AutopilotErrand = errand ?? KelboGame.DefaultErrand;
+
+            var sceneName = trip?.Header.Scene ?? options.Scene
+                ?? (errand is not null ? KelboGame.StartSceneFor(errand) : options.Headless ? KelboGame.DefaultHeadlessScene : KelboGame.DefaultScene);
+            if (!engine.Scenes.Contains(sceneName))
+                return Refuse($"there is no scene '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.", ExitUsage);
+
+            if (options.LedgerPath is { } ledgerPath && engine.Ledger.OpenFile(ledgerPath))
+                engine.Ledger.Begin(MoneyWrites.Current(engine));
+
+            if (options.RecordPath is { } recordPath)
+            {
+                var header = new TripHeader(seed!.Value, sceneName, [new(AutopilotOption, errand ?? NoErrand)], prefs.ToJson());
+                recorder = TripRecorder.Create(recordPath, header, out var problem);
+                if (recorder is null) return Refuse($"--record: {problem}.", ExitUsage);
+            }
+
+            var session = new TripSession(recorder, trip is null ? null : new TripReplayer(trip));
+            var code = options.Headless
+                ? RunHeadless(engine, sceneName, options, errand, session)
+                : WindowHost.Run(engine, sceneName, options, session);
+            return session.Finish(engine, code);
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        finally
         {
-            Console.Error.WriteLine($"kelbo: the data folder cannot be used ({e.Message}).");
-            log.Dispose();
-            return ExitUsage;
+            recorder?.Dispose();
+            folderLock?.Dispose();
         }
-
-        log.Write($"Data file: {dataFile}");
-        var prefs = new PreferenceStore(dataFile, log.Write);
-        using var engine = new Engine(randomSeed: options.Seed, prefs: prefs, log: log);
-        KelboGame.RegisterScenes(engine);
-        KelboGame.Autopilot = options.Autopilot is not null;
-        KelboGame.AutopilotErrand = options.Autopilot ?? KelboGame.DefaultErrand;
-
-        var sceneName = options.Scene ?? (options.Headless ? KelboGame.DefaultHeadlessScene : KelboGame.DefaultScene);
-        if (!engine.Scenes.Contains(sceneName))
-        {
-            Console.Error.WriteLine($"kelbo: there is no scene '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");
-            return ExitUsage;
-        }
-
-        return options.Headless ? RunHeadless(engine, sceneName, options) : WindowHost.Run(engine, sceneName, options);
     }
 
-    /// <summary>Fixed 1/60 s frames with no window, no GL and no audio device.</summary>
-    private static int RunHeadless(Engine engine, string sceneName, DesktopOptions options)
+    private const string AutopilotOption = "autopilot";
+    private const string NoErrand = "-";
+
+    /// <summary>One line on stderr and the exit code, for faults found before the game starts.</summary>
+    private static int Refuse(string line, int exitCode)
     {
-        if (!engine.LoadScene(sceneName)) return ExitUsage;
-        var frames = options.HeadlessFrameCount;
-        // A named errand ends the run when it is done; delivering passengers runs the whole time.
-        var errand = options.Autopilot is { } e && e != KelboGame.DefaultErrand;
-        var ran = 0;
-        while (ran < frames && !(errand && KelboGame.ErrandFinished) && !engine.QuitRequested)
-        {
-            engine.RunFrame(DesktopOptions.FrameLength);
-            ran++;
-        }
-        engine.Log.Write($"Headless run finished: {ran} frames.");
-        if (errand && !KelboGame.ErrandFinished)
-        {
-            Console.Error.WriteLine($"kelbo: the {options.Autopilot} errand did not finish in {ran} frames.");
-            return ExitFailure;
-        }
-        return ExitOk;
+        Console.Error.WriteLine("kelbo: " + line);
+        return exitCode;
     }
 }

@@ -16,22 +16,28 @@ internal sealed class WindowHost
 
     private readonly Engine _engine;
     private readonly DesktopOptions _options;
+    private readonly TripSession _trip;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly AdOverlayRenderer _ads;
     private readonly WindowInput _input = new();
+    private readonly ShopIcons _icons = new();
     private long _frame;
     private bool _drew;
     private bool? _screenshotSaved;
 
-    private WindowHost(Engine engine, DesktopOptions options)
+    private WindowHost(Engine engine, DesktopOptions options, TripSession trip)
     {
         _engine = engine;
         _options = options;
+        _trip = trip;
         _scene = new SceneRenderer(engine.Log, engine.Services.Get<GraphicsSettings>());
         _ui = new UiRenderer(engine.Log);
+        _ads = new AdOverlayRenderer(engine.Log);
+        _icons.Register(_ui);
     }
 
-    public static int Run(Engine engine, string sceneName, DesktopOptions options)
+    public static int Run(Engine engine, string sceneName, DesktopOptions options, TripSession trip)
     {
         if (!DisplayProbe.IsAvailable(out var problem))
         {
@@ -54,7 +60,7 @@ internal sealed class WindowHost
         engine.Audio = audio;
         // Headless runs keep the recording opener: no browser opens under a test or CI.
         engine.Services.Set<IUrlOpener>(new SystemUrlOpener(engine.Log));
-        var host = new WindowHost(engine, options);
+        var host = new WindowHost(engine, options, trip);
         try
         {
             return host.Loop(sceneName);
@@ -67,6 +73,8 @@ internal sealed class WindowHost
             (audio as IDisposable)?.Dispose();
             host._scene.Dispose();
             host._ui.Dispose();
+            host._ads.Dispose();
+            host._icons.Dispose();
             CloseWindow();
         }
     }
@@ -97,17 +105,26 @@ internal sealed class WindowHost
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
         var frameTimes = _options.FrameTimesPath is null ? null : new FrameTimeLog(clock.Elapsed.TotalSeconds);
-        while (!WindowShouldClose() && !_engine.QuitRequested)
+        while (!WindowShouldClose() && !_engine.QuitRequested())
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = _frame == 0 ? DesktopOptions.FrameLength : (float)(now - last);
             last = now;
             _frame++;
 
-            UpdateScreenSize();
-            _input.Sample(_engine.Input);
+            // A replay brings its own input, window size and frame length.
+            if (_trip.Replaying)
+            {
+                if (!_trip.BeforeFrame(_engine, ref dt)) break;
+            }
+            else
+            {
+                UpdateScreenSize();
+                _input.Sample(_engine.Input);
+            }
             _drew = false;
             _engine.RunFrame(dt, now);
+            _trip.AfterFrame(_engine, dt);
             if (!_drew)
             {
                 // Raylib reads input while presenting; keep the window alive.
@@ -124,6 +141,7 @@ internal sealed class WindowHost
                 exitCode = saved ? Program.ExitOk : Program.ExitFailure;
                 break;
             }
+            if (_trip.Over) break;
             if (_options.Frames is { } frames && _frame >= frames) break;
             if (_options.Seconds is { } seconds && end >= seconds) break;
         }
@@ -149,6 +167,7 @@ internal sealed class WindowHost
             _scene.Draw(scene, engine.ScreenSize);
             _ui.Draw(scene, engine.ScreenSize);
         }
+        if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) _ads.Draw(ads, engine.ScreenSize);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotPath is { } path)
             _screenshotSaved = Screenshot.Save(path, engine.Log);
         EndDrawing();

@@ -23,16 +23,26 @@ public static class KelboGame
     public static string AutopilotErrand { get; set; } = DefaultErrand;
 
     /// <summary>What the autopilot can be sent to do.</summary>
-    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police"];
+    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police", AdsErrand, world.GarageAutopilot.Errand];
+
+    /// <summary>Goes to the Menu and watches two rewarded ads there.</summary>
+    public const string AdsErrand = "iklan";
+
+    /// <summary>Where an errand starts when no scene is named: the garage errand in the garage, the others in town.</summary>
+    public static string StartSceneFor(string errand) => errand == world.GarageAutopilot.Errand ? GarageScene : DrivingScene;
 
     public const string DefaultErrand = "antar";
 
     /// <summary>Set by the autopilot when a named errand has run to its end.</summary>
     public static bool ErrandFinished { get; set; }
 
+    /// <summary>The pinned address of the sky bundle ("URL#sha256=HEX"), from the command line or the config; null fetches none.</summary>
+    public static string? BundleUrl { get; set; }
+
     public static void RegisterScenes(Engine engine)
     {
-        engine.Scenes.Register(DrivingScene, content.KotaScene.Build);
+        engine.Scenes.Register(DrivingScene, content.KotaScene.BuildSteps);
         engine.Scenes.Register(MenuScene, content.menu.MenuScene.Build);
+        engine.Scenes.Register(GarageScene, content.garage.GarageScene.Build);
     }
 }

@@ -36,6 +36,9 @@ public sealed partial class Engine : IDisposable
         DelayedCalls = new DelayedCalls(this);
         Pointer = new UiPointer();
         Services = new EngineServices();
+        Loader = new SceneLoader(this);
+        _bundles = new AssetBundles(Log);
+        Services.Set(_bundles);
         Services.Set<IAdNetwork>(new RecordingAdNetwork());
         Services.Set<IFrameTiming>(new SystemFrameTiming());
         Services.Set(new GraphicsSettings());
@@ -86,6 +89,19 @@ public sealed partial class Engine : IDisposable
     internal SequenceScheduler Sequences { get; }
     internal DelayedCalls DelayedCalls { get; }
     internal UiPointer Pointer { get; }
+    internal SceneLoader Loader { get; }
+    private readonly AssetBundles _bundles;
+
+    /// <summary>
+    /// Loads a scene over the coming frames while the current one keeps running, and activates it
+    /// (replacing the current one) when it is built; progress waits at 0.9 until then. A scene that
+    /// does not exist gives an operation that is done at once, with one line in the log. Asking again
+    /// for the scene being loaded returns the same operation.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string name) => Loader.Request(name);
+
+    /// <summary>The scene load under way, if any (a progress bar reads it).</summary>
+    public SceneLoadOperation? SceneLoad => Loader.Current;
 
     /// <summary>
     /// Whether the pointer is on the UI (over an element that stops it) or a UI element holds its press: a drag
@@ -130,12 +146,26 @@ public sealed partial class Engine : IDisposable
     private void ApplyLoad(string name)
     {
         Scenes.TryGet(name, out var build);
+        Loader.DropAll();
         UnloadActive();
         var scene = new Scene(this, name);
         ActiveScene = scene;
-        build(scene);
+        foreach (var _ in build(scene)) { }
+        Activate(scene);
+    }
+
+    internal Scene NewScene(string name) => new(this, name);
+
+    /// <summary>Makes a built scene the active one: its services, then every creation before any first frame.</summary>
+    internal void Activate(Scene scene)
+    {
+        if (ActiveScene != scene)
+        {
+            UnloadActive();
+            ActiveScene = scene;
+        }
+        scene.ApplyServices();
         scene.IsLoaded = true;
-        // Every component of the scene is created before any first frame runs.
         Lifecycle.CreateAll(scene.Objects);
         SceneLoaded?.Invoke(scene);
     }
@@ -168,11 +198,22 @@ public sealed partial class Engine : IDisposable
         {
             // Math.Max passes NaN through; one NaN (or infinite) frame would break the real clock for good.
             if (float.IsFinite(unscaledDelta) && unscaledDelta > 0f) _manualRealTime += unscaledDelta;
+            // An ad on screen holds the game: no game time passes and the pointer is the ad's.
+            var overlay = Services.TryGet<IScreenOverlay>(out var o) ? o : null;
+            var held = overlay is { HoldsGame: true };
+            if (held && !Time.Held) Pointer.LetGo();
+            Time.Held = held;
             Time.BeginFrame(unscaledDelta, realTime ?? _manualRealTime);
+            // What other threads finished enters here, before any game work of the frame.
+            Prefs.DeliverWriteResults();
+
+            // Downloads that ended since the last frame enter the game here, in request order.
+            _bundles.Deliver();
 
             // 1. Input.
             Input.Latch();
-            if (ActiveScene is { } scene) Pointer.Process(scene, Input, ScreenSize);
+            overlay?.Tick(Time.UnscaledDeltaTime, Input, ScreenSize);
+            if (!held && ActiveScene is { } scene) Pointer.Process(scene, Input, ScreenSize);
 
             // 2. Physics steps.
             RunFixedSteps();
@@ -206,6 +247,10 @@ public sealed partial class Engine : IDisposable
         {
             _pendingScene = null;
             ApplyLoad(next);
+        }
+        else
+        {
+            Loader.Advance();
         }
     }
 
@@ -271,6 +316,8 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         UnloadActive();
+        // The last saves must be on disk before the game lets go of its data folder.
+        Prefs.Flush();
         // The physics world holds native memory that should not wait for a finalizer.
         if (Services.TryGet<PhysicsWorld>(out var physics)) physics.Dispose();
         Ledger.Dispose();

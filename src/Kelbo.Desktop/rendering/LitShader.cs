@@ -7,7 +7,7 @@ namespace Kelbo.Desktop;
 internal sealed class LitShader : ShaderProgram
 {
     private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;
-    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _townMatrix, _townOn;
+    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _usePattern, _townMatrix, _townOn;
 
     /// <param name="simple">Diffuse light and fog only, for the low preset.</param>
     public LitShader(DebugLog log, bool simple = false)
@@ -23,21 +23,40 @@ internal sealed class LitShader : ShaderProgram
         _fogRange = Location("fogRange");
         _blobArea = Location("blobArea");
         _blobHeights = Location("blobHeights");
+        _usePattern = Location("usePattern");
         _townMatrix = Location("townShadowMatrix");
         _townOn = Location("townShadowOn");
+        // The second texture a draw binds is the surface's picture, when it has one.
+        SetSecondTextureUniform("pattern");
+        SetSecondTexture(WhiteTexture);
     }
 
-    /// <summary>The still town's shadow map (bound as the material's second texture), or none.</summary>
+    /// <summary>Lays <paramref name="texture"/> over the next surfaces drawn, multiplied by their colour.</summary>
+    public void SetPattern(Raylib_cs.Texture2D texture)
+    {
+        if (!IsCompiled) return;
+        SetSecondTexture(texture);
+        Set(_usePattern, 1f);
+    }
+
+    public void ClearPattern()
+    {
+        if (!IsCompiled) return;
+        SetSecondTexture(WhiteTexture);
+        Set(_usePattern, 0f);
+    }
+
+    /// <summary>The still town's shadow map (bound as the material's third texture), or none.</summary>
     public void SetTownShadows(TownShadowMap? map)
     {
         if (!IsCompiled) return;
         if (map is null)
         {
             Set(_townOn, 0f);
-            SetSecondTexture(WhiteTexture);
+            SetThirdTexture(WhiteTexture);
             return;
         }
-        SetSecondTexture(map.Texture);
+        SetThirdTexture(map.Texture);
         Set(_townMatrix, map.LightViewProjection);
         Set(_townOn, 1f);
     }

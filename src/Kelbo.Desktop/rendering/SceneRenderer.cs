@@ -18,6 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _lit;
     private LitShader? _simpleLit;
     private readonly SkyShader _sky;
+    private SkyShader? _bundleSky;
     // Two footprint maps used in turn: the one drawn this frame is read in the next, so the
     // rasteriser never has to finish it in the middle of the frame that samples it.
     private readonly BlobShadowMap?[] _blobs = new BlobShadowMap?[2];
@@ -35,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DirectionalLight> _lights = [];
     private readonly DrawList _opaque = new();
     private readonly DrawList _transparent = new();
+    private readonly DrawList _patterned = new();
+    private readonly TextureCache _textures = new();
     private Matrix4x4[] _worlds = new Matrix4x4[256];
 
     public SceneRenderer(DebugLog log, GraphicsSettings graphics)
@@ -73,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_worlds.Length < _renderers.Count) _worlds = new Matrix4x4[_renderers.Count * 2];
         _opaque.Clear();
         _transparent.Clear();
+        _patterned.Clear();
         var fogged = FullyFogged(look, view);
 
         // Hard shadows are the town's map; the soft footprints of moving things come with all shadows.
@@ -88,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!IsVisible(r, world, view, fogged, level.SmallPartCull)) continue;
             var distance = Vector3.DistanceSquared(world.Translation, view.Position);
             if (r.Material.Color.A < 0.999f) _transparent.Add(i, -distance); // far first
+            else if (r.Material.Texture is not null) _patterned.Add(i, distance); // a picture needs a draw of its own
             else _opaque.Add(i, distance); // near first
         }
         var readable = EndBlobs(blobs);
@@ -113,9 +118,14 @@ internal sealed class SceneRenderer : IDisposable
             DrawnCount++;
         }
         _moving.End(lit.Material);
+        for (var k = 0; k < _patterned.Count; k++)
+        {
+            var i = _patterned[k];
+            DrawPatterned(lit, _renderers[i], _worlds[i]);
+        }
         lit.SetMergedSurface(receivesShadows: true);
         _still.Draw(view, fogged, level.DetailDistance, lit.Material);
-        DrawSky(look, eye, view.Far);
+        DrawSky(look, eye, RenderSpace.Mirror(-sun), (float)scene.Engine.Time.RealTime, view.Far);
         if (_transparent.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
@@ -205,6 +215,16 @@ internal sealed class SceneRenderer : IDisposable
         return radius >= distance * smallCull && distance - radius <= maxDistance && view.MayContain(world.Translation, radius);
     }
 
+    /// <summary>An opaque renderer whose material carries a picture (a car's skin), drawn alone with it.</summary>
+    private void DrawPatterned(LitShader lit, MeshRenderer r, in Matrix4x4 world)
+    {
+        lit.SetSurface(r.Material, r.IsStatic);
+        lit.SetPattern(_textures.Get(r.Material.Texture!));
+        DrawMesh(_meshes[r.Mesh], lit.Material, RenderSpace.ToRaylibModel(world));
+        lit.ClearPattern();
+        DrawnCount++;
+    }
+
     /// <summary>
     /// A see-through renderer, from inside as well as outside: its far side first, then its near
     /// side over it, which is the right order for the convex shapes it is made of.
@@ -239,16 +259,30 @@ internal sealed class SceneRenderer : IDisposable
         return -Vector3.UnitY;
     }
 
-    private void DrawSky(RenderSettings look, Vector3 eye, float far)
+    private void DrawSky(RenderSettings look, Vector3 eye, Vector3 towardsSun, float seconds, float far)
     {
-        _sky.SetFrame(look, eye);
+        var sky = SkyFor(look);
+        sky.SetFrame(look, eye, towardsSun, seconds);
         // A sphere around the eye, seen from within; its shader puts it on the far plane.
         var model = Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(eye);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        DrawMesh(_meshes[PrimitiveMesh.Sphere], _sky.Material, Matrix4x4.Transpose(model));
+        DrawMesh(_meshes[PrimitiveMesh.Sphere], sky.Material, Matrix4x4.Transpose(model));
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The scene's bundle sky, compiled the first time it is seen; the built-in one if there is none or it does not compile.</summary>
+    private SkyShader SkyFor(RenderSettings look)
+    {
+        if (look.SkyShader is not { } asset) return _sky;
+        if (_bundleSky?.Asset?.Sha256 != asset.Sha256)
+        {
+            _bundleSky?.Dispose();
+            _bundleSky = new SkyShader(asset, _log);
+            if (_bundleSky.IsCompiled) _log.Write($"Renderer: drawing the sky with '{asset.Name}' from the bundle.");
+        }
+        return _bundleSky.IsCompiled ? _bundleSky : _sky;
     }
 
     /// <summary>Like BeginMode3D, but with the camera's own near and far planes, in render space.</summary>
@@ -285,11 +319,13 @@ internal sealed class SceneRenderer : IDisposable
         _lit.Dispose();
         _simpleLit?.Dispose();
         _sky.Dispose();
+        _bundleSky?.Dispose();
         foreach (var map in _blobs) map?.Dispose();
         _town?.Dispose();
         _target.Dispose();
         _still.Dispose();
         _moving.Dispose();
         _particles.Dispose();
+        _textures.Dispose();
     }
 }

@@ -40,8 +40,17 @@ internal unsafe class ShaderProgram : IDisposable
     /// <summary>Sets the texture raylib binds to the shader's texture0 on every draw.</summary>
     protected void SetTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
 
-    /// <summary>Sets the texture raylib binds to the shader's texture1 (its second material map).</summary>
+    /// <summary>Points raylib's second texture slot (bound on every draw) at the shader's sampler <paramref name="uniform"/>.</summary>
+    protected void SetSecondTextureUniform(string uniform)
+    {
+        if (!IsCompiled) return;
+        _material.Shader.Locs[(int)Rl.ShaderLocationIndex.MapMetalness] = GetShaderLocation(_material.Shader, uniform);
+    }
+
     protected void SetSecondTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = texture;
+
+    /// <summary>Sets the texture raylib binds to the shader's texture2 (its third material map).</summary>
+    protected void SetThirdTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Normal].Texture = texture;
 
     protected void Set(int location, Matrix4x4 value)
     {
@@ -74,7 +83,8 @@ internal unsafe class ShaderProgram : IDisposable
     {
         // Unloads the shader too, unless it is raylib's own; textures are not the material's to free.
         SetTexture(WhiteTexture);
-        SetSecondTexture(default);
+        SetSecondTexture(WhiteTexture);
+        SetThirdTexture(default);
         UnloadMaterial(_material);
         _material = default;
     }

@@ -9,17 +9,20 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;         // white unless the mesh has colours (merged still geometry)
+        in vec2 vertexTexCoord;      // read only for a surface with a picture
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,9 +49,12 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
         out vec4 finalColor;
 
         uniform vec4 baseColor;
+        uniform sampler2D pattern;   // a surface's picture (a car's skin), white otherwise
+        uniform float usePattern;
         uniform vec4 surface;        // glossiness, unlit flag, takes footprints, surface from vertex alpha
         uniform vec3 viewPos;
         uniform vec3 lightDir;       // the way the light travels
@@ -59,7 +65,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;  // footprints of moving things, seen from above
         uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         uniform vec2 blobHeights;    // height of alpha 0, metres per unit of alpha
-        uniform sampler2D texture1;  // depth of the still town seen from the sun, packed in RGBA
+        uniform sampler2D texture2;  // depth of the still town seen from the sun, packed in RGBA
         uniform mat4 townShadowMatrix;
         uniform float townShadowOn;
 
@@ -82,13 +88,14 @@ internal static class ShaderSources
             vec4 c = townShadowMatrix * vec4(p + n * 0.15, 1.0);
             vec3 q = c.xyz / c.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.y <= 0.0 || q.x >= 1.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
-            float d = dot(texture(texture1, q.xy), vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
+            float d = dot(texture(texture2, q.xy), vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
             return q.z - 0.0015 > d ? 1.0 : 0.0;
         }
 
         void main()
         {
             vec3 rgb = baseColor.rgb * fragColor.rgb;
+            if (usePattern > 0.5) rgb *= texture(pattern, fragTexCoord).rgb;
             float gloss = surface.x;
             bool unlit = surface.y > 0.5;
             if (surface.w > 0.5)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
+using Kelbo.Game.scenes;
 using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
@@ -12,6 +13,12 @@ namespace Kelbo.Game.content;
 public static class KotaScene
 {
     public static void Build(Scene scene)
+    {
+        foreach (var _ in BuildSteps(scene)) { }
+    }
+
+    /// <summary>The scene in pieces, each yielding how far along it is, so a loading screen can show it building.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene)
     {
         scene.Render.SkyTop = Color.Hex("#3E7CC9");
         scene.Render.SkyHorizon = Color.Hex("#D6E6F2");
@@ -25,8 +32,10 @@ public static class KotaScene
 
         var town = scene.CreateObject("Kota").Transform;
         TownBuilder.Build(scene, town);
+        yield return 0.35f;
         var roads = TownPlan.BuildRoadGraph();
-        scene.Engine.Services.Set(TownBuilder.WalkingGrid());
+        scene.UseService(TownBuilder.WalkingGrid());
+        yield return 0.5f;
 
         // Start on the street beside the town square, facing along it.
         var car = PlayerCar.Build(scene, new Vector3(-TownPlan.LaneOffset, 0.2f, -12f), 0f, Color.Hex("#C8102E"));
@@ -37,8 +46,10 @@ public static class KotaScene
         var chase = cam.AddComponent<ChaseCamera>();
         chase.target = car.Transform;
         var entry = PlayerWalker.Build(scene, car, chase);
+        Clutter.FollowCameraMode(scene, entry);
 
         TownTraffic.Place(scene, town, roads, 28, seed: 7);
+        yield return 0.65f;
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
         spawner.passengerPrefabs = PassengerTemplates.Build(scene);
@@ -49,15 +60,27 @@ public static class KotaScene
         DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
         police.PoliceSetup.Place(scene, town, car, hud, TownPlan.PoliceSpawnPosition, TownPlan.PoliceSpawnYaw);
+        yield return 0.8f;
 
         SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
-        OnScreenControlsBuilder.Build(scene, entry, car);
+        var customised = garage.TownCustomisation.Place(scene, car, hud);
+        OnScreenControlsBuilder.Build(scene, entry, car, () => customised.PanggilSfx(0));
+        ExhaustSmoke.Build(scene, car);
         River.Place(scene, town, hud);
         FuelStationSite.Place(scene, town, hud);
+        var loading = LoadingScreen.Build(scene);
+        Bengkel.Place(scene, town, loading);
+        SkyBundle.Place(scene);
 
-        if (KelboGame.Autopilot)
+        // The ads errand is run in the Menu, so the autopilot goes there first; the garage errand ends as it reaches town.
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)
+        {
+            var toMenu = LoadingScreen.Switch(scene, loading, KelboGame.MenuScene);
+            toMenu.GameObject.AddComponent<LoadSceneOnStart>().load = toMenu;
+        }
+        else if (KelboGame.Autopilot && KelboGame.AutopilotErrand != world.GarageAutopilot.Errand)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();
             pilot.spawner = spawner;

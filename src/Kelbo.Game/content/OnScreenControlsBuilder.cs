@@ -40,7 +40,8 @@ public static class OnScreenControlsBuilder
     private static readonly Vector2 BottomRight = Ui.BottomRight;
     private static readonly Color SteerColor = new(0.07f, 0.09f, 0.13f, 0.6f);
 
-    public static OnScreenControls Build(Scene scene, CarEntryExit entry, VehicleController car)
+    /// <param name="hornSound">What the horn button sounds; without it, a plain horn on the car.</param>
+    public static OnScreenControls Build(Scene scene, CarEntryExit entry, VehicleController car, Action? hornSound = null)
     {
         var canvas = Ui.Canvas(scene, CanvasName, SortOrder);
         var t = canvas.Transform;
@@ -58,9 +59,16 @@ public static class OnScreenControlsBuilder
         entry.GetOutInteraction = getOut.GameObject;
         getOut.OnClick.Wire(entry, nameof(CarEntryExit.GetOut));
 
-        var hornSource = scene.CreateObject(HornSourceName, car.Transform).AddComponent<AudioSource>();
-        hornSource.Clip = HornClip();
-        horn.OnPointerDown.Wire(hornSource, nameof(AudioSource.Play));
+        if (hornSound is not null)
+        {
+            horn.OnPointerDown.AddListener(hornSound);
+        }
+        else
+        {
+            var hornSource = scene.CreateObject(HornSourceName, car.Transform).AddComponent<AudioSource>();
+            hornSource.Clip = HornClip();
+            horn.OnPointerDown.Wire(hornSource, nameof(AudioSource.Play));
+        }
 
         var feed = car.GetComponent<OnScreenCarInput>() ?? car.GameObject.AddComponent<OnScreenCarInput>();
         feed.Car = car;

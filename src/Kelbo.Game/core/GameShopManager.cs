@@ -11,7 +11,6 @@ public sealed class GameShopManager : Component
 {
     public const string MoneyPrefix = "Uang: ";
     public const int KeyFBonus = 50;
-    public const string KeyFReason = "debug";
 
     public static GameShopManager? instance;
 
@@ -26,9 +25,6 @@ public sealed class GameShopManager : Component
     public Canvas? CanvasGraphic;
     public Label? moneyText;
     public int money;
-
-    /// <summary>Where the link buttons hand their addresses; the platform's opener once the scene sets it.</summary>
-    public Action<string>? openAddress;
 
     private int _shown;
     private bool _shownValid;
@@ -56,14 +52,21 @@ public sealed class GameShopManager : Component
         _shownValid = true;
     }
 
-    /// <summary>The keyboard's F adds 50, saved at once.</summary>
+    /// <summary>The keyboard's F adds 50, saved at once; not while the player types (an F in the plate is a letter).</summary>
     public void IncreaseUang()
     {
-        if (!Input.WasPressed(Key.F)) return;
+        if (!Input.WasPressed(Key.F) || Engine.KeyboardFocus is not null) return;
+        Refresh();
         money = MoneyMath.Add(money, KeyFBonus);
-        MoneyStore.Set(Engine, KeyFReason, KeyFBonus, money);
+        GarageMoney.Set(Engine, GarageMoney.BonusLine, MoneyWrites.Debug, KeyFBonus, money);
         Prefs.Save();
     }
+
+    /// <summary>
+    /// Takes the copy from the store again. Every change starts here: money written since the last
+    /// frame (a reward) must not be lost by a change made on a stale copy.
+    /// </summary>
+    public int Refresh() => money = SavedKeys.MoneyValue.Read(Prefs);
 
     public void AKtifCanvasModifRoof() => Show(CanvasModifRoof);
     public void AKtifCanvasModifVelk() => Show(CanvasModifVelk);
@@ -98,9 +101,6 @@ public sealed class GameShopManager : Component
 
     public void btn_urlRatingGame(string URL) => Open(URL);
 
-    private void Open(string url)
-    {
-        if (openAddress is { } open) open(url);
-        else Log($"GameShopManager: no way to open addresses here; '{url}' not opened.");
-    }
+    // The platform hands on only web addresses, never through a shell.
+    private void Open(string url) => Engine.OpenUrl(url);
 }

@@ -30,42 +30,42 @@ public static class SavedKeys
     /// <summary>The value an ownership key holds once the item is bought; any other value means not owned.</summary>
     public const int OwnedValue = 1;
 
-    public static readonly IntKey MoneyValue = new(Money, 0);
-    public static readonly IntKey SelectedRoofValue = new(SelectedRoof, 0);
-    public static readonly IntKey SelectedSpareTyreValue = new(SelectedSpareTyre, 0);
-    public static readonly IntKey SelectedSkinValue = new(SelectedSkin, 0);
-    public static readonly IntKey SelectedHornValue = new(SelectedHorn, 0);
-    public static readonly IntKey SelectedWheelValue = new(SelectedWheel, 0);
-    public static readonly TextKey PlateTextValue = new(PlateText, "");
-    public static readonly IntKey GraphicsQualityValue = new(GraphicsQuality, 1);
+    public static readonly SavedInt MoneyValue = new(Money, 0);
+    public static readonly SavedInt SelectedRoofValue = new(SelectedRoof, 0);
+    public static readonly SavedInt SelectedSpareTyreValue = new(SelectedSpareTyre, 0);
+    public static readonly SavedInt SelectedSkinValue = new(SelectedSkin, 0);
+    public static readonly SavedInt SelectedHornValue = new(SelectedHorn, 0);
+    public static readonly SavedInt SelectedWheelValue = new(SelectedWheel, 0);
+    public static readonly SavedText PlateTextValue = new(PlateText, "");
+    public static readonly SavedInt GraphicsQualityValue = new(GraphicsQuality, 1);
 
     /// <summary>The keys with a fixed name.</summary>
     public static IReadOnlyList<string> FixedNames { get; } =
         [Money, SelectedRoof, SelectedSpareTyre, SelectedSkin, SelectedHorn, SelectedWheel, PlateText, GraphicsQuality];
 
     /// <summary>An item's ownership key: the kind's prefix and the id in plain digits ("ItemRoof_3", "ItemVelk_-2").</summary>
-    public static IntKey Owned(string prefix, int id) => new(prefix + id.ToString(CultureInfo.InvariantCulture), 0);
+    public static SavedInt Owned(string prefix, int id) => new(prefix + id.ToString(CultureInfo.InvariantCulture), 0);
 
     /// <summary>One channel ('R', 'G', 'B' or 'A') of the paint saved under <paramref name="colorKey"/>.</summary>
-    public static FloatKey ColorChannel(string colorKey, char channel) => new(colorKey + channel, 0f);
+    public static SavedFloat ColorChannel(string colorKey, char channel) => new(colorKey + channel, 0f);
 }
 
 /// <summary>A saved whole number and what it reads as when absent.</summary>
-public readonly record struct IntKey(string Name, int Default)
+public readonly record struct SavedInt(string Name, int Default)
 {
     public int Read(PreferenceStore prefs) => prefs.GetInt(Name, Default);
     public void Write(PreferenceStore prefs, int value) => prefs.SetInt(Name, value);
 }
 
 /// <summary>A saved text and what it reads as when absent.</summary>
-public readonly record struct TextKey(string Name, string Default)
+public readonly record struct SavedText(string Name, string Default)
 {
     public string Read(PreferenceStore prefs) => prefs.GetString(Name, Default);
     public void Write(PreferenceStore prefs, string value) => prefs.SetString(Name, value);
 }
 
 /// <summary>A saved float and what it reads as when absent.</summary>
-public readonly record struct FloatKey(string Name, float Default)
+public readonly record struct SavedFloat(string Name, float Default)
 {
     public float Read(PreferenceStore prefs) => prefs.GetFloat(Name, Default);
     public void Write(PreferenceStore prefs, float value) => prefs.SetFloat(Name, value);

@@ -9,8 +9,6 @@ namespace Kelbo.Game.customisation;
 /// </summary>
 public abstract class KelboShopBase<TItem> : Component where TItem : ShopItem
 {
-    public const string PurchaseReason = "purchase";
-
     /// <summary>The catalogue as the scene gave it, in list order.</summary>
     public List<TItem> items = [];
     /// <summary>Template of one tile; carries the tile component of this kind.</summary>
@@ -59,7 +57,7 @@ public abstract class KelboShopBase<TItem> : Component where TItem : ShopItem
         }
     }
 
-    public IntKey OwnedKey(TItem item) => SavedKeys.Owned(OwnedPrefix, item.id);
+    public SavedInt OwnedKey(TItem item) => SavedKeys.Owned(OwnedPrefix, item.id);
 
     public bool IsItemBought(TItem item) => OwnedKey(item).Read(Prefs) == SavedKeys.OwnedValue;
 
@@ -72,9 +70,9 @@ public abstract class KelboShopBase<TItem> : Component where TItem : ShopItem
             Log($"{GetType().Name}: no garage hub in this scene; '{item.name}' not bought.");
             return;
         }
-        if (hub.money < item.price) return;
+        if (hub.Refresh() < item.price) return;
         hub.money = MoneyMath.Subtract(hub.money, item.price);
-        MoneyStore.Set(Engine, PurchaseReason, -item.price, hub.money);
+        GarageMoney.Set(Engine, GarageMoney.PurchaseLine, MoneyWrites.Purchase, -item.price, hub.money);
         OwnedKey(item).Write(Prefs, SavedKeys.OwnedValue);
         if (SelectionKey is { } key) Prefs.SetInt(key, item.id);
         Prefs.Save();

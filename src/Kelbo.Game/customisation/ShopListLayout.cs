@@ -3,7 +3,7 @@ using Kelbo.Platform;
 
 namespace Kelbo.Game.customisation;
 
-/// <summary>Stacks the tiles under its object top to bottom, in the order they were made.</summary>
+/// <summary>Stacks the tiles under its object top to bottom, in the order they were made, and tells a scrolling view how tall they are.</summary>
 public sealed class ShopListLayout : Component
 {
     public float tileHeight = 100f;
@@ -35,6 +35,7 @@ public sealed class ShopListLayout : Component
             y += tileHeight + gap;
         }
         ContentHeight = MathF.Max(0f, y - gap);
+        if (GetComponent<UiScrollView>() is { } view) view.ContentHeight = ContentHeight;
         _laidOut = Transform.ChildCount;
     }
 }

@@ -53,7 +53,7 @@ public abstract class ShopTile<TItem> : Component, IShopTileInfo where TItem : S
     {
         if (item is null || shopManager is null) return;
         var hub = GameShopManager.instance;
-        if (hub is null || hub.money < item.price)
+        if (hub is null || hub.Refresh() < item.price)
         {
             Kelbo_CanvasNotif.instance?.NotifCustom(NotEnoughMoneyNotification);
             Log(NotEnoughMoney);

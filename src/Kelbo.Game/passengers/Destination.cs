@@ -31,6 +31,6 @@ public sealed class Destination : Component
         cues?.PanggilSfx(2);
         cues?.PanggilSfx(3);
         Kelbo_CanvasNotif.instance?.NotifCustom(3);
-        Engine.Services.Get<IAdNetwork>().ShowInterstitial();
+        Engine.Services.Get<IAdNetwork>().ShowInterstitial(nameof(Destination));
     }
 }

@@ -20,11 +20,21 @@ public sealed class KelboSpawnPenumpang : Component
     private readonly List<GameObject?> _sweep = [];
     private readonly HashSet<GameObject> _reportedWithoutFlag = [];
     private bool _reportedEmpty;
+    // Set while a placement is due; an exception half-way through one leaves it set, so the next
+    // frame places the passenger instead of the service stopping for good.
+    private bool _placementOwed;
 
     protected override void OnStart() => SpawnPassenger();
 
     protected override void OnUpdate()
     {
+        if (_placementOwed)
+        {
+            Log($"KelboSpawnPenumpang on '{Name}': the last placement did not finish; placing the passenger again.");
+            SpawnPassenger();
+            return;
+        }
+
         _sweep.Clear();
         _sweep.AddRange(passengers);
         foreach (var p in _sweep)
@@ -45,6 +55,13 @@ public sealed class KelboSpawnPenumpang : Component
     }
 
     private void SpawnPassenger()
+    {
+        _placementOwed = true;
+        PlacePassenger();
+        _placementOwed = false;
+    }
+
+    private void PlacePassenger()
     {
         if (destinations.Count == 0 || spawnPositions.Count == 0 || passengerPrefabs.Count == 0)
         {

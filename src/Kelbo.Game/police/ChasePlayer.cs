@@ -175,7 +175,7 @@ public sealed class ChasePlayer : Component
         else
         {
             // Short of money the player watches an ad instead; with no wallet there is nothing to be short of.
-            if (wallet is not null) Engine.Services.Get<IAdNetwork>().ShowInterstitial();
+            if (wallet is not null) Engine.Services.Get<IAdNetwork>().ShowInterstitial(nameof(ChasePlayer));
             yield return Wait.Seconds(UnpaidPopupSeconds);
         }
         PopupPolisi?.SetActive(false);

@@ -110,7 +110,7 @@ public sealed class KelboKapalFeri : Component
         if (GameObject.Exists(PintuKapalFeri)) PintuKapalFeri!.Transform.WorldEulerAngles = PintuBerangkat;
         if (GameObject.Exists(InteractTurunMobil)) InteractTurunMobil!.SetActive(false);
         HidePopupPembayaran();
-        Engine.Services.Get<IAdNetwork>().ShowInterstitial();
+        Engine.Services.Get<IAdNetwork>().ShowInterstitial(nameof(KelboKapalFeri));
     }
 
     // The control canvas puts the right group back on its next frame.

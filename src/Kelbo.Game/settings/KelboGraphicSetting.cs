@@ -31,7 +31,7 @@ public sealed class KelboGraphicSetting : Component
     {
         var position = dropdown.Value;
         if (position is < 0 or > 2) return;
-        Engine.Services.Get<IAdNetwork>().ShowInterstitial();
+        Engine.Services.Get<IAdNetwork>().ShowInterstitial(nameof(KelboGraphicSetting));
         var graphics = Engine.Services.Get<GraphicsSettings>();
         graphics.SetQualityLevel(position);
         SavedKeys.GraphicsQualityValue.Write(Prefs, position);

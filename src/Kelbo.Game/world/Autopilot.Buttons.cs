@@ -17,4 +17,19 @@ public sealed partial class Autopilot
         Log($"Autopilot: pressing '{objectName}'.");
         return true;
     }
+
+    private long _adClosedAtFrame = -1;
+
+    /// <summary>While an ad is on screen the car waits; an interstitial is closed with its button once the button shows.</summary>
+    private bool WaitOutAd()
+    {
+        if (!Engine.Services.TryGet<LocalAdNetwork>(out var ads) || ads.Showing is not { } ad) return false;
+        if (ad.Kind == AdKind.Interstitial && ad.CanClose && _adClosedAtFrame < Time.FrameCount - 1)
+        {
+            Engine.ClickPoint(AdOverlay.CloseButtonRect(Engine.ScreenSize).Center);
+            _adClosedAtFrame = Time.FrameCount;
+            Log("Autopilot: closing the ad.");
+        }
+        return true;
+    }
 }

@@ -82,7 +82,7 @@ public sealed partial class Autopilot : Component
 
     protected override void OnUpdate()
     {
-        if (_car is null || spawner is null) return;
+        if (_car is null || spawner is null || WaitOutAd()) return;
         var dt = Time.FrameDeltaTime;
         _phaseTime += dt;
         _replanTime += dt;

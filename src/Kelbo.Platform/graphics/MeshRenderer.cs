@@ -25,6 +25,11 @@ public sealed class Material
 
     public Material(Color color) => _color = color;
 
+    /// <summary>A material drawn with a shader of its own (from a bundle).</summary>
+    public Material(ShaderAsset shader) : this(Color.White) => Shader = shader;
+
+    public ShaderAsset? Shader { get; }
+
     public Color Color { get => _color; set => Changed(ref _color, value); }
     public float Glossiness { get => _glossiness; set => Changed(ref _glossiness, value); }
     public bool Unlit { get => _unlit; set => Changed(ref _unlit, value); }

@@ -53,6 +53,28 @@ public sealed class DebugLog : IDisposable
         LineWritten?.Invoke(line);
     }
 
+    /// <summary>
+    /// <paramref name="text"/> with control characters written as escapes (\n, \r, \t, \u001B), so a
+    /// path or name from outside the game keeps its entry on one line and shows what it really holds.
+    /// </summary>
+    public static string Printable(string text)
+    {
+        if (!text.AsSpan().ContainsAnyInRange('\u0000', '\u001F') && !text.Contains('\u007F')) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var ch in text)
+        {
+            switch (ch)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                case < ' ' or '\u007F': sb.Append("\\u").Append(((int)ch).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)); break;
+                default: sb.Append(ch); break;
+            }
+        }
+        return sb.ToString();
+    }
+
     public bool Contains(string line) => _lines.Contains(line);
 
     public int Count(string line)

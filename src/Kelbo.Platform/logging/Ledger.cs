@@ -47,10 +47,13 @@ public sealed class Ledger : IDisposable
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A run killed in the middle of a line leaves it torn; the next one starts on a line of its own.
+            var torn = EndsMidLine(full);
             var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
             _file?.Dispose();
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
             if (stream.Length == 0) _file.WriteLine(Header);
+            else if (torn) _file.WriteLine();
             FilePath = full;
             return true;
         }
@@ -60,6 +63,12 @@ public sealed class Ledger : IDisposable
             return false;
         }
     }
+
+    /// <summary>The reason of the line that opens a run in the file; it is no change and not in the totals.</summary>
+    public const string StartReason = "start";
+
+    /// <summary>Writes the money the run starts with, so the file can be checked line by line against it.</summary>
+    public void Begin(int money) => WriteLine(new LedgerEntry(_time.Now, StartReason, 0, money));
 
     /// <summary>
     /// Records one change. <paramref name="reason"/> is a short word of letters, digits, '-' or '_'
@@ -71,6 +80,11 @@ public sealed class Ledger : IDisposable
         var entry = new LedgerEntry(_time.Now, reason, amount, moneyAfter);
         if (Capture) _entries.Add(entry);
         AddToTotals(reason, amount);
+        WriteLine(entry);
+    }
+
+    private void WriteLine(LedgerEntry entry)
+    {
         if (_file is null) return;
         try
         {
@@ -83,6 +97,15 @@ public sealed class Ledger : IDisposable
             _file.Dispose();
             _file = null;
         }
+    }
+
+    private static bool EndsMidLine(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (read.Length == 0) return false;
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte() != '\n';
     }
 
     public static string Format(LedgerEntry e) => string.Create(CultureInfo.InvariantCulture,

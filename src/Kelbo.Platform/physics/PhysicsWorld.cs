@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             // No triangle meshes here, so the default edge filter has nothing to do.
             NarrowPhaseFilter = null,
             BroadPhaseFilter = new PairFilter(this),
+            // The regular solver's order follows where the library's memory happens to lie, so two runs
+            // of the same seed and input drift apart; this mode solves in a fixed order.
+            SolveMode = SolveMode.Deterministic,
         };
         Array.Fill(_layerMasks, ~0u);
         _reports = new ReportQueue(engine);

@@ -28,6 +28,24 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    private readonly List<Action<EngineServices>> _services = [];
+
+    /// <summary>
+    /// Sets an engine service that belongs to this scene (its walking grid): at once for the active
+    /// scene, at activation for one built behind the current scene.
+    /// </summary>
+    public void UseService<T>(T service) where T : class
+    {
+        if (Engine.ActiveScene == this) Engine.Services.Set(service);
+        else _services.Add(s => s.Set(service));
+    }
+
+    internal void ApplyServices()
+    {
+        foreach (var set in _services) set(Engine.Services);
+        _services.Clear();
+    }
+
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = new GameObject(name, this);
@@ -156,4 +174,7 @@ public sealed class RenderSettings
     public Color FogColor = new(0.78f, 0.86f, 0.94f);
     public float FogStart = 60f;
     public float FogEnd = 260f;
+
+    /// <summary>A sky shader from a bundle, set by the scene's <see cref="SkyRenderer"/>; null draws the built-in gradient.</summary>
+    public ShaderAsset? SkyShader;
 }

@@ -64,4 +64,57 @@ public static class DataDirectory
         var home = string.IsNullOrWhiteSpace(homeDirectory) ? Path.GetTempPath() : homeDirectory;
         return Path.Combine(home, ".local", "share", AppFolder);
     }
+
+    /// <summary>
+    /// True when <paramref name="path"/> is saved data of <paramref name="dataDir"/>: the preference file,
+    /// its temporary and kept-aside copies, or the folder's lock file. A log or ledger opened there would
+    /// append over the save. Links are followed, so another name for the same file is caught too.
+    /// </summary>
+    public static bool IsSavedData(string path, string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(dataDir);
+        var file = RealPath(Path.GetFullPath(path));
+        var folder = Path.GetDirectoryName(file);
+        if (folder is null || !SamePath(RealPath(folder), RealPath(Path.GetFullPath(dataDir)))) return false;
+        var name = Path.GetFileName(file);
+        var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        return name.Equals(FileName, comparison)
+            || name.StartsWith(FileName + ".", comparison)
+            || name.Equals(DataFolderLock.FileName, comparison);
+    }
+
+    /// <summary>The folder itself, or the nearest of its ancestors, when it exists as a file rather than a folder.</summary>
+    internal static string? FileInTheWay(string folder)
+    {
+        for (var p = folder; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b),
+            OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+
+    /// <summary>The path with a link at its end (file or folder) followed to what it finally names.</summary>
+    private static string RealPath(string full)
+    {
+        try
+        {
+            FileSystemInfo info = Directory.Exists(full) ? new DirectoryInfo(full) : new FileInfo(full);
+            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+                return Path.GetFullPath(target.FullName);
+            // The file itself is no link; its folder may be.
+            if (info is FileInfo && Path.GetDirectoryName(full) is { } parent)
+                return Path.Combine(RealPath(parent), Path.GetFileName(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A link that cannot be followed names no saved data we could find either.
+        }
+        return full;
+    }
 }

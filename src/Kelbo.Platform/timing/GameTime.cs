@@ -44,6 +44,9 @@ public sealed class GameTime
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>True while something covers the game (an ad): game time stands still, real time runs on.</summary>
+    public bool Held { get; internal set; }
+
     internal double Accumulator;
 
     internal void BeginFrame(float unscaledDelta, double realTime)
@@ -51,7 +54,7 @@ public sealed class GameTime
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f) unscaledDelta = 0f;
         var clamped = MathF.Min(unscaledDelta, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
-        FrameDeltaTime = clamped * _timeScale;
+        FrameDeltaTime = Held ? 0f : clamped * _timeScale;
         Now += FrameDeltaTime;
         Accumulator += FrameDeltaTime;
         RealTime = realTime;

@@ -62,6 +62,12 @@ internal sealed class UiPointer : IUiVisitor
         element?.OnFocusChanged(true);
     }
 
+    /// <summary>Lets go of a held element (something now covers the screen), so nothing stays held behind it.</summary>
+    public void LetGo()
+    {
+        if (_pressed is not null) Release(_last, inside: false, cancelled: true);
+    }
+
     private void Handle(PointerEvent e)
     {
         var p = e.Position;

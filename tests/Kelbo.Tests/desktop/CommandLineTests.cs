@@ -14,6 +14,11 @@ public sealed class CommandLineTests
     [InlineData("--autopilot antar --seed 7")]
     [InlineData("--screenshot shot.png --at-frame 120")]
     [InlineData("--scene=Kota --quality=2 --log /tmp/k.log")]
+    [InlineData("--headless --autopilot iklan")]
+    [InlineData("--bundle-url http://127.0.0.1:8080/sky.bundle#sha256=0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")]
+    [InlineData("--bundle-url=https://example.org/sky.bundle#sha256=0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")]
+    [InlineData("--headless --autopilot --seed 3 --ledger /tmp/k.csv --record /tmp/k.trip")]
+    [InlineData("--replay /tmp/k.trip --headless --ledger /tmp/k.csv")]
     public void Good_lines_run(string line) => Assert.Equal(CommandLineOutcome.Run, Parse(line).Outcome);
 
     [Theory]
@@ -30,6 +35,12 @@ public sealed class CommandLineTests
     [InlineData("--seed banyak")]
     [InlineData("--unpaced=yes")]
     [InlineData("--frame-times")]
+    [InlineData("--bundle-url http://127.0.0.1:8080/sky.bundle")]
+    [InlineData("--bundle-url file:///tmp/sky.bundle#sha256=0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")]
+    [InlineData("--record a.trip --replay b.trip")]
+    [InlineData("--replay a.trip --seed 3")]
+    [InlineData("--replay a.trip --autopilot")]
+    [InlineData("--replay a.trip --data-dir /tmp/k")]
     public void Bad_lines_are_refused_with_a_reason(string line)
     {
         var result = Parse(line);

@@ -246,6 +246,46 @@ public sealed class DeliveryTests
         });
     }
 
+    /// <summary>A field whose copy fails once, as an out-of-memory would half-way through a placement.</summary>
+    private sealed class FailsOnceWhenCopied : ICloneRemappable
+    {
+        public static int FailuresLeft;
+
+        public object CloneRemapped(Func<object, object> remap) =>
+            FailuresLeft-- > 0 ? throw new OutOfMemoryException("forced") : this;
+    }
+
+    private sealed class CopyProbe : Component
+    {
+        public FailsOnceWhenCopied probe = new();
+    }
+
+    [Fact]
+    public void An_exception_between_removing_a_passenger_and_placing_the_next_is_logged_and_the_next_comes_a_frame_later()
+    {
+        using var fx = new DeliveryFixture();
+        var host = fx.Host;
+        host.Engine.RethrowExceptions = false;
+        foreach (var template in fx.Spawner.passengerPrefabs) template!.AddComponent<CopyProbe>();
+        host.RunFrame();
+        var first = fx.Passenger;
+
+        FailsOnceWhenCopied.FailuresLeft = 1;
+        first.GetComponent<KelboPenumpang>()!.reachedDestination = true;
+        host.RunFrame();
+        Assert.True(first.IsDestroyed);
+        Assert.Empty(fx.Spawner.passengers);
+        Assert.Equal(1, host.Engine.ExceptionCount);
+        Assert.Contains("Exception in KelboSpawnPenumpang.OnUpdate on 'SpawnPenumpang': OutOfMemoryException: forced", host.Log.Lines);
+
+        host.RunFrame();
+        var next = Assert.Single(fx.Spawner.passengers);
+        Assert.True(GameObject.Exists(next));
+        Assert.Equal(StopPosition, next!.Transform.Position);
+        host.RunFrames(5);
+        Assert.Single(fx.Spawner.passengers);
+    }
+
     [Fact]
     public void A_stop_switched_on_again_after_another_becomes_the_one_passengers_listen_to()
     {

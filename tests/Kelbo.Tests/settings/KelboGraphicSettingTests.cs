@@ -135,6 +135,11 @@ public sealed class KelboGraphicSettingTests : IDisposable
     {
         public List<int> Requests { get; } = [];
 
-        public void ShowInterstitial() => Requests.Add(graphics.Level);
+        public bool ShowInterstitial(string requestedBy = "")
+        {
+            Assert.Equal(nameof(KelboGraphicSetting), requestedBy);
+            Requests.Add(graphics.Level);
+            return false;
+        }
     }
 }

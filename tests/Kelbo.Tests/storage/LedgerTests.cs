@@ -36,6 +36,19 @@ public sealed class LedgerTests : IDisposable
     }
 
     [Fact]
+    public void A_line_torn_by_a_killed_run_does_not_swallow_the_next_run_s_first_line()
+    {
+        var path = _dir.File("ledger.csv");
+        File.WriteAllText(path, Ledger.Header + "\n0.000,start,0,0\n12.5,fa");
+        using (var ledger = new Ledger(new GameTime(), _log.Add))
+        {
+            Assert.True(ledger.OpenFile(path));
+            ledger.Begin(0);
+        }
+        Assert.Equal([Ledger.Header, "0.000,start,0,0", "12.5,fa", "0.000,start,0,0"], File.ReadAllLines(path));
+    }
+
+    [Fact]
     public void Totals_keep_the_order_reasons_came_in_and_split_in_from_out()
     {
         var ledger = new Ledger(new GameTime(), _log.Add);

@@ -375,13 +375,15 @@ public sealed class PreferenceStoreTests : IDisposable
         var path = Path.Combine(notAFolder, DataDirectory.FileName);
 
         var store = Open(path);
+        // The true reason, not "no preference file yet".
+        Assert.Equal([$"Preferences: cannot use {path}: {notAFolder} is a file, not a folder; started from defaults, and this run cannot save"], _log.Lines);
         store.SetInt("Money", 500);
         _log.Lines.Clear();
 
         Assert.False(store.Save());
         var line = Assert.Single(_log.Lines);
-        Assert.Contains("could not save to " + path, line, StringComparison.Ordinal);
-        Assert.Contains("not-a-folder", line, StringComparison.Ordinal);
+        Assert.Contains("not saving to " + path, line, StringComparison.Ordinal);
+        Assert.Contains("not-a-folder is a file, not a folder", line, StringComparison.Ordinal);
         Assert.Equal(500, store.GetInt("Money")); // the game keeps its values
         Assert.Equal("I am a file", File.ReadAllText(notAFolder));
         Assert.Equal(["not-a-folder"], _folder.Names());
@@ -460,8 +462,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal([DataDirectory.FileName], _folder.Names());
     }
 
-    [Fact]
-    public void StaleTemporaryFiles_AreNeverReadAsTheStore_AndOldOnesAreCleanedUp()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StaleTemporaryFiles_AreNeverReadAsTheStore_AndOldOnesAreCleanedUp(bool folderLocked)
     {
         var good = Open();
         good.SetInt("Money", 100);
@@ -474,11 +478,15 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllText(youngTemp, "{\"format\":\"kelbo-prefs\",\"vers");
         File.SetLastWriteTimeUtc(oldTemp, DateTime.UtcNow.AddHours(-2));
 
-        var store = Open();
+        DataFolderLock? held = null;
+        if (folderLocked) Assert.Equal(FolderLockOutcome.Acquired, DataFolderLock.TryAcquire(_folder.Path, out held, out _));
+        using var locked = held;
+        var store = new PreferenceStore(_folder.PrefsPath, _log.Action, () => FixedNow, held);
         Assert.Equal(100, store.GetInt("Money"));
         Assert.False(File.Exists(oldTemp));
-        Assert.True(File.Exists(youngTemp)); // may belong to a save in progress in another running game
-        Assert.Contains(_log.Lines, l => l.Contains("removed 1 stale temporary file", StringComparison.Ordinal));
+        // Without the lock a young one may belong to a save in progress in another running game.
+        Assert.Equal(!folderLocked, File.Exists(youngTemp));
+        Assert.Contains(_log.Lines, l => l.Contains($"removed {(folderLocked ? 2 : 1)} temporary file", StringComparison.Ordinal));
     }
 
     [Fact]

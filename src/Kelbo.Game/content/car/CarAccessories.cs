@@ -129,10 +129,8 @@ public sealed class CarAccessories
     private void BuildSkins()
     {
         _skins["polos"] = Paint;
-        _skins["duawarna"] = new Material(Color.White) { Name = "duawarna", Glossiness = 0.6f, Texture = SkinPatterns.TwoTone() };
-        _skins["garis"] = new Material(Color.White) { Name = "garis", Glossiness = 0.6f, Texture = SkinPatterns.Stripes() };
-        _skins["batik"] = new Material(Color.White) { Name = "batik", Glossiness = 0.35f, Texture = SkinPatterns.Batik() };
-        _skins["krom"] = new Material(Color.White) { Name = "krom", Glossiness = 1f, Texture = SkinPatterns.Chrome() };
+        foreach (var (name, gloss) in new[] { ("duawarna", 0.6f), ("garis", 0.6f), ("batik", 0.35f), ("krom", 1f) })
+            _skins[name] = new Material(Color.White) { Name = name, Glossiness = gloss, Texture = SkinPatterns.ByName(name) };
     }
 
     private static GameObject Group(Scene scene, Transform car, string name)

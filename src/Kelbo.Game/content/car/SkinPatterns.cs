@@ -47,6 +47,16 @@ public static class SkinPatterns
         return Color.Lerp(Color.Hex("#8E969F"), Color.Hex("#DDE2E7"), (t - 0.55f) / 0.45f);
     });
 
+    /// <summary>The picture of the skin material named <paramref name="material"/>; none for the plain paint.</summary>
+    public static Texture? ByName(string material) => material switch
+    {
+        "duawarna" => TwoTone(),
+        "garis" => Stripes(),
+        "batik" => Batik(),
+        "krom" => Chrome(),
+        _ => null,
+    };
+
     private static Texture Draw(string name, Func<int, int, Color> colourAt)
     {
         var px = new byte[Size * Size * 4];

@@ -9,7 +9,8 @@ namespace Kelbo.Game.content.car;
 /// </summary>
 public static class WheelModels
 {
-    private readonly record struct Look(string Name, float Radius, float Width, float RimShare, Color Rim, float Gloss, int Spokes, Color Spoke);
+    /// <summary>How one set of wheels looks; the shop's icons draw from it too.</summary>
+    public readonly record struct Look(string Name, float Radius, float Width, float RimShare, Color Rim, float Gloss, int Spokes, Color Spoke);
 
     private static readonly Look[] Looks =
     [
@@ -24,6 +25,8 @@ public static class WheelModels
     public static int Count => Looks.Length;
 
     public static float RadiusOf(int index) => Looks[index].Radius;
+
+    public static Look LookOf(int index) => Looks[index];
 
     public static List<GameObject> Build()
     {
@@ -54,7 +57,7 @@ public static class WheelModels
             var (sin, cos) = MathF.SinCos(angle * MathF.PI / 180f);
             var reach = rimD * 0.24f;
             TemplateParts.Primitive(root, "Jari", PrimitiveMesh.Cube, new Vector3(face + 0.01f, cos * reach, sin * reach),
-                new Vector3(0.02f, rimD * 0.44f, look.Spokes > 6 ? 0.025f : 0.05f), spoke, new Vector3(-angle, 0, 0));
+                new Vector3(0.02f, rimD * 0.44f, look.Spokes > 6 ? 0.025f : 0.05f), spoke, new Vector3(angle, 0, 0));
         }
         root.SetActive(true);
         return root;

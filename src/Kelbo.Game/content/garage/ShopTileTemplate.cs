@@ -40,6 +40,7 @@ public static class ShopTileTemplate
         Style(itemName, 23, Palette.TextDark, bold: true);
         var rp = Element<Label>(root, "Rp", new Vector2(104, 54), new Vector2(30, 30));
         Style(rp, 18, Palette.TextMuted, bold: false);
+        rp.Text = "Rp";
         var price = Element<Label>(root, PriceLabelName, new Vector2(136, 52), new Vector2(150, 32));
         Style(price, 23, Color.Hex("#B07D12"), bold: true);
 
@@ -47,7 +48,7 @@ public static class ShopTileTemplate
         var buy = buyGo.AddComponent<Button>();
         buy.AnchorMin = buy.AnchorMax = new Vector2(1f, 0.5f);
         buy.Pivot = new Vector2(1f, 0.5f);
-        buy.Position = new Vector2(-12, 0);
+        buy.Position = new Vector2(-12, -10);
         buy.Size = new Vector2(96, 46);
         buy.NormalColor = Palette.Good;
         buy.HoverColor = Color.Lerp(Palette.Good, Color.White, 0.15f);
@@ -63,11 +64,11 @@ public static class ShopTileTemplate
         frame.Color = Color.Clear;
         frame.OutlineColor = Palette.Gold;
         frame.Roundness = 0.2f;
-        var badge = Element<UiImage>(markGo, "Lencana", new Vector2(228, -10), new Vector2(92, 26));
+        var badge = Element<UiImage>(markGo, "Lencana", new Vector2(336, 72), new Vector2(88, 22));
         badge.Color = Palette.Gold;
         badge.Roundness = 1f;
-        var badgeText = Element<Label>(badge.GameObject, "Teks", Vector2.Zero, new Vector2(92, 26));
-        Style(badgeText, 16, Palette.TextDark, bold: true);
+        var badgeText = Element<Label>(badge.GameObject, "Teks", Vector2.Zero, new Vector2(88, 22));
+        Style(badgeText, 15, Palette.TextDark, bold: true);
         badgeText.Text = "Dipakai";
         badgeText.Align = TextAlign.Center;
         markGo.SetActive(false);

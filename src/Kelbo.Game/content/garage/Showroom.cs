@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.customisation;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content.garage;

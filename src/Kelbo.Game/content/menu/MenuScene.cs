@@ -26,10 +26,11 @@ public static class MenuScene
 
     public static void Build(Scene scene)
     {
-        var stand = Showroom.Build(scene, new Vector3(-6.5f, 2.6f, -7.5f), new Vector3(-1.6f, 0.9f, 0f));
-        var car = CarModel.Build(scene, "MobilPajangan", Vector3.Zero, 30f, Color.Hex("#C8102E"));
-        car.Transform.SetParent(stand, keepWorldPose: false);
+        var stand = Showroom.Build(scene, new Vector3(-5.4f, 2.3f, -6.2f), new Vector3(-1.5f, 0.8f, 0f));
+        // The player's own car, wearing what the garage sold.
+        var car = PlayerCar.BuildCar(scene, Vector3.Zero, 30f, Color.Hex("#C8102E"), stand, out _);
         car.Transform.LocalPosition = new Vector3(0, Showroom.StandTop + 0.07f, 0);
+        TownCustomisation.Dress(scene, car, out _);
 
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 0);
         var t = canvas.Transform;
@@ -44,9 +45,14 @@ public static class MenuScene
 
         var column = Column(scene, t);
         var engine = scene.Engine;
-        AddButton(scene, column, PlayName, "Main", Palette.Good, () => SceneChange.Load(engine, SceneChange.Driving));
-        AddButton(scene, column, GarageName, "Garasi", Palette.Info, () => SceneChange.Load(engine, SceneChange.Garage));
+        var loading = LoadingScreen.Build(scene);
+        var play = AddButton(scene, column, PlayName, "Main", Palette.Good, LoadingScreen.Switch(scene, loading, SceneChange.Driving).LoadScene);
+        AddButton(scene, column, GarageName, "Garasi", Palette.Info, LoadingScreen.Switch(scene, loading, SceneChange.Garage).LoadScene);
+        MenuAds.Place(scene, column);
         AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
+        // Driving errands start on the road: from the title screen the autopilot presses "Main".
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand != KelboGame.AdsErrand)
+            play.GameObject.AddComponent<world.AutopilotMenuPress>().button = play;
     }
 
     /// <summary>The column on the right where the menu's buttons stack, top down.</summary>
@@ -67,7 +73,7 @@ public static class MenuScene
     public static Button AddButton(Scene scene, Transform column, string name, string caption, Color colour, Action onClick)
     {
         var y = column.ChildCount * (ButtonHeight + ButtonGap);
-        var b = TextButtons.Make(scene, column, name, caption, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(ButtonWidth, ButtonHeight), colour, 28);
+        var b = Ui.Button(scene, column, name, caption, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(ButtonWidth, ButtonHeight), colour, 28);
         b.OnClick.AddListener(onClick);
         return b;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kelbo.Platform;
-using static Kelbo.Game.content.town.TownPlan;
 
 namespace Kelbo.Game.content.town;
 
@@ -44,35 +43,5 @@ internal static class Props
         Build.Piece(scene, root, "TiangHalte", PrimitiveMesh.Cylinder, foot - postA + new Vector3(0, 1.25f, 0), new Vector3(0.12f, 2.5f, 0.12f), frame);
         Build.Box(scene, root, "BangkuHalte", foot + new Vector3(0, 0.45f, 0), alongX ? new Vector3(3f, 0.1f, 0.5f) : new Vector3(0.5f, 0.1f, 3f), Build.Mat("#7F8C8D"));
         _ = name;
-    }
-
-    /// <summary>Trees and lamps along every pavement.</summary>
-    public static void Line(Scene scene, Transform root)
-    {
-        for (var bx = 0; bx < StreetCount - 1; bx++)
-        {
-            for (var bz = 0; bz < StreetCount - 1; bz++)
-            {
-                // The fuel station's forecourt must stay open to the street.
-                if (LandmarkAt(bx, bz) == Landmark.Spbu) continue;
-                var c = BlockCenter(bx, bz);
-                var edge = BlockSize / 2f - SidewalkWidth / 2f;
-                var foot = new Vector3(c.X, SidewalkHeight, c.Y);
-                foreach (var s in new[] { -1f, 1f })
-                {
-                    // Lamps near the corners, trees between them.
-                    Lamp(scene, root, foot + new Vector3(s * 12f, 0, edge), Vector3.UnitZ);
-                    Lamp(scene, root, foot + new Vector3(s * 12f, 0, -edge), -Vector3.UnitZ);
-                    Lamp(scene, root, foot + new Vector3(edge, 0, s * 12f), Vector3.UnitX);
-                    Lamp(scene, root, foot + new Vector3(-edge, 0, s * 12f), -Vector3.UnitX);
-                }
-                if (LandmarkAt(bx, bz) == Landmark.AlunAlun) continue;
-                foreach (var s in new[] { -1f, 1f })
-                {
-                    Tree(scene, root, foot + new Vector3(s * 4f, 0, edge), 0.8f);
-                    Tree(scene, root, foot + new Vector3(edge, 0, s * 4f), 0.8f);
-                }
-            }
-        }
     }
 }

@@ -20,7 +20,8 @@ public static class TownBuilder
                 else if (landmark != Landmark.Spbu) Landmarks.Place(scene, root, bx, bz, landmark);
             }
         }
-        Props.Line(scene, root);
+        Clutter.Line(scene, root);
+        Stalls.Place(scene, root);
     }
 
     /// <summary>Where people can walk: everywhere in town but inside the buildings' rows.</summary>

@@ -1,18 +1,16 @@
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content.garage;
+namespace Kelbo.Game.customisation;
 
 /// <summary>
-/// A showroom turntable: turns slowly by itself; a drag across the open floor area turns it by hand
-/// and it carries on slowly from where the hand left it.
+/// A showroom turntable: turns slowly by itself; a drag that starts off the UI turns it by hand and
+/// it carries on slowly from where the hand left it.
 /// </summary>
 public sealed class TurningStand : Component
 {
     public float degreesPerSecond = 12f;
     /// <summary>Degrees of turn per window pixel dragged.</summary>
     public float dragDegreesPerPixel = 0.4f;
-    /// <summary>The part of the window (0..1 from the left and top) where a press grabs the stand.</summary>
-    public float grabRight = 0.62f, grabTop = 0.12f, grabBottom = 0.84f;
 
     private bool _dragging;
     private float _lastX;
@@ -25,8 +23,7 @@ public sealed class TurningStand : Component
     protected override void OnUpdate()
     {
         var p = Input.PointerPosition;
-        var screen = Engine.ScreenSize;
-        if (Input.PointerPressed && p.X < screen.X * grabRight && p.Y > screen.Y * grabTop && p.Y < screen.Y * grabBottom)
+        if (Input.PointerPressed && !Engine.PointerOnUi)
         {
             _dragging = true;
             _lastX = p.X;

@@ -1,0 +1,44 @@
+using Kelbo.Game;
+using Kelbo.Game.core;
+using Kelbo.Platform;
+
+namespace Kelbo.Desktop;
+
+public static partial class Program
+{
+    /// <summary>Fixed 1/60 s frames (or a replay's own) with no window, no GL and no audio device.</summary>
+    private static int RunHeadless(Engine engine, string sceneName, DesktopOptions options, string? errand, TripSession trip)
+    {
+        if (!engine.LoadScene(sceneName)) return ExitUsage;
+        var frames = trip.Replaying ? int.MaxValue : options.HeadlessFrameCount;
+        // A named errand ends the run when it is done; delivering passengers runs the whole time.
+        var named = !trip.Replaying && errand is not null && errand != KelboGame.DefaultErrand;
+        var ran = 0;
+        while (ran < frames && !(named && KelboGame.ErrandFinished) && !engine.QuitRequested())
+        {
+            var length = DesktopOptions.FrameLength;
+            if (!trip.BeforeFrame(engine, ref length)) break;
+            engine.RunFrame(length);
+            trip.AfterFrame(engine, length);
+            ran++;
+            if (trip.Over) break;
+        }
+        engine.Log.Write($"Headless run finished: {ran} frames.");
+        if (errand is not null)
+            foreach (var line in LedgerReport.Lines(engine.Ledger, engine.Time.Now, MoneyWrites.Fare)) engine.Log.Write(line);
+
+        var code = ExitOk;
+        if (named && !KelboGame.ErrandFinished)
+        {
+            Console.Error.WriteLine($"kelbo: the {errand} errand did not finish in {ran} frames.");
+            code = ExitFailure;
+        }
+        // Caught by the engine so play went on, but CI must see that something broke.
+        if (engine.ExceptionCount > 0)
+        {
+            Console.Error.WriteLine($"kelbo: {engine.ExceptionCount} exception(s) escaped a component during the run; the log names each.");
+            code = ExitFailure;
+        }
+        return code;
+    }
+}

@@ -1,0 +1,17 @@
+using Kelbo.Game.scenes;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content;
+
+/// <summary>The sky of a scene: drawn from the downloaded bundle's shader once it is there, built-in until then.</summary>
+public static class SkyBundle
+{
+    public const string Name = "Langit";
+
+    public static void Place(Scene scene)
+    {
+        var go = scene.CreateObject(Name);
+        go.AddComponent<SkyRenderer>().shaderName = LoadShaderFromServerAssetBundle.ShaderName;
+        go.AddComponent<LoadShaderFromServerAssetBundle>().assetBundleUrl = KelboGame.BundleUrl ?? "";
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Kelbo.Game.core;
+using Kelbo.Game.ui;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content.garage;
+
+// The money and the ways out along the top; the page buttons along the bottom.
+public static partial class GarageScene
+{
+    public const string BackToTownName = "TombolKembaliKeJalan";
+    public const string MenuName = "TombolMenu";
+    public const string QuitName = "TombolKeluar";
+    public const string TiktokName = "TombolTiktok";
+    public const string RatingName = "TombolRating";
+
+    /// <summary>Page buttons' object names and captions, in the hub's page order.</summary>
+    public static readonly (string Name, string Caption)[] PageButtons =
+    [
+        ("TombolAtap", "Atap"), ("TombolVelg", "Velg"), ("TombolSuspensi", "Suspensi"), ("TombolBanSerep", "Ban Serep"),
+        ("TombolPlatNomor", "Plat Nomor"), ("TombolWarna", "Warna"), ("TombolSkin", "Skin"), ("TombolKlakson", "Klakson"), ("TombolGrafis", "Grafis"),
+    ];
+
+    /// <summary>Builds the money and the exits; returns the way back to town.</summary>
+    private static Button BuildTopBar(Scene scene, Transform canvas, GameShopManager hub)
+    {
+        var panel = Ui.Panel(scene, canvas, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(20, 16), new Vector2(330, 64), Palette.PanelDark, 0.4f);
+        Ui.Text(scene, panel.Transform, "Judul", "GARASI", Ui.CenterLeft, Ui.CenterLeft, new Vector2(18, 0), new Vector2(120, 40), 26, Palette.Gold, bold: true);
+        hub.moneyText = Ui.Text(scene, panel.Transform, MoneyLabelName, GameShopManager.MoneyPrefix + "0", Ui.CenterLeft, Ui.CenterLeft, new Vector2(136, 0), new Vector2(190, 40), 26, Color.White, bold: true);
+
+        var engine = scene.Engine;
+        var right = new Vector2(1f, 0f);
+        var back = Ui.Button(scene, canvas, BackToTownName, "Kembali ke jalan", right, new Vector2(-20, 20), new Vector2(230, 56), Palette.Good, 22);
+        back.OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Driving));
+        Ui.Button(scene, canvas, MenuName, "Menu", right, new Vector2(-262, 20), new Vector2(110, 56), Palette.Info, 22)
+            .OnClick.Wire(hub, nameof(GameShopManager.KeluarGame));
+        Ui.Button(scene, canvas, QuitName, "Keluar", right, new Vector2(-384, 20), new Vector2(110, 56), Palette.Bad, 22)
+            .OnClick.Wire(hub, nameof(GameShopManager.LoadModif));
+
+        var bottomLeft = new Vector2(0f, 1f);
+        var dim = new Color(0.07f, 0.09f, 0.13f, 0.7f);
+        Ui.Button(scene, canvas, TiktokName, "TikTok Kelbo", bottomLeft, new Vector2(20, -96), new Vector2(170, 40), dim, 18)
+            .OnClick.AddListener(() => hub.btn_urlTiktokKelbo(TiktokAddress));
+        Ui.Button(scene, canvas, RatingName, "Beri Nilai", bottomLeft, new Vector2(200, -96), new Vector2(150, 40), dim, 18)
+            .OnClick.AddListener(() => hub.btn_urlRatingGame(RatingAddress));
+        Ui.Text(scene, canvas, "PetunjukSeret", "Seret mobil untuk memutar", bottomLeft, bottomLeft, new Vector2(370, -100), new Vector2(330, 30), 18, new Color(1f, 1f, 1f, 0.8f));
+        return back;
+    }
+
+    private static Button[] BuildPageButtons(Scene scene, Transform canvas, GameShopManager hub)
+    {
+        string[] switches =
+        [
+            nameof(GameShopManager.AKtifCanvasModifRoof), nameof(GameShopManager.AKtifCanvasModifVelk), nameof(GameShopManager.AktifCanvasModifSuspensi),
+            nameof(GameShopManager.AktifCanvasModifBanSerep), nameof(GameShopManager.AktifCanvasModifPlatNomor), nameof(GameShopManager.AktifCanvasModifWarnaMobil),
+            nameof(GameShopManager.AktifCanvasModifSkin), nameof(GameShopManager.AktifCanvasModifKlakson), nameof(GameShopManager.CanvasGraphicAktif),
+        ];
+        const float width = 128f, gap = 8f;
+        var total = PageButtons.Length * width + (PageButtons.Length - 1) * gap;
+        var bottom = new Vector2(0.5f, 1f);
+        var buttons = new Button[PageButtons.Length];
+        for (var i = 0; i < PageButtons.Length; i++)
+        {
+            var x = -total / 2f + i * (width + gap) + width / 2f;
+            var b = Ui.Button(scene, canvas, PageButtons[i].Name, PageButtons[i].Caption, bottom, new Vector2(x, -16), new Vector2(width, 52), new Color(0.16f, 0.2f, 0.27f, 0.92f), 20);
+            b.OnClick.Wire(hub, switches[i]);
+            buttons[i] = b;
+        }
+        return buttons;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Kelbo.Game.content.car;
+using Kelbo.Game.core;
+using Kelbo.Game.customisation;
+using Kelbo.Game.ui;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content.garage;
+
+/// <summary>
+/// The garage "Garasi": the player's car on a turning stand in a showroom, the hub with its nine
+/// pages, the shop lists, the plate and paint editors, and the ways out.
+/// </summary>
+public static partial class GarageScene
+{
+    public const string CanvasName = "CanvasGarasi";
+    public const string MoneyLabelName = "TeksUangGarasi";
+    public const string HubName = "GameShopManager";
+
+    /// <summary>Scene data: the addresses of the two link buttons.</summary>
+    public const string TiktokAddress = "https://www.tiktok.com/@kelbo.game";
+    public const string RatingAddress = "https://kelbo.example.com/nilai";
+
+    /// <summary>Where the catalogue file is read from; tests point it elsewhere.</summary>
+    public static string CataloguePath { get; set; } = ShopCatalogue.DefaultPath;
+
+    public static void Build(Scene scene)
+    {
+        var stand = Showroom.Build(scene, new Vector3(-2.2f, 2.7f, -8.6f), new Vector3(1.9f, 0.7f, 0f));
+        var car = PlayerCar.BuildCar(scene, Vector3.Zero, 25f, Color.Hex("#C8102E"), stand, out _);
+        car.Transform.LocalPosition = new Vector3(0, Showroom.StandTop + 0.07f, 0);
+        var parts = CarAccessories.Fit(scene, car.GameObject);
+        var horn = scene.CreateObject(OnScreenControlsBuilder.HornSourceName, car.Transform).AddComponent<AudioSource>();
+
+        SoundCues.Place(scene);
+        GaragePopups.Build(scene);
+
+        var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 1);
+        var hub = canvas.GameObject.AddComponent<GameShopManager>();
+        hub.GameObject.Name = HubName;
+        var pages = BuildPages(scene, hub, car, parts);
+        var back = BuildTopBar(scene, canvas.Transform, hub);
+        var pageButtons = BuildPageButtons(scene, canvas.Transform, hub);
+
+        var catalogue = ShopCatalogue.Load(CataloguePath, scene.Engine.Log.Write);
+        ShopSetup.Place(scene, catalogue, parts, car, horn, pages.Lists);
+        TownCustomisation.PlatesAndLoader(scene, parts);
+
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == world.GarageAutopilot.Errand)
+        {
+            var pilot = scene.CreateObject("AutopilotGarasi").AddComponent<world.GarageAutopilot>();
+            pilot.pageButtons = pageButtons;
+            pilot.plateInput = pages.PlateInput;
+            pilot.plateSave = pages.PlateSave;
+            pilot.picker = pages.Picker;
+            pilot.colourSave = pages.ColourSave;
+            pilot.backToTown = back;
+        }
+    }
+}

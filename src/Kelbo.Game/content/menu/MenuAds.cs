@@ -1,0 +1,35 @@
+using Kelbo.Game.ads;
+using Kelbo.Game.ui;
+using Kelbo.Platform;
+
+namespace Kelbo.Game.content.menu;
+
+/// <summary>The Menu's ads: the manager that starts them, "Tonton Iklan (+400)" while a rewarded ad is ready, and an interstitial button.</summary>
+internal static class MenuAds
+{
+    public const string ManagerName = "AdsManager";
+    public const string RewardedName = "TombolTontonIklan";
+    public const string RewardedCaption = "Tonton Iklan (+400)";
+    public const string InterstitialName = "TombolIklan";
+    public const string InterstitialCaption = "Lihat Iklan";
+
+    public static void Place(Scene scene, Transform column)
+    {
+        var manager = scene.CreateObject(ManagerName).AddComponent<AdsManager>();
+        var rewarded = MenuScene.AddButton(scene, column, RewardedName, RewardedCaption, Palette.Gold, manager.ShowRewardsInterstitials);
+        MenuScene.AddButton(scene, column, InterstitialName, InterstitialCaption, Palette.Warn, manager.ShowInterstitalAds);
+        var show = manager.GameObject.AddComponent<RewardedAdButton>();
+        show.manager = manager;
+        show.button = rewarded.GameObject;
+        // Hidden until the first ad has loaded.
+        rewarded.GameObject.SetActive(false);
+
+        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)
+        {
+            var pilot = manager.GameObject.AddComponent<AdsAutopilot>();
+            pilot.manager = manager;
+            pilot.button = rewarded;
+            pilot.Finished += () => KelboGame.ErrandFinished = true;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Kelbo.Platform;
+using static Kelbo.Game.content.town.TownPlan;
+
+namespace Kelbo.Game.content.town;
+
+/// <summary>
+/// The workshop beyond the east street: drive in through its open door and the garage opens.
+/// It stands off the street so traffic and the autopilot never drive through its door.
+/// </summary>
+internal static class Bengkel
+{
+    public const string Name = "Bengkel";
+    public const string DoorName = "PintuBengkel";
+    public const string GarageScene = "Garasi";
+
+    /// <summary>Beside the east street, between its south corner and the middle junction.</summary>
+    public static readonly Vector3 Foot = new(Extent + RoadWidth / 2f + 14f, 0f, -25f);
+
+    public static void Place(Scene scene, Transform town, LoadingScreen.Parts loading)
+    {
+        var root = scene.CreateObject(Name, town).Transform;
+        var wall = Build.Mat("#5D6D7E");
+        var roof = Build.Mat("#1B4F72", 0.3f);
+        const float w = 10f, d = 12f, h = 5f;
+        // Three walls and a roof; the side facing the street (west) is the open door.
+        Build.Block(scene, root, "DindingBelakang", Foot + new Vector3(w / 2f, 0, 0), new Vector3(0.4f, h, d), wall);
+        Build.Block(scene, root, "DindingUtara", Foot + new Vector3(0, 0, d / 2f), new Vector3(w, h, 0.4f), wall);
+        Build.Block(scene, root, "DindingSelatan", Foot + new Vector3(0, 0, -d / 2f), new Vector3(w, h, 0.4f), wall);
+        Build.Box(scene, root, "AtapBengkel", Foot + new Vector3(0, h + 0.2f, 0), new Vector3(w + 1f, 0.4f, d + 1f), roof);
+        Build.Box(scene, root, "PapanBengkel", Foot + new Vector3(-w / 2f - 0.1f, h - 0.6f, 0), new Vector3(0.2f, 1.1f, 7f), Build.Mat("#F5C542", 0.3f));
+        Build.Block(scene, root, "LantaiBengkel", Foot + new Vector3(0, 0, 0), new Vector3(w, 0.05f, d), Build.Mat("#2C3E50"), solid: false);
+        // An apron from the street to the door.
+        var apronStart = Extent + RoadWidth / 2f;
+        var apronEnd = Foot.X - w / 2f;
+        Build.Block(scene, root, "JalanBengkel", new Vector3((apronStart + apronEnd) / 2f, 0, Foot.Z), new Vector3(apronEnd - apronStart, 0.03f, 7f), Build.Mat("#4D5656"), solid: false);
+
+        var door = scene.CreateObject(DoorName, Foot + new Vector3(0, 0, 0), root);
+        var volume = door.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = new Vector3(0, 1.2f, 0);
+        volume.Size = new Vector3(w - 3f, 2.4f, d - 3f);
+        LoadingScreen.Switch(door, loading, GarageScene);
+    }
+}

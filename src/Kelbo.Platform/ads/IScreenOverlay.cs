@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Kelbo.Platform;
+
+/// <summary>
+/// Something that can cover the whole screen above every scene (an ad): the engine ticks it once a
+/// frame on real time, and while it holds the game, game time stands still and the pointer is its alone.
+/// </summary>
+public interface IScreenOverlay
+{
+    bool HoldsGame { get; }
+
+    void Tick(float unscaledDelta, InputState input, Vector2 screen);
+}

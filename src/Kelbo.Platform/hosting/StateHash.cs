@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Kelbo.Platform;
+
+/// <summary>
+/// A 64-bit fingerprint of the game's state: the clocks, every live object of the active scene in
+/// scene order (name, active flag, world pose, body velocities) and every saved value, keys in
+/// ordinal order. Two runs that agree on it agree on everything a player could see or keep.
+/// FNV-1a over the exact bits, so it is the same in every process (string hash codes are not).
+/// </summary>
+public static class StateHash
+{
+    private const ulong Offset = 14695981039346656037UL;
+    private const ulong Prime = 1099511628211UL;
+
+    public static ulong Compute(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var h = Offset;
+        h = Mix(h, engine.Time.FrameCount);
+        h = Mix(h, BitConverter.DoubleToInt64Bits(engine.Time.Now));
+        if (engine.ActiveScene is { } scene)
+        {
+            h = Mix(h, scene.Name);
+            var objects = scene.Objects;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                if (go.IsDestroyed) continue;
+                h = Mix(h, go.Name);
+                h = Mix(h, go.ActiveSelf ? 1 : 0);
+                h = Mix(h, go.Transform.Position);
+                var r = go.Transform.Rotation;
+                h = Mix(h, new Vector4(r.X, r.Y, r.Z, r.W));
+                if (go.GetComponent<Rigidbody>() is { } body)
+                {
+                    h = Mix(h, body.Velocity);
+                    h = Mix(h, body.AngularVelocity);
+                }
+            }
+        }
+
+        var keys = new List<string>(engine.Prefs.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            h = Mix(h, key);
+            h = Mix(h, engine.Prefs.GetInt(key, int.MinValue));
+            h = Mix(h, BitConverter.SingleToInt32Bits(engine.Prefs.GetFloat(key, float.NaN)));
+            h = Mix(h, engine.Prefs.GetString(key, "\0"));
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, long v)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            h = (h ^ (byte)(v >> (i * 8))) * Prime;
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, string s)
+    {
+        foreach (var c in s)
+        {
+            h = (h ^ (byte)c) * Prime;
+            h = (h ^ (byte)(c >> 8)) * Prime;
+        }
+        return (h ^ 0xFF) * Prime;
+    }
+
+    private static ulong Mix(ulong h, Vector3 v) =>
+        Mix(Mix(Mix(h, BitConverter.SingleToInt32Bits(v.X)), BitConverter.SingleToInt32Bits(v.Y)), BitConverter.SingleToInt32Bits(v.Z));
+
+    private static ulong Mix(ulong h, Vector4 v) =>
+        Mix(Mix(h, new Vector3(v.X, v.Y, v.Z)), BitConverter.SingleToInt32Bits(v.W));
+}

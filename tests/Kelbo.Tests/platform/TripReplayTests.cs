@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kelbo.Platform;
+using Kelbo.Tests.Game;
+
+namespace Kelbo.Tests.Platform;
+
+/// <summary>A recorded trip played back into a fresh engine: the same state, or a clear line where it parts.</summary>
+public sealed class TripReplayTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    /// <summary>Drives with W, steers with the pointer's x and a random wobble, so input, clock and seed all count.</summary>
+    private sealed class Driver : Component
+    {
+        protected internal override void OnUpdate()
+        {
+            var p = Transform.Position;
+            if (Engine.Input.IsDown(Key.W)) p.Z += 3f * Engine.Time.DeltaTime;
+            if (Engine.Input.PointerDown) p.X = Engine.Input.PointerPosition.X / 100f;
+            p.Y = Engine.Random.Range(0f, 0.01f) + Engine.Input.Axis.Y;
+            Transform.Position = p;
+            if (Engine.Input.WasPressed(Key.Space)) Prefs.SetInt("Presses", Prefs.GetInt("Presses") + 1);
+        }
+    }
+
+    private static Engine NewEngine(int seed, PreferenceStore prefs)
+    {
+        var engine = new Engine(seed, prefs, new DebugLog { WriteToConsole = false }) { RethrowExceptions = true };
+        engine.Scenes.Register("jalan", s => s.CreateObject("mobil").AddComponent<Driver>());
+        engine.LoadScene("jalan");
+        return engine;
+    }
+
+    /// <summary>Three seconds of uneven frames: W held, a pointer drag, a tap of space, a stick push.</summary>
+    private string Record(out ulong endHash)
+    {
+        var path = _dir.File("trip.txt");
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("Money", 700);
+        using var engine = NewEngine(42, prefs);
+        using (var recorder = TripRecorder.Create(path, new TripHeader(42, "jalan", [new("autopilot", "-")], prefs.ToJson()), out var problem)!)
+        {
+            Assert.Equal("", problem);
+            for (var f = 0; f < 200; f++)
+            {
+                engine.Input.SetKey(Key.W, f is > 10 and < 120);
+                if (f == 50) engine.Input.SetPointer(new Vector2(300, 40), true);
+                if (f == 80) engine.Input.SetPointer(new Vector2(320, 40), false);
+                if (f == 90) { engine.Input.SetKey(Key.Space, true); engine.Input.SetKey(Key.Space, false); }
+                engine.Input.Axis = f > 150 ? new Vector2(0, 0.5f) : Vector2.Zero;
+                var length = f % 3 == 0 ? 1f / 30f : 1f / 60f;
+                engine.RunFrame(length);
+                recorder.AfterFrame(engine, length);
+            }
+        }
+        endHash = StateHash.Compute(engine);
+        return path;
+    }
+
+    private static (string? Mismatch, TripReplayer Replayer, ulong EndHash) Replay(TripRecording trip)
+    {
+        using var engine = NewEngine(trip.Header.Seed, PreferenceStore.InMemory(trip.Header.PrefsJson, null));
+        var replayer = new TripReplayer(trip);
+        while (replayer.TryNext(engine, out var length))
+        {
+            engine.RunFrame(length);
+            if (replayer.Check(engine) is { } mismatch) return (mismatch, replayer, 0);
+        }
+        return (null, replayer, StateHash.Compute(engine));
+    }
+
+    [Fact]
+    public void A_replay_repeats_the_trip_frame_for_frame_from_the_recorded_values()
+    {
+        var path = Record(out var endHash);
+        var trip = TripRecording.Load(path, out var problem);
+        Assert.NotNull(trip);
+        Assert.Equal("", problem);
+        Assert.Equal(200, trip.Frames.Count);
+        Assert.Equal("-", trip.Header.Option("autopilot"));
+
+        var (mismatch, replayer, replayedEnd) = Replay(trip);
+        Assert.Null(mismatch);
+        Assert.True(replayer.Finished);
+        Assert.Equal(trip.Hashes.Count, replayer.Checks);
+        Assert.InRange(replayer.Checks, 4, 5); // one a second of frame time
+        Assert.Equal(endHash, replayedEnd);
+    }
+
+    [Fact]
+    public void A_changed_input_is_caught_at_the_next_check_with_the_frame_named()
+    {
+        var path = Record(out _);
+        var lines = File.ReadAllLines(path).ToList();
+        var trip = TripRecording.Load(path, out _)!;
+        // Expand to one line per frame, then drop the space tap (the only frame with that key).
+        var frames = trip.Frames.Select(f => f.Format()).ToList();
+        var tap = trip.Frames.ToList().FindIndex(f => (f.Keys & (1UL << (int)Key.Space)) != 0);
+        Assert.True(tap > 0);
+        frames[tap] = (trip.Frames[tap] with { Keys = trip.Frames[tap].Keys & ~(1UL << (int)Key.Space) }).Format();
+        var rewritten = lines.TakeWhile(l => !l.StartsWith("f ", StringComparison.Ordinal)).ToList();
+        for (var i = 0; i < frames.Count; i++)
+        {
+            rewritten.Add(frames[i]);
+            if (trip.Hashes.TryGetValue(i + 1, out var h)) rewritten.Add($"h {i + 1} {h:x16}");
+        }
+        rewritten.Add($"end {frames.Count}");
+        var changed = TripRecording.Parse([.. rewritten], "changed", out var problem);
+        Assert.NotNull(changed);
+
+        var (mismatch, replayer, _) = Replay(changed);
+        var firstCheckAfter = changed.Hashes.Keys.Where(k => k > tap).Min();
+        Assert.NotNull(mismatch);
+        Assert.StartsWith($"Replay: the game differs from the recording at frame {firstCheckAfter} (", mismatch, StringComparison.Ordinal);
+        Assert.Equal(firstCheckAfter, replayer.Played);
+        Assert.False(replayer.Finished);
+    }
+
+    [Theory]
+    [InlineData("", "is not a recorded trip")]
+    [InlineData("kelbo-trip 1\nseed 1\nscene a\nprefs e30=\nf 3c888889 0 0 0 0 0 0 0 0", "without its \"end\" line")]
+    [InlineData("kelbo-trip 1\nseed 1\nscene a\nprefs e30=\nend 3", "says it has 3 frames but holds 0")]
+    [InlineData("kelbo-trip 1\nseed x\nscene a\nprefs e30=\nend 0", "line 2 is not part of a recorded trip")]
+    [InlineData("kelbo-trip 1\nscene a\nprefs e30=\nend 0", "has no seed line")]
+    public void A_file_that_is_not_a_whole_trip_is_refused_with_a_reason(string text, string reason)
+    {
+        var trip = TripRecording.Parse(text.Split('\n'), "t.trip", out var problem);
+        Assert.Null(trip);
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+}
