@@ -14,7 +14,8 @@ public static partial class Program
         // A named errand ends the run when it is done; delivering passengers runs the whole time.
         var named = !trip.Replaying && errand is not null && errand != KelboGame.DefaultErrand;
         var ran = 0;
-        while (ran < frames && !(named && KelboGame.ErrandFinished) && !engine.QuitRequested())
+        // A scene switch the errand set off is seen through, so its end state is the next scene's.
+        while (ran < frames && !(named && KelboGame.ErrandFinished && engine.SceneLoad is null) && !engine.QuitRequested())
         {
             var length = DesktopOptions.FrameLength;
             if (!trip.BeforeFrame(engine, ref length)) break;

@@ -184,7 +184,8 @@ public sealed partial class Engine : IDisposable
         DelayedCalls.Clear();
         Tweens.Clear();
         Pointer.Reset();
-        // The walking grid belongs to the scene that set it.
+        // The walking grid and the scene's other own services go with it.
+        old.DropServices();
         Services.Remove<NavGrid>();
         ActiveScene = null;
     }

@@ -71,6 +71,7 @@ public static class KotaScene
         River.Place(scene, town, hud);
         FuelStationSite.Place(scene, town, hud);
         var loading = LoadingScreen.Build(scene);
+        LoadingScreen.UseForSceneChanges(scene, loading);
         Bengkel.Place(scene, town, loading);
         SkyBundle.Place(scene);
 

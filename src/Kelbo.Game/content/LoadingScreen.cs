@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Game.scenes;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
@@ -33,6 +34,22 @@ public static class LoadingScreen
         barGo.AddComponent<LoadingProgressBar>().bar = bar;
         canvas.GameObject.SetActive(false);
         return new Parts(canvas.GameObject, text, bar);
+    }
+
+    /// <summary>
+    /// Sends every scene change of this scene that goes through <see cref="SceneChange"/> (the garage's
+    /// exits, the HUD's and the pause panel's Menu) behind this screen.
+    /// </summary>
+    public static void UseForSceneChanges(Scene scene, Parts screen)
+    {
+        var switches = new Dictionary<string, LoadSceneFromServerAssetBundle>(StringComparer.Ordinal);
+        foreach (var name in (string[])[SceneChange.Menu, SceneChange.Garage, SceneChange.Driving])
+            switches[name] = Switch(scene, screen, name);
+        scene.UseService(new SceneSwitcher(name =>
+        {
+            if (switches.TryGetValue(name, out var load)) load.LoadScene();
+            else scene.Engine.LoadScene(name);
+        }));
     }
 
     /// <summary>A switch to <paramref name="sceneName"/> behind this screen, on an object of its own.</summary>

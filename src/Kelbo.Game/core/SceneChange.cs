@@ -9,5 +9,16 @@ public static class SceneChange
     public const string Garage = "Garasi";
     public const string Driving = "Kota";
 
-    public static void Load(Engine engine, string scene) => engine.LoadScene(scene);
+    /// <summary>Behind the scene's loading screen when it has one (see <see cref="SceneSwitcher"/>), else at once.</summary>
+    public static void Load(Engine engine, string scene)
+    {
+        if (engine.Services.TryGet<SceneSwitcher>(out var switcher)) switcher.Switch(scene);
+        else engine.LoadScene(scene);
+    }
+}
+
+/// <summary>A scene's own way to another scene (its loading screen), set with <c>Scene.UseService</c>.</summary>
+public sealed class SceneSwitcher(Action<string> switchTo)
+{
+    public void Switch(string scene) => switchTo(scene);
 }

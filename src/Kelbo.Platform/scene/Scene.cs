@@ -29,21 +29,30 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Objects => _objects;
 
     private readonly List<Action<EngineServices>> _services = [];
+    private readonly List<Action<EngineServices>> _dropServices = [];
 
     /// <summary>
-    /// Sets an engine service that belongs to this scene (its walking grid): at once for the active
-    /// scene, at activation for one built behind the current scene.
+    /// Sets an engine service that belongs to this scene (its walking grid, its way to other scenes):
+    /// at once for the active scene, at activation for one built behind the current scene. It is
+    /// dropped again when the scene unloads, unless something replaced it meanwhile.
     /// </summary>
     public void UseService<T>(T service) where T : class
     {
         if (Engine.ActiveScene == this) Engine.Services.Set(service);
         else _services.Add(s => s.Set(service));
+        _dropServices.Add(s => s.Remove(service));
     }
 
     internal void ApplyServices()
     {
         foreach (var set in _services) set(Engine.Services);
         _services.Clear();
+    }
+
+    internal void DropServices()
+    {
+        foreach (var drop in _dropServices) drop(Engine.Services);
+        _dropServices.Clear();
     }
 
     public GameObject CreateObject(string name, Transform? parent = null)

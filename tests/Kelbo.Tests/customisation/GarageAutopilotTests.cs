@@ -33,7 +33,7 @@ public sealed class GarageAutopilotTests
                 Assert.Contains(saved.Keys, k => k.StartsWith(prefix, StringComparison.Ordinal) && !k.EndsWith("_0", StringComparison.Ordinal));
             Assert.Equal("KELBO 08", saved.GetString(SavedKeys.PlateText));
             Assert.True(saved.HasKey("playerColorR"));
-            g.Host.RunFrame();
+            for (var i = 0; i < 60 && g.Host.Engine.SceneLoad is not null; i++) g.Host.RunFrame();
             Assert.Equal(KelboGame.DrivingScene, g.Host.Scene.Name);
         }
         finally

@@ -36,7 +36,8 @@ public sealed class KotaCustomisationTests
         Assert.Equal(2, host.PlayedClips().Count(c => c == "klakson-telolet"));
 
         host.Engine.Click(host.Find(TownCustomisation.MenuButtonName)!.GetComponent<Button>()!);
-        host.RunFrame();
+        // Behind the loading screen: the Menu is built over a few frames.
+        for (var i = 0; i < 60 && host.Scene.Name != KelboGame.MenuScene; i++) host.RunFrame();
         Assert.Equal(KelboGame.MenuScene, host.Scene.Name);
     }
 }

@@ -34,6 +34,7 @@ public static partial class GarageScene
 
         SoundCues.Place(scene);
         GaragePopups.Build(scene);
+        LoadingScreen.UseForSceneChanges(scene, LoadingScreen.Build(scene));
 
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 1);
         var hub = canvas.GameObject.AddComponent<GameShopManager>();
