@@ -118,16 +118,20 @@ public sealed class KelboGraphicSettingTests : IDisposable
         Assert.Empty(_ads.Requests);
     }
 
-    [Fact]
-    public void TheMenuAppliesThePresetBeforeThePlayerDrives()
+    [Theory]
+    [InlineData(Kelbo.Game.KelboGame.MenuScene, 2)] // saved 0 differs from the picker's initial 1
+    // The garage's graphics page starts hidden, and a drop-down that is not running only keeps a written position.
+    [InlineData(Kelbo.Game.KelboGame.GarageScene, 1)]
+    public void TheMenuAndTheGarageApplyThePresetWhileItsPageIsHidden(string sceneName, int interstitials)
     {
         Kelbo.Game.KelboGame.RegisterScenes(_host.Engine);
         _host.Prefs.SetInt(SavedKeys.GraphicsQuality, 0);
-        _host.Engine.LoadScene(Kelbo.Game.KelboGame.MenuScene);
+        _host.Engine.LoadScene(sceneName);
         _host.RunFrame();
         Assert.Equal(0, Graphics.Level);
         Assert.Equal(ShadowMode.Disabled, Graphics.EffectiveShadows);
-        Assert.Equal(2, _ads.Requests.Count); // saved 0 differs from the picker's initial 1
+        Assert.Equal(0, Stored);
+        Assert.Equal(interstitials, _ads.Requests.Count);
     }
 
     /// <summary>Notes, for every interstitial asked for, the graphics level in force at that moment.</summary>
