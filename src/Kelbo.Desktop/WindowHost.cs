@@ -31,7 +31,7 @@ internal sealed class WindowHost
         _engine = engine;
         _options = options;
         _trip = trip;
-        _scene = new SceneRenderer(engine.Log, options.Quality);
+        _scene = new SceneRenderer(engine.Log, engine.Services.Get<GraphicsSettings>());
         _ui = new UiRenderer(engine.Log);
         _ads = new AdOverlayRenderer(engine.Log);
         _icons.Register(_ui);
@@ -47,11 +47,14 @@ internal sealed class WindowHost
         }
         // Raylib's own chatter would mix with the game's log on the console.
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        if (!OpenWindow(options.Quality, engine.Log))
+        if (!OpenWindow(engine.Log))
         {
             Console.Error.WriteLine("kelbo: could not open a window; --headless runs without one.");
             return Program.ExitFailure;
         }
+        WindowPacing.Install(engine, options.Unpaced);
+        // Held over whatever the saved preset applies when the scene starts.
+        if (options.Quality is { } quality) engine.Services.Get<GraphicsSettings>().Force(quality);
 
         var audio = RaylibAudioBackend.Open(engine.Log);
         engine.Audio = audio;
@@ -76,19 +79,11 @@ internal sealed class WindowHost
         }
     }
 
-    private static bool OpenWindow(int quality, DebugLog log)
+    private static bool OpenWindow(DebugLog log)
     {
-        var flags = Rl.ConfigFlags.ResizableWindow;
-        // 4x multisampling halves the frame rate under software GL, so only the best preset asks for it.
-        var multisample = quality >= 2;
-        SetConfigFlags(multisample ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
+        // No multisampled window: the preset's smoothing is a filter on the 3D pass, so it can change while running.
+        SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         InitWindow(Width, Height, Title);
-        if (!IsWindowReady() && multisample)
-        {
-            log.Write("Window: 4x multisampling is not available; drawing without it.");
-            SetConfigFlags(flags);
-            InitWindow(Width, Height, Title);
-        }
         if (!IsWindowReady())
         {
             log.Write("Window: could not open a window.");
@@ -96,7 +91,6 @@ internal sealed class WindowHost
         }
         SetWindowMinSize(320, 180);
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game; only the close button quits.
-        SetTargetFPS(60);
         return true;
     }
 
@@ -110,6 +104,7 @@ internal sealed class WindowHost
         var last = 0.0;
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
+        var frameTimes = _options.FrameTimesPath is null ? null : new FrameTimeLog(clock.Elapsed.TotalSeconds);
         while (!WindowShouldClose() && !_engine.QuitRequested())
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -139,6 +134,7 @@ internal sealed class WindowHost
             }
 
             var end = clock.Elapsed.TotalSeconds;
+            frameTimes?.Add(end);
             if (_frame == 1) firstFrameEnd = end;
             if (_screenshotSaved is { } saved)
             {
@@ -154,6 +150,7 @@ internal sealed class WindowHost
         var elapsed = clock.Elapsed.TotalSeconds - firstFrameEnd;
         var fps = _frame > 1 && elapsed > 0 ? (_frame - 1) / elapsed : 0;
         _engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Frames: {_frame}, average fps: {fps:0.0}"));
+        if (frameTimes is not null && _options.FrameTimesPath is { } timesPath) frameTimes.Save(timesPath, _engine.Log);
         return exitCode;
     }
 
