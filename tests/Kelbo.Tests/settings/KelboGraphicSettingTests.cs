@@ -119,9 +119,9 @@ public sealed class KelboGraphicSettingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Kelbo.Game.KelboGame.MenuScene, 2)] // saved 0 differs from the picker's initial 1
-    // The garage's graphics page starts hidden, and a drop-down that is not running only keeps a written position.
-    [InlineData(Kelbo.Game.KelboGame.GarageScene, 1)]
+    // Saved 0 differs from the picker's initial 1: applied twice, even though the garage's page starts hidden.
+    [InlineData(Kelbo.Game.KelboGame.MenuScene, 2)]
+    [InlineData(Kelbo.Game.KelboGame.GarageScene, 2)]
     public void TheMenuAndTheGarageApplyThePresetWhileItsPageIsHidden(string sceneName, int interstitials)
     {
         Kelbo.Game.KelboGame.RegisterScenes(_host.Engine);
