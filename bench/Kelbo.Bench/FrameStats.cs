@@ -16,6 +16,11 @@ internal sealed record FrameStats(
     /// <summary>Frames that allocated anything: events (a delivery, a save) rather than the steady state.</summary>
     public int AllocatingFrames { get; init; }
 
+    /// <summary>Frames over 2 ms: first runs of rare paths (compilation) or the machine taking the core away.</summary>
+    public int SlowFrames { get; init; }
+
+    public const double SlowFrameUs = 2000;
+
     /// <summary>Summary figures from raw per-frame durations in Stopwatch ticks.</summary>
     public static FrameStats From(string scenario, long[] ticks, long allocatedBytes, int gen0, int gen1, int gen2)
     {
@@ -27,6 +32,7 @@ internal sealed record FrameStats(
             us[i] = ticks[i] * toUs;
             sum += us[i];
         }
+        var slow = us.Count(u => u > SlowFrameUs);
         Array.Sort(us);
         return new FrameStats(
             scenario,
@@ -36,7 +42,7 @@ internal sealed record FrameStats(
             Percentile(us, 0.99),
             us[^1],
             (double)allocatedBytes / ticks.Length,
-            gen0, gen1, gen2);
+            gen0, gen1, gen2) { SlowFrames = slow };
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>
@@ -47,5 +53,5 @@ internal sealed record FrameStats(
     }
 
     public string SummaryLine =>
-        $"{Scenario}: mean {MeanUs:F1} us, p99 {P99Us:F1} us, {BytesPerFrame:F1} B/frame, {AllocatingFrames} of {Frames} frames allocated, gen0 {Gen0}";
+        $"{Scenario}: mean {MeanUs:F1} us, p99 {P99Us:F1} us, {BytesPerFrame:F1} B/frame, {AllocatingFrames} of {Frames} frames allocated, gen0 {Gen0}, {SlowFrames} over 2 ms";
 }

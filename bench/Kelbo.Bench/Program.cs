@@ -18,6 +18,9 @@ if (options.ListOnly)
     return 0;
 }
 
+// As the game does at start: rare paths compiled in the background before they are first needed.
+_ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies, typeof(Kelbo.Game.KelboGame).Assembly]);
+
 Scenario[] chosen;
 if (options.Scenario == SaveCost.Name) chosen = [];
 else if (options.Scenario is null) chosen = Scenarios.Default;

@@ -36,8 +36,14 @@ public sealed record DesktopOptions
     /// <summary>Plays a recorded trip back and checks it stays the same.</summary>
     public string? ReplayPath { get; init; }
 
-    /// <summary>Graphics preset: 0 plain, 1 adds soft shadows under moving things, 2 adds 4x multisampling.</summary>
-    public int Quality { get; init; } = 1;
+    /// <summary>Graphics level held for this run whatever the saved preset says: 0 low, 1 medium, 2 high; unset keeps the preset.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>No frame pacing at all (no pacer, no cap, no vertical sync), for measuring the window.</summary>
+    public bool Unpaced { get; init; }
+
+    /// <summary>Where to write each frame's end time, one line a frame, for the window bench.</summary>
+    public string? FrameTimesPath { get; init; }
 
     /// <summary>Frames a headless run advances: --frames, else --seconds of 1/60 s frames, else 600.</summary>
     public int HeadlessFrameCount =>
@@ -68,8 +74,10 @@ public static class CommandLine
           --ledger FILE         write every change of money to FILE (CSV)
           --record FILE         record the trip (seed, options, input) to FILE
           --replay FILE         play a recorded trip back and check it is the same
-          --quality 0|1|2       graphics: 0 plain, 1 soft shadows (default),
-                                2 soft shadows and 4x antialiasing
+          --quality 0|1|2       graphics level for this run: 0 low, 1 medium,
+                                2 high (the saved preset stays as it is)
+          --unpaced             no frame pacing (for measuring the window)
+          --frame-times FILE    write each frame's end time (ms) to FILE
           --bundle-url URL      fetch the sky bundle from URL#sha256=HEX (http/https)
           --help                show this text
         """;
@@ -99,6 +107,13 @@ public static class CommandLine
                 continue;
             }
 
+            if (arg == "--unpaced")
+            {
+                if (inline is not null) return Fail("--unpaced takes no value.");
+                o = o with { Unpaced = true };
+                continue;
+            }
+
             if (arg == "--autopilot")
             {
                 // The errand is optional: a following word that is not an option names it.
@@ -122,6 +137,7 @@ public static class CommandLine
                 case "--scene": o = o with { Scene = value }; break;
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--log": o = o with { LogPath = value }; break;
+                case "--frame-times": o = o with { FrameTimesPath = value }; break;
                 case "--ledger": o = o with { LedgerPath = value }; break;
                 case "--record": o = o with { RecordPath = value }; break;
                 case "--replay": o = o with { ReplayPath = value }; break;
@@ -180,7 +196,8 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
-        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--ledger" or "--record" or "--replay" or "--bundle-url";
+        or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--ledger" or "--record" or "--replay" or "--bundle-url"
+        or "--frame-times";
 
     private static bool TryPositiveInt(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

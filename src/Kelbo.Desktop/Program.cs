@@ -25,6 +25,8 @@ public static partial class Program
         }
 
         var options = parsed.Options;
+        // Rare paths compiled before they are first needed, instead of in the frame that needs them.
+        _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies, typeof(KelboGame).Assembly]);
         TripRecording? trip = null;
         if (options.ReplayPath is { } replayPath)
         {

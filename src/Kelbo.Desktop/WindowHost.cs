@@ -30,7 +30,7 @@ internal sealed class WindowHost
         _engine = engine;
         _options = options;
         _trip = trip;
-        _scene = new SceneRenderer(engine.Log, options.Quality);
+        _scene = new SceneRenderer(engine.Log, engine.Services.Get<GraphicsSettings>());
         _ui = new UiRenderer(engine.Log);
         _screenshotKey = new ScreenshotKey(Path.GetDirectoryName(engine.Prefs.FilePath) ?? Directory.GetCurrentDirectory());
         _ads = new AdOverlayRenderer(engine.Log);
@@ -47,13 +47,16 @@ internal sealed class WindowHost
         }
         // Raylib's own chatter would mix with the game's log on the console.
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        var opened = OpenWindow(options.Quality, engine.Log, WindowPlacement.Initial(engine.Prefs));
+        var opened = OpenWindow(engine.Log, WindowPlacement.Initial(engine.Prefs));
         DisplayProbe.Release();
         if (!opened)
         {
             Console.Error.WriteLine("kelbo: could not open a window; --headless runs without one.");
             return Program.ExitFailure;
         }
+        WindowPacing.Install(engine, options.Unpaced);
+        // Held over whatever the saved preset applies when the scene starts.
+        if (options.Quality is { } quality) engine.Services.Get<GraphicsSettings>().Force(quality);
 
         WindowPlacement.Settle(engine.Prefs);
         var audio = RaylibAudioBackend.Open(engine.Log);
@@ -80,19 +83,11 @@ internal sealed class WindowHost
         }
     }
 
-    private static bool OpenWindow(int quality, DebugLog log, (int Width, int Height) size)
+    private static bool OpenWindow(DebugLog log, (int Width, int Height) size)
     {
-        var flags = Rl.ConfigFlags.ResizableWindow;
-        // 4x multisampling halves the frame rate under software GL, so only the best preset asks for it.
-        var multisample = quality >= 2;
-        SetConfigFlags(multisample ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
+        // No multisampled window: the preset's smoothing is a filter on the 3D pass, so it can change while running.
+        SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         InitWindow(size.Width, size.Height, Title);
-        if (!IsWindowReady() && multisample)
-        {
-            log.Write("Window: 4x multisampling is not available; drawing without it.");
-            SetConfigFlags(flags);
-            InitWindow(size.Width, size.Height, Title);
-        }
         if (!IsWindowReady())
         {
             log.Write("Window: could not open a window.");
@@ -100,7 +95,6 @@ internal sealed class WindowHost
         }
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game; only the close button quits.
-        SetTargetFPS(60);
         return true;
     }
 
@@ -114,6 +108,7 @@ internal sealed class WindowHost
         var last = 0.0;
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
+        var frameTimes = _options.FrameTimesPath is null ? null : new FrameTimeLog(clock.Elapsed.TotalSeconds);
         while (!WindowShouldClose() && !_engine.QuitRequested())
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -145,6 +140,7 @@ internal sealed class WindowHost
             _screenshotKey.AfterFrame(_engine.Log);
 
             var end = clock.Elapsed.TotalSeconds;
+            frameTimes?.Add(end);
             if (_frame == 1) firstFrameEnd = end;
             if (_screenshotSaved is { } saved)
             {
@@ -160,6 +156,7 @@ internal sealed class WindowHost
         var elapsed = clock.Elapsed.TotalSeconds - firstFrameEnd;
         var fps = _frame > 1 && elapsed > 0 ? (_frame - 1) / elapsed : 0;
         _engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Frames: {_frame}, average fps: {fps:0.0}"));
+        if (frameTimes is not null && _options.FrameTimesPath is { } timesPath) frameTimes.Save(timesPath, _engine.Log);
         return exitCode;
     }
 

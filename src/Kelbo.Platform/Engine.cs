@@ -40,6 +40,8 @@ public sealed partial class Engine : IDisposable
         _bundles = new AssetBundles(Log);
         Services.Set(_bundles);
         Services.Set<IAdNetwork>(new RecordingAdNetwork());
+        Services.Set<IFrameTiming>(new SystemFrameTiming());
+        Services.Set(new GraphicsSettings());
         Services.Set<IUrlOpener>(new RecordingUrlOpener());
         // Made on first use, and stepped with the physics clock from then on.
         Services.SetMaker(() =>

@@ -23,9 +23,10 @@ internal sealed unsafe class DynamicBatch : IDisposable
     }
 
     /// <summary>Adds a renderer; parts are drawn in the order added (near first, so the depth test skips more).</summary>
-    public void Add(MeshRenderer r, in Matrix4x4 world, PrimitiveMeshes meshes, Rl.Material material)
+    /// <param name="coarse">Use the shape's coarse form (the part is far from the eye).</param>
+    public void Add(MeshRenderer r, in Matrix4x4 world, PrimitiveMeshes meshes, Rl.Material material, bool coarse = false)
     {
-        var data = meshes.Data(r.Mesh);
+        var data = meshes.Data(r.Mesh, coarse);
         if (!_mesher.Fits(data)) Flush(material);
         _mesher.Append(data, world, r.Material);
     }

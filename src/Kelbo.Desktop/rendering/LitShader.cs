@@ -3,13 +3,15 @@ using Kelbo.Platform;
 
 namespace Kelbo.Desktop;
 
-/// <summary>The scene's lit, fogged surface shader with soft ground shadows of moving things.</summary>
+/// <summary>The scene's lit, fogged surface shader with the still town's shadows and soft ground shadows of moving things.</summary>
 internal sealed class LitShader : ShaderProgram
 {
     private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;
-    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _usePattern;
+    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _usePattern, _townMatrix, _townOn;
 
-    public LitShader(DebugLog log) : base("scene", ShaderSources.Vertex, ShaderSources.LitFragment, log)
+    /// <param name="simple">Diffuse light and fog only, for the low preset.</param>
+    public LitShader(DebugLog log, bool simple = false)
+        : base(simple ? "simple scene" : "scene", ShaderSources.Vertex, simple ? ShaderSources.SimpleLitFragment : ShaderSources.LitFragment, log)
     {
         _baseColor = Location("baseColor");
         _surface = Location("surface");
@@ -22,6 +24,8 @@ internal sealed class LitShader : ShaderProgram
         _blobArea = Location("blobArea");
         _blobHeights = Location("blobHeights");
         _usePattern = Location("usePattern");
+        _townMatrix = Location("townShadowMatrix");
+        _townOn = Location("townShadowOn");
         // The second texture a draw binds is the surface's picture, when it has one.
         SetSecondTextureUniform("pattern");
         SetSecondTexture(WhiteTexture);
@@ -40,6 +44,21 @@ internal sealed class LitShader : ShaderProgram
         if (!IsCompiled) return;
         SetSecondTexture(WhiteTexture);
         Set(_usePattern, 0f);
+    }
+
+    /// <summary>The still town's shadow map (bound as the material's third texture), or none.</summary>
+    public void SetTownShadows(TownShadowMap? map)
+    {
+        if (!IsCompiled) return;
+        if (map is null)
+        {
+            Set(_townOn, 0f);
+            SetThirdTexture(WhiteTexture);
+            return;
+        }
+        SetThirdTexture(map.Texture);
+        Set(_townMatrix, map.LightViewProjection);
+        Set(_townOn, 1f);
     }
 
     /// <summary>Per-frame values; directions and positions in render space.</summary>

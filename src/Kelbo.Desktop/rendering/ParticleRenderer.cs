@@ -34,9 +34,11 @@ internal sealed class ParticleRenderer : IDisposable
     public static bool AddsLight(ParticleEmitter e) => e.EndSizeScale <= 1f;
 
     /// <summary>Draws the particles nearer than <paramref name="maxDistance"/>; call inside the 3D view, after the opaque pass.</summary>
-    public void Draw(Scene scene, RenderSettings look, in ViewFrustum view, float maxDistance)
+    /// <param name="share">Share of each emitter's particles drawn (the low preset draws fewer; the simulation is the same).</param>
+    public void Draw(Scene scene, RenderSettings look, in ViewFrustum view, float maxDistance, float share = 1f)
     {
-        var count = Gather(scene, view, maxDistance, out var anyCovering);
+        var stride = share >= 0.999f || !(share > 0f) ? 1 : Math.Max(1, (int)MathF.Round(1f / share));
+        var count = Gather(scene, view, maxDistance, stride, out var anyCovering);
         DrawnCount = count;
         if (count == 0) return;
         if (anyCovering) _order.Sort();
@@ -58,7 +60,7 @@ internal sealed class ParticleRenderer : IDisposable
         Rl.Rlgl.EnableDepthMask();
     }
 
-    private int Gather(Scene scene, in ViewFrustum view, float maxDistance, out bool anyCovering)
+    private int Gather(Scene scene, in ViewFrustum view, float maxDistance, int stride, out bool anyCovering)
     {
         _emitters.Clear();
         scene.FindComponents(_emitters);
@@ -69,8 +71,10 @@ internal sealed class ParticleRenderer : IDisposable
         {
             if (!e.IsActiveAndEnabled || e.ParticleCount == 0) continue;
             var addsLight = AddsLight(e);
+            var index = 0;
             foreach (ref readonly var p in e.Particles)
             {
+                if (index++ % stride != 0) continue;
                 var half = p.Size * 0.5f;
                 var alpha = Math.Clamp(p.Color.A, 0f, 1f);
                 if (!(half > 0f) || alpha < 1f / 255f) continue;

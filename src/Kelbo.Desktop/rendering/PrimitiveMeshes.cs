@@ -9,6 +9,9 @@ namespace Kelbo.Desktop;
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
     private readonly Rl.Mesh[] _meshes = new Rl.Mesh[5];
+    // Only round shapes have a coarse form (a third of the triangles), used beyond the level's detail
+    // distance: a software rasteriser shades every vertex on the main thread, and far away the facets are a pixel or two.
+    private readonly Rl.Mesh[] _coarse = new Rl.Mesh[5];
 
     public PrimitiveMeshes()
     {
@@ -17,14 +20,20 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         _meshes[(int)PrimitiveMesh.Cylinder] = Upload(PrimitiveGeometry.Cylinder(16));
         _meshes[(int)PrimitiveMesh.Capsule] = Upload(PrimitiveGeometry.Capsule(16, 5));
         _meshes[(int)PrimitiveMesh.Plane] = GenMeshPlane(1f, 1f, 1, 1);
+        _coarse[(int)PrimitiveMesh.Sphere] = Upload(PrimitiveGeometry.Sphere(8, 6));
+        _coarse[(int)PrimitiveMesh.Cylinder] = Upload(PrimitiveGeometry.Cylinder(8));
+        _coarse[(int)PrimitiveMesh.Capsule] = Upload(PrimitiveGeometry.Capsule(8, 3));
     }
 
     public Rl.Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
 
+    /// <summary>Whether the shape has a coarse form with fewer triangles.</summary>
+    public static bool HasCoarse(PrimitiveMesh kind) => kind is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule;
+
     /// <summary>The shape's vertex data as kept in memory after upload (for merging still geometry).</summary>
-    public MeshData Data(PrimitiveMesh kind)
+    public MeshData Data(PrimitiveMesh kind, bool coarse = false)
     {
-        var m = _meshes[(int)kind];
+        var m = coarse && HasCoarse(kind) ? _coarse[(int)kind] : _meshes[(int)kind];
         var n = m.VertexCount;
         return new MeshData(
             new ReadOnlySpan<float>(m.Vertices, n * 3),
@@ -78,7 +87,9 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         for (var i = 0; i < _meshes.Length; i++)
         {
             if (_meshes[i].VaoId != 0 || _meshes[i].Vertices != null) UnloadMesh(_meshes[i]);
+            if (_coarse[i].VaoId != 0 || _coarse[i].Vertices != null) UnloadMesh(_coarse[i]);
             _meshes[i] = default;
+            _coarse[i] = default;
         }
     }
 }

@@ -13,14 +13,25 @@ namespace Kelbo.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly PrimitiveMeshes _meshes = new();
-    private readonly LitShader _lit;
-    private readonly SkyShader _sky;
     private readonly DebugLog _log;
+    private readonly GraphicsSettings _graphics;
+    private readonly LitShader _lit;
+    private LitShader? _simpleLit;
+    private readonly SkyShader _sky;
     private SkyShader? _bundleSky;
-    private readonly BlobShadowMap? _blobs;
+    // Two footprint maps used in turn: the one drawn this frame is read in the next, so the
+    // rasteriser never has to finish it in the middle of the frame that samples it.
+    private readonly BlobShadowMap?[] _blobs = new BlobShadowMap?[2];
+    private int _blobWrite;
+    private bool _blobReadable;
+    private bool _blobsFailed;
     private readonly StaticBatch _still = new();
+    private TownShadowMap? _town;
+    private bool _townFailed;
     private readonly DynamicBatch _moving = new();
     private readonly ParticleRenderer _particles;
+    private readonly ViewTarget _target;
+    private readonly RenderSettings _look = new();
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly DrawList _opaque = new();
@@ -29,22 +40,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private Matrix4x4[] _worlds = new Matrix4x4[256];
 
-    public SceneRenderer(DebugLog log, int quality)
+    public SceneRenderer(DebugLog log, GraphicsSettings graphics)
     {
         _log = log;
+        _graphics = graphics;
         _lit = new LitShader(log);
         _sky = new SkyShader(log);
         _particles = new ParticleRenderer(log);
-        if (quality >= 1)
-        {
-            _blobs = new BlobShadowMap();
-            if (!_blobs.IsValid)
-            {
-                log.Write("Renderer: no render texture for shadows; drawing without them.");
-                _blobs.Dispose();
-                _blobs = null;
-            }
-        }
+        _target = new ViewTarget(log);
     }
 
     /// <summary>Renderers drawn on their own or in the moving batch in the last frame (after culling).</summary>
@@ -53,67 +56,75 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticleCount => _particles.DrawnCount;
 
+    /// <summary>Draws the 3D pass at the quality level in force; the window's picture is cleared to the sky's horizon already.</summary>
     public void Draw(Scene scene, Vector2 screen)
     {
+        var level = _graphics.Effective;
         var view = ViewFrustum.For(scene, screen.X / MathF.Max(screen.Y, 1f));
-        var look = scene.Render;
+        var look = FrameLook(scene.Render, level, view.Far);
         var eye = RenderSpace.Mirror(view.Position);
         var sun = FindSun(scene, out var lightColor);
+        var lit = level.SimpleShading ? _simpleLit ??= new LitShader(_log, simple: true) : _lit;
 
+        // What moves is walked every frame; the still set only when it changed (or for its few see-through parts).
+        var set = scene.Renderers;
         _renderers.Clear();
-        scene.FindComponents(_renderers);
+        for (var i = 0; i < set.Moving.Count; i++) _renderers.Add(set.Moving[i]);
+        var still = set.Still;
+        for (var i = 0; i < still.Count; i++)
+            if (!StaticBatch.Takes(still[i])) _renderers.Add(still[i]);
         if (_worlds.Length < _renderers.Count) _worlds = new Matrix4x4[_renderers.Count * 2];
         _opaque.Clear();
         _transparent.Clear();
         _patterned.Clear();
         var fogged = FullyFogged(look, view);
 
-        _blobs?.Begin(view, sun);
-        var still = StaticBatch.BeginSignature();
+        // Hard shadows are the town's map; the soft footprints of moving things come with all shadows.
+        var mode = level.SimpleShading ? ShadowMode.Disabled : _graphics.EffectiveShadows;
+        var shadows = mode != ShadowMode.Disabled;
+        var blobs = BeginBlobs(view, sun, mode == ShadowMode.All);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.Enabled) continue;
-            if (StaticBatch.Takes(r))
-            {
-                still = StaticBatch.Sign(still, r);
-                continue;
-            }
             ref var world = ref _worlds[i];
             world = r.Transform.LocalToWorld;
-            _blobs?.Add(r, world);
-            if (!IsVisible(r, world, view, fogged)) continue;
+            blobs?.Add(r, world);
+            if (!IsVisible(r, world, view, fogged, level.SmallPartCull)) continue;
             var distance = Vector3.DistanceSquared(world.Translation, view.Position);
             if (r.Material.Color.A < 0.999f) _transparent.Add(i, -distance); // far first
             else if (r.Material.Texture is not null) _patterned.Add(i, distance); // a picture needs a draw of its own
             else _opaque.Add(i, distance); // near first
         }
-        _blobs?.End();
-        _still.Sync(still, _renderers, _meshes);
+        var readable = EndBlobs(blobs);
+        _still.Sync(set.StillVersion, still, _meshes);
+        var town = shadows ? TownShadows(RenderSpace.Mirror(sun)) : null;
         _opaque.Sort();
         _transparent.Sort();
 
+        var offscreen = _target.Begin(screen, level, RenderSpace.ToRaylib(scene.Render.SkyHorizon));
         BeginView(view);
-        _lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
-        _lit.SetBlobs(_blobs);
+        lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
+        lit.SetBlobs(readable);
+        lit.SetTownShadows(town);
         DrawnCount = 0;
         // Moving things are usually the nearest; drawn first, they hide the most.
-        _lit.SetMergedSurface(receivesShadows: false);
+        lit.SetMergedSurface(receivesShadows: false);
         _moving.Begin();
         for (var k = 0; k < _opaque.Count; k++)
         {
             var i = _opaque[k];
-            _moving.Add(_renderers[i], _worlds[i], _meshes, _lit.Material);
+            var far = Vector3.DistanceSquared(_worlds[i].Translation, view.Position) > level.DetailDistance * level.DetailDistance;
+            _moving.Add(_renderers[i], _worlds[i], _meshes, lit.Material, far);
             DrawnCount++;
         }
-        _moving.End(_lit.Material);
+        _moving.End(lit.Material);
         for (var k = 0; k < _patterned.Count; k++)
         {
             var i = _patterned[k];
-            DrawPatterned(_renderers[i], _worlds[i]);
+            DrawPatterned(lit, _renderers[i], _worlds[i]);
         }
-        _lit.SetMergedSurface(receivesShadows: true);
-        _still.Draw(view, fogged, _lit.Material);
+        lit.SetMergedSurface(receivesShadows: true);
+        _still.Draw(view, fogged, level.DetailDistance, lit.Material);
         DrawSky(look, eye, RenderSpace.Mirror(-sun), (float)scene.Engine.Time.RealTime, view.Far);
         if (_transparent.Count > 0)
         {
@@ -121,35 +132,96 @@ internal sealed class SceneRenderer : IDisposable
             for (var k = 0; k < _transparent.Count; k++)
             {
                 var i = _transparent[k];
-                DrawSeeThrough(_renderers[i], _worlds[i]);
+                DrawSeeThrough(lit, _renderers[i], _worlds[i]);
             }
             Rl.Rlgl.EnableDepthMask();
         }
-        _particles.Draw(scene, look, view, fogged);
+        _particles.Draw(scene, look, view, fogged, level.ParticleShare);
         EndView();
+        if (offscreen) _target.End(screen, level.Antialiasing);
+    }
+
+    /// <summary>The scene's look with the fog range stretched to the level's draw distance (never past the camera's far plane).</summary>
+    private RenderSettings FrameLook(RenderSettings scene, QualityLevel level, float far)
+    {
+        var d = Math.Clamp(level.DrawDistance, 0.1f, 4f);
+        _look.SkyTop = scene.SkyTop;
+        _look.SkyHorizon = scene.SkyHorizon;
+        _look.Ambient = scene.Ambient;
+        _look.FogColor = scene.FogColor;
+        _look.FogEnd = MathF.Min(scene.FogEnd * d, far);
+        _look.FogStart = MathF.Min(scene.FogStart * d, _look.FogEnd);
+        return _look;
+    }
+
+    /// <summary>The town's shadow map, made again when the merged town or the sun changed; null if it cannot be drawn here.</summary>
+    private TownShadowMap? TownShadows(Vector3 sun)
+    {
+        if (_townFailed) return null;
+        _town ??= new TownShadowMap(_log);
+        if (!_town.IsValid)
+        {
+            _log.Write("Renderer: no render texture or depth shader for the town's shadows; drawing without them.");
+            _townFailed = true;
+            return null;
+        }
+        _town.Update(_still, _still.Generation, sun);
+        return _town;
+    }
+
+    /// <summary>Starts this frame's footprint map, or returns null when shadows are off (or cannot be drawn here).</summary>
+    private BlobShadowMap? BeginBlobs(in ViewFrustum view, Vector3 sun, bool wanted)
+    {
+        if (!wanted || _blobsFailed)
+        {
+            _blobReadable = false;
+            return null;
+        }
+        var map = _blobs[_blobWrite] ??= new BlobShadowMap();
+        if (!map.IsValid)
+        {
+            _log.Write("Renderer: no render texture for shadows; drawing without them.");
+            _blobsFailed = true;
+            _blobReadable = false;
+            return null;
+        }
+        map.Begin(view, sun);
+        return map;
+    }
+
+    /// <summary>Ends this frame's map and returns the one to read: last frame's, if there was one.</summary>
+    private BlobShadowMap? EndBlobs(BlobShadowMap? drawn)
+    {
+        if (drawn is null) return null;
+        drawn.End();
+        var read = _blobReadable ? _blobs[1 - _blobWrite] : null;
+        _blobWrite = 1 - _blobWrite;
+        _blobReadable = true;
+        return read;
     }
 
     /// <summary>Beyond the end of the fog everything is fog colour (the sky's horizon colour in our scenes), so it is not drawn.</summary>
     private static float FullyFogged(RenderSettings look, in ViewFrustum view) =>
         look.FogEnd > look.FogStart && look.FogEnd > 0f ? MathF.Min(look.FogEnd, view.Far) : view.Far;
 
-    private static bool IsVisible(MeshRenderer r, in Matrix4x4 world, in ViewFrustum view, float maxDistance)
+    /// <param name="smallCull">Parts whose radius is under this share of their distance (a pixel or two on screen) are skipped.</param>
+    private static bool IsVisible(MeshRenderer r, in Matrix4x4 world, in ViewFrustum view, float maxDistance, float smallCull)
     {
         var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
         var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         var radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return view.MayContain(world.Translation, radius) &&
-            Vector3.Distance(world.Translation, view.Position) - radius <= maxDistance;
+        var distance = Vector3.Distance(world.Translation, view.Position);
+        return radius >= distance * smallCull && distance - radius <= maxDistance && view.MayContain(world.Translation, radius);
     }
 
     /// <summary>An opaque renderer whose material carries a picture (a car's skin), drawn alone with it.</summary>
-    private void DrawPatterned(MeshRenderer r, in Matrix4x4 world)
+    private void DrawPatterned(LitShader lit, MeshRenderer r, in Matrix4x4 world)
     {
-        _lit.SetSurface(r.Material, r.IsStatic);
-        _lit.SetPattern(_textures.Get(r.Material.Texture!));
-        DrawMesh(_meshes[r.Mesh], _lit.Material, RenderSpace.ToRaylibModel(world));
-        _lit.ClearPattern();
+        lit.SetSurface(r.Material, r.IsStatic);
+        lit.SetPattern(_textures.Get(r.Material.Texture!));
+        DrawMesh(_meshes[r.Mesh], lit.Material, RenderSpace.ToRaylibModel(world));
+        lit.ClearPattern();
         DrawnCount++;
     }
 
@@ -157,17 +229,17 @@ internal sealed class SceneRenderer : IDisposable
     /// A see-through renderer, from inside as well as outside: its far side first, then its near
     /// side over it, which is the right order for the convex shapes it is made of.
     /// </summary>
-    private void DrawSeeThrough(MeshRenderer r, Matrix4x4 world)
+    private void DrawSeeThrough(LitShader lit, MeshRenderer r, Matrix4x4 world)
     {
-        _lit.SetSurface(r.Material, r.IsStatic);
+        lit.SetSurface(r.Material, r.IsStatic);
         var mesh = _meshes[r.Mesh];
         var model = RenderSpace.ToRaylibModel(world);
         // A mirrored object (negative scale) turns its triangles inside out.
         var flipped = world.GetDeterminant() < 0f;
         Rl.Rlgl.SetCullFace(flipped ? 1 : 0); // 0 culls front faces: the far side
-        DrawMesh(mesh, _lit.Material, model);
+        DrawMesh(mesh, lit.Material, model);
         Rl.Rlgl.SetCullFace(flipped ? 0 : 1);
-        DrawMesh(mesh, _lit.Material, model);
+        DrawMesh(mesh, lit.Material, model);
         Rl.Rlgl.SetCullFace(1);
         DrawnCount++;
     }
@@ -245,9 +317,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _lit.Dispose();
+        _simpleLit?.Dispose();
         _sky.Dispose();
         _bundleSky?.Dispose();
-        _blobs?.Dispose();
+        foreach (var map in _blobs) map?.Dispose();
+        _town?.Dispose();
+        _target.Dispose();
         _still.Dispose();
         _moving.Dispose();
         _particles.Dispose();

@@ -49,6 +49,14 @@ internal unsafe class ShaderProgram : IDisposable
 
     protected void SetSecondTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = texture;
 
+    /// <summary>Sets the texture raylib binds to the shader's texture2 (its third material map).</summary>
+    protected void SetThirdTexture(Rl.Texture2D texture) => _material.Maps[(int)Rl.MaterialMapIndex.Normal].Texture = texture;
+
+    protected void Set(int location, Matrix4x4 value)
+    {
+        if (location >= 0) SetShaderValueMatrix(_material.Shader, location, value);
+    }
+
     protected void Set(int location, float value)
     {
         if (location >= 0) SetShaderValue(_material.Shader, location, &value, Rl.ShaderUniformDataType.Float);
@@ -76,6 +84,7 @@ internal unsafe class ShaderProgram : IDisposable
         // Unloads the shader too, unless it is raylib's own; textures are not the material's to free.
         SetTexture(WhiteTexture);
         SetSecondTexture(WhiteTexture);
+        SetThirdTexture(default);
         UnloadMaterial(_material);
         _material = default;
     }

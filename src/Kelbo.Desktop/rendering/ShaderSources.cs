@@ -65,6 +65,9 @@ internal static class ShaderSources
         uniform sampler2D texture0;  // footprints of moving things, seen from above
         uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         uniform vec2 blobHeights;    // height of alpha 0, metres per unit of alpha
+        uniform sampler2D texture2;  // depth of the still town seen from the sun, packed in RGBA
+        uniform mat4 townShadowMatrix;
+        uniform float townShadowOn;
 
         // Darkness on an upward surface of the still world below a footprint's caster. Moving
         // things take none, so a car never shades itself.
@@ -76,6 +79,17 @@ internal static class ShaderSources
             vec4 s = texture(texture0, vec2(uv.x, 1.0 - uv.y));
             float bottom = blobHeights.x + s.a * blobHeights.y;
             return p.y <= bottom + 0.5 ? s.r : 0.0;
+        }
+
+        // 1 where the still town stands between this point and the sun.
+        float townShadow(vec3 p, vec3 n, vec3 toLight)
+        {
+            if (townShadowOn < 0.5) return 0.0;
+            vec4 c = townShadowMatrix * vec4(p + n * 0.15, 1.0);
+            vec3 q = c.xyz / c.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.y <= 0.0 || q.x >= 1.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
+            float d = dot(texture(texture2, q.xy), vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
+            return q.z - 0.0015 > d ? 1.0 : 0.0;
         }
 
         void main()
@@ -94,8 +108,12 @@ internal static class ShaderSources
             {
                 vec3 n = normalize(fragNormal);
                 vec3 toLight = -lightDir;
+        #ifdef SIMPLE_SHADING
+                float diffuse = max(dot(n, toLight), 0.0);
+                rgb = rgb * (ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) + lightColor * diffuse);
+        #else
                 vec3 toEye = normalize(viewPos - fragPosition);
-                float shadow = blobShadow(fragPosition, n);
+                float shadow = max(blobShadow(fragPosition, n), 0.8 * townShadow(fragPosition, n, toLight));
                 float direct = 1.0 - shadow;
                 vec3 ambient = ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) * (1.0 - 0.35 * shadow);
                 float diffuse = max(dot(n, toLight), 0.0);
@@ -103,6 +121,7 @@ internal static class ShaderSources
                 vec3 h = normalize(toLight + toEye);
                 float shine = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6 : 0.0;
                 rgb = rgb * (ambient + lightColor * diffuse * direct) + lightColor * shine * direct;
+        #endif
             }
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -168,6 +187,82 @@ internal static class ShaderSources
                 ? mix(skyHorizon, skyTop, pow(up, 0.55))
                 : mix(skyHorizon, fogColor, clamp(-up * 6.0, 0.0, 1.0));
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>A textured quad on the screen (raylib's 2D drawing feeds it).</summary>
+    public const string ScreenVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing on the finished 3D picture: where the four diagonal neighbours differ little in
+    /// brightness (most pixels) the pixel is kept; across an edge it is blended along the edge's direction.
+    /// </summary>
+    public const string EdgeSmoothingFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+        }
+        """;
+
+    /// <summary>The lit shader for the low preset: diffuse and ambient light and fog, no highlights and no footprints.</summary>
+    public static string SimpleLitFragment => LitFragment.Replace("#version 330", "#version 330\n#define SIMPLE_SHADING", StringComparison.Ordinal);
+
+    public const string DepthVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 lightMatrix;    // render space to the sun's view (the merged town is in render space)
+        void main()
+        {
+            gl_Position = lightMatrix * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Depth in 0..1 spread over four bytes, so an 8-bit colour target keeps it to about 1e-7.</summary>
+    public const string DepthFragment =
+        """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 e = fract(gl_FragCoord.z * vec4(1.0, 255.0, 65025.0, 16581375.0));
+            finalColor = e - e.yzww * vec4(1.0 / 255.0, 1.0 / 255.0, 1.0 / 255.0, 0.0);
         }
         """;
 }

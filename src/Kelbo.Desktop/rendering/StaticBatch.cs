@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Kelbo.Platform;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -9,7 +8,7 @@ namespace Kelbo.Desktop;
 /// <summary>
 /// The still, opaque part of a scene merged into a few large meshes, one or more per square of
 /// the town, already in render space and with each part's colour and surface in its vertices:
-/// hundreds of draws become a handful. Rebuilt only when the set of still renderers changes.
+/// hundreds of draws become a handful. Rebuilt only when the still set or a material in it changes.
 /// </summary>
 internal sealed unsafe class StaticBatch : IDisposable
 {
@@ -22,48 +21,73 @@ internal sealed unsafe class StaticBatch : IDisposable
     private readonly List<Part> _large = [];
     private int _firstLarge;
     private readonly PartMesher _mesher = new();
-    private ulong _signature;
+    private readonly PartMesher _coarseMesher = new();
+    private readonly List<Part> _chunkParts = [];
+    private int _version;
     private bool _built;
 
-    private readonly record struct Chunk(Rl.Mesh Mesh, Vector3 Centre, float Radius);
+    /// <summary>A merged mesh, and the same parts with coarse round shapes for when it is far (the same mesh if it has none).</summary>
+    private readonly record struct Chunk(Rl.Mesh Mesh, Rl.Mesh Coarse, Vector3 Centre, float Radius)
+    {
+        public bool HasCoarse => Coarse.VaoId != Mesh.VaoId;
+    }
 
-    private readonly record struct Part(MeshRenderer Renderer, Matrix4x4 World, float Radius);
+    private readonly record struct Part(MeshRenderer Renderer, Kelbo.Platform.Material Material, int MaterialVersion, Matrix4x4 World, float Radius);
 
     /// <summary>Whether the batch draws this renderer (instead of it being drawn on its own).</summary>
     public static bool Takes(MeshRenderer r) => r.IsStatic && r.Material.Color.A >= 0.999f;
 
     public int ChunkCount => _chunks.Count;
 
-    /// <summary>Starts the fingerprint of this frame's still renderers.</summary>
-    public static ulong BeginSignature() => 14695981039346656037UL;
+    /// <summary>Bumped by every rebuild, so what is made from the merged meshes (the town's shadows) knows when to follow.</summary>
+    public int Generation { get; private set; }
 
-    /// <summary>Folds one renderer that <see cref="Takes"/> into the fingerprint.</summary>
-    public static ulong Sign(ulong h, MeshRenderer r)
+    /// <summary>
+    /// A sphere in world space around the squares of the town (not the ground and roads larger than a
+    /// square, which are flat and cast nothing); false when there are none.
+    /// </summary>
+    public bool Bounds(out Vector3 centre, out float radius)
     {
-        var m = r.Material;
-        h = Mix(h, (uint)RuntimeHelpers.GetHashCode(r));
-        h = Mix(h, (uint)r.Mesh | (m.Unlit ? 0x100u : 0u));
-        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.R));
-        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.G));
-        h = Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Color.B));
-        return Mix(h, (uint)BitConverter.SingleToInt32Bits(m.Glossiness));
+        centre = Vector3.Zero;
+        radius = 0f;
+        if (_firstLarge == 0) return false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _firstLarge; i++)
+        {
+            var c = _chunks[i];
+            min = Vector3.Min(min, c.Centre - new Vector3(c.Radius));
+            max = Vector3.Max(max, c.Centre + new Vector3(c.Radius));
+        }
+        centre = (min + max) * 0.5f;
+        radius = MathF.Max(Vector3.Distance(min, max) * 0.5f, 1f);
+        return true;
     }
 
-    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
-
-    /// <summary>Rebuilds the merged meshes if the fingerprint differs from the one they were built for.</summary>
-    public void Sync(ulong signature, List<MeshRenderer> renderers, PrimitiveMeshes meshes)
+    /// <summary>Draws every chunk in full detail, unculled (for the sun's view of the town).</summary>
+    public void DrawAll(Rl.Material material)
     {
-        if (_built && signature == _signature) return;
-        _signature = signature;
+        foreach (var c in _chunks) DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+    }
+
+    /// <summary>
+    /// Rebuilds the merged meshes when the still set changed since they were built (its version), or the
+    /// look of a material in them did (a walk of the parts' material versions, not of the scene).
+    /// </summary>
+    public void Sync(int version, IReadOnlyList<MeshRenderer> still, PrimitiveMeshes meshes)
+    {
+        if (_built && version == _version && !MaterialsChanged()) return;
+        _version = version;
         _built = true;
+        Generation++;
         Unload();
         _parts.Clear();
-        foreach (var r in renderers)
+        for (var i = 0; i < still.Count; i++)
         {
-            if (!r.Enabled || !Takes(r)) continue;
+            var r = still[i];
+            if (!Takes(r)) continue;
             var world = r.Transform.LocalToWorld;
-            _parts.Add(new Part(r, world, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world)));
+            _parts.Add(new Part(r, r.Material, r.Material.Version, world, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world)));
         }
         // Small things first: the big flat ground then fails the depth test wherever they cover it.
         _parts.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
@@ -85,11 +109,18 @@ internal sealed unsafe class StaticBatch : IDisposable
         foreach (var list in _cells.Values)
         {
             foreach (var part in list) Append(part, meshes);
-            Flush();
+            Flush(meshes);
         }
         _firstLarge = _chunks.Count;
         foreach (var part in _large) Append(part, meshes);
-        Flush();
+        Flush(meshes);
+    }
+
+    private bool MaterialsChanged()
+    {
+        foreach (var part in _parts)
+            if (part.Material.Version != part.MaterialVersion) return true;
+        return false;
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -97,8 +128,9 @@ internal sealed unsafe class StaticBatch : IDisposable
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>Draws the chunks in view and nearer than <paramref name="maxDistance"/>: squares of the town near
-    /// ones first, then the things larger than a square (roads, the ground), smallest first.</summary>
-    public void Draw(in ViewFrustum view, float maxDistance, Rl.Material material)
+    /// ones first, then the things larger than a square (roads, the ground), smallest first; those wholly
+    /// beyond <paramref name="detailDistance"/> in their coarse form.</summary>
+    public void Draw(in ViewFrustum view, float maxDistance, float detailDistance, Rl.Material material)
     {
         _visible.Clear();
         for (var i = 0; i < _chunks.Count; i++)
@@ -110,34 +142,57 @@ internal sealed unsafe class StaticBatch : IDisposable
             _visible.Add(i, i < _firstLarge ? distance : 1e6f + i);
         }
         _visible.Sort();
-        for (var k = 0; k < _visible.Count; k++) DrawMesh(_chunks[_visible[k]].Mesh, material, Matrix4x4.Identity);
+        for (var k = 0; k < _visible.Count; k++)
+        {
+            var c = _chunks[_visible[k]];
+            var far = Vector3.Distance(c.Centre, view.Position) - c.Radius > detailDistance;
+            DrawMesh(far ? c.Coarse : c.Mesh, material, Matrix4x4.Identity);
+        }
     }
 
     private void Append(in Part part, PrimitiveMeshes meshes)
     {
         var data = meshes.Data(part.Renderer.Mesh);
-        if (!_mesher.Fits(data)) Flush();
+        if (!_mesher.Fits(data)) Flush(meshes);
         _mesher.Append(data, part.World, part.Renderer.Material);
+        _chunkParts.Add(part);
     }
 
-    /// <summary>Uploads what has been gathered as one mesh.</summary>
-    private void Flush()
+    /// <summary>Uploads what has been gathered as one mesh, and its coarse twin when it has round shapes.</summary>
+    private void Flush(PrimitiveMeshes meshes)
     {
         if (_mesher.VertexCount == 0) return;
+        var mesh = Upload(_mesher);
+        var coarse = mesh;
+        var round = false;
+        foreach (var part in _chunkParts) round |= PrimitiveMeshes.HasCoarse(part.Renderer.Mesh);
+        if (round)
+        {
+            // Coarse shapes have fewer vertices than fine ones, so the same parts always fit.
+            _coarseMesher.Clear();
+            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer.Mesh, coarse: true), part.World, part.Renderer.Material);
+            coarse = Upload(_coarseMesher);
+        }
+        var (centre, radius) = _mesher.Bounds();
+        _chunks.Add(new Chunk(mesh, coarse, centre, radius));
+        _mesher.Clear();
+        _chunkParts.Clear();
+    }
+
+    private static Rl.Mesh Upload(PartMesher mesher)
+    {
         var mesh = new Rl.Mesh
         {
-            VertexCount = _mesher.VertexCount,
-            TriangleCount = _mesher.IndexCount / 3,
+            VertexCount = mesher.VertexCount,
+            TriangleCount = mesher.IndexCount / 3,
             // Raylib frees these with its own allocator, so they come from it.
-            Vertices = Copy(_mesher.Positions),
-            Normals = Copy(_mesher.Normals),
-            Colors = Copy(_mesher.Colors),
-            Indices = Copy(_mesher.Indices),
+            Vertices = Copy(mesher.Positions),
+            Normals = Copy(mesher.Normals),
+            Colors = Copy(mesher.Colors),
+            Indices = Copy(mesher.Indices),
         };
         UploadMesh(&mesh, false);
-        var (centre, radius) = _mesher.Bounds();
-        _chunks.Add(new Chunk(mesh, centre, radius));
-        _mesher.Clear();
+        return mesh;
     }
 
     private static T* Copy<T>(ReadOnlySpan<T> data) where T : unmanaged
@@ -149,7 +204,11 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     private void Unload()
     {
-        foreach (var c in _chunks) UnloadMesh(c.Mesh);
+        foreach (var c in _chunks)
+        {
+            UnloadMesh(c.Mesh);
+            if (c.HasCoarse) UnloadMesh(c.Coarse);
+        }
         _chunks.Clear();
     }
 

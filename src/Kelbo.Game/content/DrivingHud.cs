@@ -161,7 +161,7 @@ public sealed class DrivingHud : Component
     /// <summary>The hints line for the keys as bound: the walking keys on foot, the driving keys at the wheel.</summary>
     public static string HintsFor(KeyBindings keys, bool onFoot)
     {
-        string K(InputAction a) => settings.PlayerSettings.KeyName(keys[a]);
+        string K(InputAction a) => Game.settings.PlayerSettings.KeyName(keys[a]);
         var move = K(InputAction.Throttle) + K(InputAction.SteerLeft) + K(InputAction.Brake) + K(InputAction.SteerRight);
         return onFoot
             ? $"{move}: jalan   {K(InputAction.EnterExit)}: naik mobil   {K(InputAction.Camera)}: kamera   {K(InputAction.Pause)}: jeda"

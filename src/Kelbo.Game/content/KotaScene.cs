@@ -56,12 +56,12 @@ public static class KotaScene
         cam.AddComponent<Camera>().FieldOfView = 55f;
         var chase = cam.AddComponent<ChaseCamera>();
         chase.target = car.Transform;
-        chase.viewKey = settings.PlayerSettings.CameraKey;
+        chase.viewKey = Game.settings.PlayerSettings.CameraKey;
         var entry = PlayerWalker.Build(scene, car, chase);
         Clutter.FollowCameraMode(scene, entry);
 
         TownTraffic.Place(scene, town, roads, 28, seed: 7);
-        settings.PlayerSettings.Apply(scene.Engine);
+        Game.settings.PlayerSettings.Apply(scene.Engine);
         var toast = DrivingComforts.Place(scene, car, entry, roads, TownPlan.LaneOffset);
         yield return 0.65f;
 
@@ -95,7 +95,7 @@ public static class KotaScene
         Bengkel.Place(scene, town, loading);
         SkyBundle.Place(scene);
 
-        var pause = settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot);
+        var pause = Game.settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot);
         pause.quit = scene.Engine.Quit;
 
         // The ads errand is run in the Menu, so the autopilot goes there first; the garage errand ends as it reaches town.

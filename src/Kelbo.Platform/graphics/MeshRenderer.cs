@@ -18,32 +18,101 @@ public enum PrimitiveMesh
 /// <summary>A material: a colour, how shiny it is, and whether it ignores light.</summary>
 public sealed class Material
 {
-    public Material(Color color) => Color = color;
+    private Color _color;
+    private float _glossiness = 0.2f;
+    private bool _unlit;
+    private Texture? _texture;
+
+    public Material(Color color) => _color = color;
 
     /// <summary>A material drawn with a shader of its own (from a bundle).</summary>
     public Material(ShaderAsset shader) : this(Color.White) => Shader = shader;
 
     public ShaderAsset? Shader { get; }
 
-    public Color Color { get; set; }
-    public float Glossiness { get; set; } = 0.2f;
-    public bool Unlit { get; set; }
+    public Color Color { get => _color; set => Changed(ref _color, value); }
+    public float Glossiness { get => _glossiness; set => Changed(ref _glossiness, value); }
+    public bool Unlit { get => _unlit; set => Changed(ref _unlit, value); }
     public string Name { get; set; } = "";
 
     /// <summary>A picture laid over each face, multiplied by the colour; none for a plain colour.</summary>
-    public Texture? Texture { get; set; }
+    public Texture? Texture { get => _texture; set => Changed(ref _texture, value); }
+
+    /// <summary>Bumped by every change of how it looks, so merged geometry knows when to rebuild.</summary>
+    public int Version { get; private set; }
+
+    private void Changed<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
 }
 
 /// <summary>Draws a primitive mesh with a material at its object's world pose.</summary>
 public sealed class MeshRenderer : Component
 {
-    public PrimitiveMesh Mesh = PrimitiveMesh.Cube;
+    private PrimitiveMesh _mesh = PrimitiveMesh.Cube;
+    private Material _material = new(Color.White);
+    private bool _isStatic;
+    private SceneRenderers? _set;
+    internal int SetSlot = -1;
+
+    public PrimitiveMesh Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (_mesh == value) return;
+            _mesh = value;
+            if (_isStatic) NotifyStill();
+        }
+    }
 
     /// <summary>Shared between copies unless replaced; set a new one to recolour one object alone.</summary>
-    public Material Material = new(Color.White);
+    public Material Material
+    {
+        get => _material;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(_material, value)) return;
+            _material = value;
+            if (_isStatic) NotifyStill();
+        }
+    }
 
     public bool CastShadows = true;
 
     /// <summary>Static geometry never moves, so the renderer may merge and bake it.</summary>
-    public bool IsStatic;
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            var registered = Registered;
+            _isStatic = value;
+            if (registered) _set!.Moved(this);
+        }
+    }
+
+    private bool Registered => _set is not null && _set.Holds(this);
+
+    private void NotifyStill()
+    {
+        if (Registered) _set!.StillChanged();
+    }
+
+    protected internal override void OnEnable()
+    {
+        _set = Scene.Renderers;
+        _set.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Registered) _set!.Remove(this);
+        _set = null;
+    }
 }

@@ -23,6 +23,9 @@ public sealed class Scene
     /// <summary>Sky, ambient light and fog for the renderer.</summary>
     public RenderSettings Render { get; } = new();
 
+    /// <summary>The enabled mesh renderers on active objects, still and moving.</summary>
+    public SceneRenderers Renderers { get; } = new();
+
     public IReadOnlyList<GameObject> Objects => _objects;
 
     private readonly List<Action<EngineServices>> _services = [];

@@ -36,7 +36,8 @@ public sealed class UiDropdown : UiElement, IPointerHandler
         get => _value;
         set
         {
-            if (!Running)
+            // A list on a hidden page still raises: the game is running even if the list is not shown.
+            if (Scene is null || !Scene.IsLoaded)
             {
                 _value = Options.Count > 0 ? Math.Clamp(value, 0, Options.Count - 1) : value;
                 return;

@@ -33,6 +33,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot shot.png --at-frame 5")]
     [InlineData("--autopilot terbang")]
     [InlineData("--seed banyak")]
+    [InlineData("--unpaced=yes")]
+    [InlineData("--frame-times")]
     [InlineData("--bundle-url http://127.0.0.1:8080/sky.bundle")]
     [InlineData("--bundle-url file:///tmp/sky.bundle#sha256=0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")]
     [InlineData("--record a.trip --replay b.trip")]
@@ -56,5 +58,17 @@ public sealed class CommandLineTests
         Assert.Equal(-3, o.Seed);
         Assert.Equal("/tmp/k", o.DataDir);
         Assert.Null(Parse("--headless").Options.Autopilot);
+    }
+
+    [Fact]
+    public void The_quality_is_only_forced_when_given_and_pacing_can_be_turned_off()
+    {
+        var o = Parse("--unpaced --quality 0 --frame-times /tmp/t.txt").Options;
+        Assert.True(o.Unpaced);
+        Assert.Equal(0, o.Quality);
+        Assert.Equal("/tmp/t.txt", o.FrameTimesPath);
+        var plain = Parse("").Options;
+        Assert.Null(plain.Quality);
+        Assert.False(plain.Unpaced);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.content.car;
+using Kelbo.Game.content.settings;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
 using Kelbo.Game.ui;
@@ -41,6 +42,8 @@ public static partial class GarageScene
         var area = graphics.AddComponent<UiImage>();
         Place(area, new Vector2(20, 110), new Vector2(PanelWidth - 40, 200));
         area.Color = Color.Clear;
+        // The page starts hidden; the setting sits on the hub, active from the start, so the saved preset applies at once.
+        GraphicsPresetPicker.Build(scene, graphics.Transform, Ui.TopLeft, Vector2.Zero, hub.Transform);
 
         // The roof page is open when the garage opens.
         hub.AKtifCanvasModifRoof();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.content.garage;
+using Kelbo.Game.content.settings;
 using Kelbo.Game.core;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
@@ -38,6 +39,9 @@ public static class MenuScene
         var moneyPanel = Ui.Panel(scene, t, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(48, 200), new Vector2(300, 56), Palette.PanelDark, 0.45f);
         var money = Ui.Text(scene, moneyPanel.Transform, MoneyLabelName, GameShopManager.MoneyPrefix + "0", Ui.CenterLeft, Ui.CenterLeft, new Vector2(20, 0), new Vector2(270, 44), 30, Color.White, bold: true);
         canvas.GameObject.AddComponent<MoneyDisplay>().label = money;
+        // Until the menu has a settings panel, the preset picker sits under the money; the canvas is
+        // active from the start, so the first run stores the default.
+        GraphicsPresetPicker.Build(scene, t, Ui.TopLeft, new Vector2(48, 280), t);
 
         var column = Column(scene, t);
         var engine = scene.Engine;

@@ -1,0 +1,82 @@
+namespace Kelbo.Platform;
+
+/// <summary>
+/// The graphics settings in force: a quality level from the list and a shadow mode. Renderers
+/// read <see cref="Effective"/> and <see cref="EffectiveShadows"/> every frame, so a change shows
+/// in the next frame without a restart.
+/// </summary>
+public sealed class GraphicsSettings
+{
+    private int? _forced;
+
+    public GraphicsSettings(IReadOnlyList<QualityLevel>? levels = null)
+    {
+        Levels = levels is { Count: > 0 } ? levels : QualityLevel.Defaults;
+        Level = Math.Min(1, Levels.Count - 1);
+        Shadows = Levels[Level].Shadows;
+    }
+
+    public IReadOnlyList<QualityLevel> Levels { get; }
+
+    /// <summary>The quality level last set, an index into <see cref="Levels"/>.</summary>
+    public int Level { get; private set; }
+
+    /// <summary>The shadow mode last set, or brought by the last level set.</summary>
+    public ShadowMode Shadows { get; private set; }
+
+    /// <summary>Bumped by every change, for renderers that rebuild something per setting.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The level in force: the forced one if any, else the last set.</summary>
+    public QualityLevel Effective => Levels[_forced ?? Level];
+
+    /// <summary>Shadows in force; a level without shadows draws none, whatever the mode.</summary>
+    public ShadowMode EffectiveShadows
+    {
+        get
+        {
+            var level = Effective;
+            if (level.Shadows == ShadowMode.Disabled) return ShadowMode.Disabled;
+            return _forced is null ? Shadows : level.Shadows;
+        }
+    }
+
+    public bool IsForced => _forced is not null;
+
+    public event Action? Changed;
+
+    /// <summary>Switches to level <paramref name="index"/> with all its settings, its shadow mode included; an index outside the list is ignored.</summary>
+    public bool SetQualityLevel(int index)
+    {
+        if (index < 0 || index >= Levels.Count) return false;
+        Level = index;
+        Shadows = Levels[index].Shadows;
+        Raise();
+        return true;
+    }
+
+    public void SetShadowMode(ShadowMode mode)
+    {
+        if (!Enum.IsDefined(mode)) return;
+        Shadows = mode;
+        Raise();
+    }
+
+    /// <summary>
+    /// Holds level <paramref name="index"/> (with its own shadow mode) in force for the rest of the run,
+    /// whatever is set later; what is set is still recorded. For a command line that picks the level.
+    /// </summary>
+    public bool Force(int index)
+    {
+        if (index < 0 || index >= Levels.Count) return false;
+        _forced = index;
+        Raise();
+        return true;
+    }
+
+    private void Raise()
+    {
+        Version++;
+        Changed?.Invoke();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Kelbo.Platform;
+
+/// <summary>Which shadows are drawn.</summary>
+public enum ShadowMode
+{
+    Disabled,
+    HardOnly,
+    /// <summary>Hard and soft.</summary>
+    All,
+}

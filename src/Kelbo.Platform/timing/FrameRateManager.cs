@@ -1,0 +1,67 @@
+namespace Kelbo.Platform;
+
+/// <summary>
+/// Holds frames to a steady rate by pacing them itself: vertical sync off, the platform's cap
+/// out of the way, and at the end of every frame (after the picture is presented) a wait for the
+/// next frame's scheduled end, sleeping all but the last 10 ms and spinning on the clock for those.
+/// </summary>
+/// <remarks>
+/// The schedule is kept in double precision: a float clock passes 1 ms of resolution after a couple of
+/// hours, and the cumulative schedule would drift from then on.
+/// </remarks>
+public sealed class FrameRateManager : Component
+{
+    /// <summary>The cap handed to the platform, high enough never to be the one that waits.</summary>
+    public const int MaxRate = 9999;
+
+    public const float DefaultFrameRate = 60f;
+
+    /// <summary>Sleeps overshoot by a scheduler tick or more; the last stretch is spun.</summary>
+    public const double SpinMargin = 0.01;
+
+    /// <summary>The paced rate, frames per second; above 0.</summary>
+    public float TargetFrameRate = DefaultFrameRate;
+
+    private double currentFrameTime;
+    private bool _warnedRate;
+
+    /// <summary>The scheduled end of the current frame on the real-time clock.</summary>
+    public double CurrentFrameTime => currentFrameTime;
+
+    protected internal override void OnCreate()
+    {
+        var timing = Engine.Services.Get<IFrameTiming>();
+        timing.SetVSyncCount(0);
+        timing.SetTargetFrameRate(MaxRate);
+        currentFrameTime = timing.RealTimeSinceStartup;
+        StartSequence(WaitForNextFrame());
+    }
+
+    private IEnumerator<Wait> WaitForNextFrame()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            var timing = Engine.Services.Get<IFrameTiming>();
+            currentFrameTime += 1.0 / Rate();
+            var t = timing.RealTimeSinceStartup;
+            var s = currentFrameTime - t - SpinMargin;
+            if (s > 0) timing.Sleep((int)(s * 1000.0));
+            if (t < currentFrameTime)
+                while (timing.RealTimeSinceStartup < currentFrameTime) { }
+        }
+    }
+
+    private float Rate()
+    {
+        var rate = TargetFrameRate;
+        if (rate > 0f) return rate;
+        // NaN fails the test above too; one line, not one per frame.
+        if (!_warnedRate)
+        {
+            _warnedRate = true;
+            Log($"FrameRateManager on '{Name}': TargetFrameRate {rate} is not above 0; pacing at {DefaultFrameRate}.");
+        }
+        return DefaultFrameRate;
+    }
+}
