@@ -19,6 +19,8 @@ public sealed class SettingsPanel : Component
     /// <summary>The live camera, when there is one (not in the Menu); the choice is saved either way.</summary>
     public ChaseCamera? camera;
     public float volumeStep = 0.1f;
+    /// <summary>The empty area under "Grafis" where the scene puts the graphics preset control.</summary>
+    public Transform? graphicsSlot;
     /// <summary>Where no pause panel hands it the pause key (the Menu), the panel reads the key itself.</summary>
     public bool ownsPauseKey;
 

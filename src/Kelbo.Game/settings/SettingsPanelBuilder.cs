@@ -55,6 +55,7 @@ public static class SettingsPanelBuilder
         var slotArea = slot.AddComponent<UiImage>();
         slotArea.Anchor(Ui.TopLeft, Ui.TopLeft, new Vector2(30, 384), new Vector2(400, 48));
         slotArea.Color = Color.Clear;
+        settings.graphicsSlot = slot.Transform;
 
         // Right column: the controls.
         Heading(scene, t, "Kontrol", new Vector2(480, 70));
