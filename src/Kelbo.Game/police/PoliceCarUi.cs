@@ -47,8 +47,8 @@ internal static class PoliceCarUi
 
     private static GameObject BuildPopup(Scene scene, Transform canvas)
     {
-        // Left, under the hit line: clear of the car in the middle of the view and of the numbered popups.
-        var card = Ui.Panel(scene, canvas, PopupName, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 134), new Vector2(384, 84), Palette.PanelLight, 0.35f);
+        // Left, under the Menu button: clear of the car in the middle of the view and of the numbered popups.
+        var card = Ui.Panel(scene, canvas, PopupName, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 152), new Vector2(384, 84), Palette.PanelLight, 0.35f);
         card.OutlineColor = PoliceRed;
         var t = card.Transform;
         // The two lamps of the light bar, side by side.

@@ -51,7 +51,7 @@ public static class PoliceSetup
             scene.Engine.Log.Write("PoliceSetup: no HUD canvas given; hits are counted without a line on screen.");
             return null;
         }
-        // Below the money panel, in the warning colour.
-        return Ui.Text(scene, hud.Transform, HitTextName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(22, 92), new Vector2(460, 30), 20, Palette.Warn, bold: true);
+        // Below the objective line, beside the HUD's Menu button, in the warning colour.
+        return Ui.Text(scene, hud.Transform, HitTextName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(152, 100), new Vector2(460, 30), 20, Palette.Warn, bold: true);
     }
 }
