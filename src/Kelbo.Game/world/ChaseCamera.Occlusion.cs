@@ -12,6 +12,8 @@ public sealed partial class ChaseCamera
     public float minimumDistance = 1.6f;
     /// <summary>How far below the look point (X) and below the camera (Y) the ray along the view's lower edge runs.</summary>
     public Vector2 lowerEdge = new(0.5f, 1.9f);
+    /// <summary>A car close behind brings the camera no nearer than this.</summary>
+    public float lowMinimumDistance = 4.5f;
     /// <summary>How fast the camera eases back out once the view is clear, per second.</summary>
     public float recoverRate = 2.5f;
 
@@ -44,7 +46,8 @@ public sealed partial class ChaseCamera
         if (lowLength > 1e-3f)
         {
             var hitAt = Clear(lowFrom, low / lowLength, lowLength, ignore);
-            if (hitAt < lowLength) free = MathF.Min(free, length * hitAt / lowLength);
+            // Only part way: right up against the car the camera would look down on its roof.
+            if (hitAt < lowLength) free = MathF.Min(free, MathF.Max(length * hitAt / lowLength, MathF.Min(lowMinimumDistance, length)));
         }
 
         var dt = Time.FrameDeltaTime;
