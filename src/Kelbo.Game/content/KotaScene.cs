@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.content.settings;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
@@ -97,6 +98,8 @@ public static class KotaScene
 
         var pause = Game.settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot);
         pause.quit = scene.Engine.Quit;
+        if (pause.settings?.graphicsSlot is { } slot)
+            GraphicsPresetPicker.Build(scene, slot, Ui.TopLeft, Vector2.Zero, pause.Transform, caption: false);
 
         // The ads errand is run in the Menu, so the autopilot goes there first; the garage errand ends as it reaches town.
         if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)

@@ -9,11 +9,16 @@ public static class SceneChange
     public const string Garage = "Garasi";
     public const string Driving = "Kota";
 
-    /// <summary>Behind the scene's loading screen when it has one (see <see cref="SceneSwitcher"/>), else at once.</summary>
-    public static void Load(Engine engine, string scene)
+    /// <summary>
+    /// Behind the scene's loading screen when it has one (see <see cref="SceneSwitcher"/>), else at once.
+    /// False, with one line in the log, when there is no such scene.
+    /// </summary>
+    public static bool Load(Engine engine, string scene)
     {
+        if (!engine.Scenes.Contains(scene)) return engine.LoadScene(scene);
         if (engine.Services.TryGet<SceneSwitcher>(out var switcher)) switcher.Switch(scene);
         else engine.LoadScene(scene);
+        return true;
     }
 }
 

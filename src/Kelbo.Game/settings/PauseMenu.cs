@@ -1,3 +1,4 @@
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.settings;
@@ -68,7 +69,7 @@ public sealed class PauseMenu : Component
     {
         Resume();
         // No menu to go to (it says so in the log): stay paused rather than play on behind the panel.
-        if (!Engine.LoadScene(menuScene)) Pause();
+        if (!SceneChange.Load(Engine, menuScene)) Pause();
     }
 
     /// <summary>"Keluar": end the game.</summary>

@@ -122,7 +122,8 @@ public sealed class KelboGraphicSettingTests : IDisposable
     // Saved 0 differs from the picker's initial 1: applied twice, even though the garage's page starts hidden.
     [InlineData(Kelbo.Game.KelboGame.MenuScene, 2)]
     [InlineData(Kelbo.Game.KelboGame.GarageScene, 2)]
-    public void TheMenuAndTheGarageApplyThePresetWhileItsPageIsHidden(string sceneName, int interstitials)
+    [InlineData(Kelbo.Game.KelboGame.DrivingScene, 2)] // the pause panel's settings
+    public void TheMenuTheGarageAndTownApplyThePresetWhileItsPanelIsHidden(string sceneName, int interstitials)
     {
         Kelbo.Game.KelboGame.RegisterScenes(_host.Engine);
         _host.Prefs.SetInt(SavedKeys.GraphicsQuality, 0);

@@ -39,16 +39,16 @@ public static class MenuScene
         var moneyPanel = Ui.Panel(scene, t, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(48, 200), new Vector2(300, 56), Palette.PanelDark, 0.45f);
         var money = Ui.Text(scene, moneyPanel.Transform, MoneyLabelName, GameShopManager.MoneyPrefix + "0", Ui.CenterLeft, Ui.CenterLeft, new Vector2(20, 0), new Vector2(270, 44), 30, Color.White, bold: true);
         canvas.GameObject.AddComponent<MoneyDisplay>().label = money;
-        // Until the menu has a settings panel, the preset picker sits under the money; the canvas is
-        // active from the start, so the first run stores the default.
-        GraphicsPresetPicker.Build(scene, t, Ui.TopLeft, new Vector2(48, 280), t);
 
         var column = Column(scene, t);
         var engine = scene.Engine;
         var loading = LoadingScreen.Build(scene);
         var play = AddButton(scene, column, PlayName, "Main", Palette.Good, LoadingScreen.Switch(scene, loading, SceneChange.Driving).LoadScene);
         AddButton(scene, column, GarageName, "Garasi", Palette.Info, LoadingScreen.Switch(scene, loading, SceneChange.Garage).LoadScene);
-        MenuSettings.Place(scene, column);
+        // The preset picker sits in the settings panel; its setting on the menu canvas, which is active
+        // from the start, so the first run stores the default even with the panel closed.
+        var settings = MenuSettings.Place(scene, column);
+        GraphicsPresetPicker.Build(scene, settings.GraphicsSlot, Ui.TopLeft, Vector2.Zero, t, caption: false);
         MenuAds.Place(scene, column);
         AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
         // Driving errands start on the road: from the title screen the autopilot presses "Main".

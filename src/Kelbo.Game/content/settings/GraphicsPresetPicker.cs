@@ -24,12 +24,16 @@ public static class GraphicsPresetPicker
 
     public static readonly Vector2 Size = new(260f, 90f);
 
-    /// <summary>Builds the picker under <paramref name="panel"/> at <paramref name="position"/> (its top-left corner, from <paramref name="anchor"/>) and the setting under <paramref name="settingHost"/>.</summary>
-    public static UiDropdown Build(Scene scene, Transform panel, Vector2 anchor, Vector2 position, Transform settingHost)
+    /// <summary>
+    /// Builds the picker under <paramref name="panel"/> at <paramref name="position"/> (its top-left corner, from
+    /// <paramref name="anchor"/>) and the setting under <paramref name="settingHost"/>; without a caption where the
+    /// panel has its own heading.
+    /// </summary>
+    public static UiDropdown Build(Scene scene, Transform panel, Vector2 anchor, Vector2 position, Transform settingHost, bool caption = true)
     {
-        Ui.Text(scene, panel, CaptionName, "Grafis", anchor, Ui.TopLeft, position, new Vector2(Size.X, 34f), 24f, Color.White, bold: true);
+        if (caption) Ui.Text(scene, panel, CaptionName, "Grafis", anchor, Ui.TopLeft, position, new Vector2(Size.X, 34f), 24f, Color.White, bold: true);
         var dropdown = scene.CreateObject(DropdownName, panel).AddComponent<UiDropdown>();
-        dropdown.Anchor(anchor, Ui.TopLeft, position + new Vector2(0f, 38f), new Vector2(Size.X, 52f));
+        dropdown.Anchor(anchor, Ui.TopLeft, position + new Vector2(0f, caption ? 38f : 0f), new Vector2(Size.X, 52f));
         dropdown.Options.AddRange(Presets);
         dropdown.Value = InitialSelection;
 
