@@ -46,6 +46,7 @@ public sealed partial class Autopilot : Component
     private float _reverseTime;
     private float _replanTime;
     private float _queuedTime;
+    private float _blockedTime;
     private int _deliveries;
 
     public int Deliveries => _deliveries;
@@ -246,21 +247,30 @@ public sealed partial class Autopilot : Component
         var fwd = Transform.Forward;
         var right = Transform.Right;
         var limit = float.MaxValue;
+        var nearestAhead = float.MaxValue;
+        var blocked = false;
         var cars = _traffic.Cars;
         for (var i = 0; i < cars.Count; i++)
         {
             var other = cars[i];
-            // Only cars going our way: cross traffic waits for the player's car by itself. A car knocked
-            // loose waits for nobody, so the car pushes past it rather than queue behind it for ever.
-            if (other.IsKnocked || Vector3.Dot(other.Transform.Forward, fwd) < 0.6f) continue;
             var rel = other.Transform.Position - pos;
             var along = Vector3.Dot(rel, fwd);
-            if (along <= 0f || along > 16f || MathF.Abs(Vector3.Dot(rel, right)) > 2.3f) continue;
+            if (along <= 0f || along > 16f) continue;
+            var side = MathF.Abs(Vector3.Dot(rel, right));
+            // Anything right across the bonnet (a car turning, crossing, or knocked loose) is a bump
+            // the police would count: wait a moment for it to clear.
+            if (along < 7.5f && side < 2.2f) blocked = true;
+            // Only cars going our way are queued behind: cross traffic waits for the player's car by itself.
+            if (other.IsKnocked || Vector3.Dot(other.Transform.Forward, fwd) < 0.6f || side > 2.3f) continue;
+            nearestAhead = MathF.Min(nearestAhead, along);
             limit = MathF.Min(limit, MathF.Max(0f, (along - 6.5f) * 3.5f));
         }
-        // Waiting too long behind someone who waits too: creep on.
+        // Something across the way that does not clear (a knocked-loose car waits for nobody): push on after a while.
+        _blockedTime = blocked ? _blockedTime + Time.FrameDeltaTime : 0f;
+        if (blocked && _blockedTime < 5f) limit = 0f;
+        // Waiting too long behind someone who waits too: creep on, but never into the car ahead.
         _queuedTime = limit < 4f ? _queuedTime + Time.FrameDeltaTime : 0f;
-        return _queuedTime > 6f ? MathF.Max(limit, 6f) : limit;
+        return _queuedTime > 6f && nearestAhead > 8f ? MathF.Max(limit, 6f) : limit;
     }
 
     private void Hold()
