@@ -149,6 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         _look.SkyHorizon = scene.SkyHorizon;
         _look.Ambient = scene.Ambient;
         _look.FogColor = scene.FogColor;
+        _look.SkyShader = scene.SkyShader;
         _look.FogEnd = MathF.Min(scene.FogEnd * d, far);
         _look.FogStart = MathF.Min(scene.FogStart * d, _look.FogEnd);
         return _look;
