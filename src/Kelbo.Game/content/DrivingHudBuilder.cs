@@ -42,7 +42,9 @@ public static class DrivingHudBuilder
         Ui.Panel(scene, gauges.Transform, "LatarBBM", Ui.TopLeft, Ui.TopLeft, new Vector2(64, 80), new Vector2(140, 18), new Color(1f, 1f, 1f, 0.18f), 1f);
         var fill = Ui.Panel(scene, gauges.Transform, "IsiBBM", Ui.TopLeft, Ui.TopLeft, new Vector2(64, 80), new Vector2(140, 18), Palette.Good, 1f);
 
-        var hints = Ui.Text(scene, t, HintsName, "", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -18), new Vector2(760, 26), 17, new Color(1f, 1f, 1f, 0.85f));
+        // A dark strip under the keys line: over a sunlit pavement white text alone is hard to read.
+        Ui.Panel(scene, t, "LatarPetunjuk", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(12, -14), new Vector2(776, 32), Palette.PanelDark.WithAlpha(0.6f), 0.5f);
+        var hints = Ui.Text(scene, t, HintsName, "", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -18), new Vector2(760, 26), 17, new Color(1f, 1f, 1f, 0.92f));
 
         var presenter = hud.GameObject.AddComponent<DrivingHud>();
         presenter.car = car;
