@@ -77,15 +77,14 @@ internal sealed class ReportQueue(Engine engine)
 
     private void Send(Collider side, ReportKind kind, Collider other, Vector3 relativeVelocity, Vector3 point)
     {
-        // One collision object per side, made only if someone listens.
-        Collision? collision = null;
+        var collision = new Collision(other, relativeVelocity, point);
         var own = side.GameObject;
-        SendTo(own, kind, other, relativeVelocity, point, ref collision);
+        SendTo(own, kind, other, collision);
         if (side.Host?.GameObject is { } hostObject && hostObject != own && CanHear(side))
-            SendTo(hostObject, kind, other, relativeVelocity, point, ref collision);
+            SendTo(hostObject, kind, other, collision);
     }
 
-    private void SendTo(GameObject go, ReportKind kind, Collider other, Vector3 relativeVelocity, Vector3 point, ref Collision? collision)
+    private void SendTo(GameObject go, ReportKind kind, Collider other, in Collision collision)
     {
         var list = go.ComponentList;
         for (var i = 0; i < list.Count; i++)
@@ -100,7 +99,6 @@ internal sealed class ReportQueue(Engine engine)
                     case ReportKind.TriggerStay: c.OnTriggerStay(other); break;
                     case ReportKind.TriggerExit: c.OnTriggerExit(other); break;
                     default:
-                        collision ??= new Collision(other, relativeVelocity, point);
                         c.OnCollisionEnter(collision);
                         break;
                 }
