@@ -34,7 +34,8 @@ internal sealed class ReportQueue(Engine engine)
     /// <summary>Told which sides heard each trigger enter, so that exits match enters.</summary>
     public TriggerTracker? Triggers;
 
-    private readonly List<PhysicsReport> _reports = [];
+    // Room for a busy step's trigger and contact reports, so a contact never grows it.
+    private readonly List<PhysicsReport> _reports = new(128);
     private bool _delivering;
 
     public void Add(in PhysicsReport report) => _reports.Add(report);
