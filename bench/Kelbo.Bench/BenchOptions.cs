@@ -4,9 +4,12 @@ namespace Kelbo.Bench;
 internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, int? WarmupFrames)
 {
     public const string Usage =
-        "usage: Kelbo.Bench [--quick] [--scenario NAME] [--frames N] [--warmup N] [--list]";
+        "usage: Kelbo.Bench [--quick] [--scenario NAME] [--frames N] [--warmup N] [--alloc-frames] [--list]";
 
     public bool ListOnly { get; init; }
+
+    /// <summary>After each scenario, list the measured frames that allocated, with the log lines they wrote.</summary>
+    public bool AllocFrames { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; returns null and sets <paramref name="error"/> on bad input.</summary>
     public static BenchOptions? Parse(string[] args, out string? error)
@@ -14,6 +17,7 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
         error = null;
         var quick = false;
         var list = false;
+        var allocFrames = false;
         string? scenario = null;
         int? frames = null, warmup = null;
         for (var i = 0; i < args.Length; i++)
@@ -22,6 +26,7 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
             {
                 case "--quick": quick = true; break;
                 case "--list": list = true; break;
+                case "--alloc-frames": allocFrames = true; break;
                 case "--scenario" when i + 1 < args.Length: scenario = args[++i]; break;
                 case "--frames" when i + 1 < args.Length && TryCount(args[i + 1], out var f): frames = f; i++; break;
                 case "--warmup" when i + 1 < args.Length && TryCount(args[i + 1], out var w): warmup = w; i++; break;
@@ -30,7 +35,7 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
                     return null;
             }
         }
-        return new BenchOptions(quick, scenario, frames, warmup) { ListOnly = list };
+        return new BenchOptions(quick, scenario, frames, warmup) { ListOnly = list, AllocFrames = allocFrames };
     }
 
     private static bool TryCount(string s, out int n) => int.TryParse(s, out n) && n > 0;

@@ -18,6 +18,8 @@ internal static class FrameMeter
 
         var frames = options.MeasuredFrames;
         var ticks = new long[frames];
+        // Filled only with --alloc-frames, and made before counting so that it adds nothing to a frame.
+        var found = new (int Frame, long Bytes, int LogFrom, int LogTo)[options.AllocFrames ? frames : 0];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -29,13 +31,24 @@ internal static class FrameMeter
         var allocatingFrames = 0;
         for (var i = 0; i < frames; i++)
         {
+            var logFrom = host.Log.Lines.Count;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
             ticks[i] = Stopwatch.GetTimestamp() - start;
-            if (GC.GetAllocatedBytesForCurrentThread() != bytes) allocatingFrames++;
+            var spent = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (spent == 0) continue;
+            if (options.AllocFrames) found[allocatingFrames] = (i, spent, logFrom, host.Log.Lines.Count);
+            allocatingFrames++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        for (var k = 0; k < allocatingFrames && k < found.Length; k++)
+        {
+            var (frame, spent, from, to) = found[k];
+            var said = to > from ? string.Join(" | ", host.Log.Lines.Skip(from).Take(to - from)) : "(no log line)";
+            Console.WriteLine($"  {scenario} frame {frame}: {spent} B; {said}");
+        }
 
         return FrameStats.From(
             scenario,

@@ -83,7 +83,10 @@ internal static class Scenarios
     private static string DescribeChase(HeadlessHost h)
     {
         var police = h.Scene.FindComponent<Kelbo.Game.police.ChasePlayer>();
-        return police is null ? "no police car" : $"{h.Scene.Objects.Count} objects, police chasing: {police.IsChasing}, {h.Scene.Find("innova")?.Transform.Position}";
+        if (police is null) return "no police car";
+        var car = h.Scene.Find("innova")?.Transform.Position;
+        var apart = car is { } at ? Vector3.Distance(at, police.Transform.Position) : float.NaN;
+        return $"{h.Scene.Objects.Count} objects, police chasing: {police.IsChasing}, {car}, police {apart:0.0} m away";
     }
 
     // Proof that the car really drove during the measured frames.

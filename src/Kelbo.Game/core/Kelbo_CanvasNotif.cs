@@ -38,12 +38,12 @@ public sealed class Kelbo_CanvasNotif : Component
 
         if (popup.IsDestroyed) yield break;
         popup.SetActive(true);
-        Engine.Tweens.ScaleTo(popup.Transform, Vector3.One, GrowSeconds, EaseKind.OutBack);
+        Engine.Tweens.PlayScale(popup.Transform, Vector3.One, GrowSeconds, EaseKind.OutBack);
         yield return Wait.Seconds(ShowSeconds);
 
         if (popup.IsDestroyed) yield break;
         // The shrink runs on the already hidden popup, so it vanishes at once.
-        Engine.Tweens.ScaleTo(popup.Transform, Vector3.Zero, GrowSeconds, EaseKind.OutBack);
+        Engine.Tweens.PlayScale(popup.Transform, Vector3.Zero, GrowSeconds, EaseKind.OutBack);
         popup.SetActive(false);
     }
 }

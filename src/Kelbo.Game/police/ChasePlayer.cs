@@ -46,6 +46,11 @@ public sealed class ChasePlayer : Component
     private readonly char[] _shownTime = new char[24];
     private int _shownTimeLength = -1;
 
+    // Every time line of a chase, made with the police template (or the first car of a longer limit), so a chasing frame
+    // allocates nothing; index is tenths of a second. Longer limits than this build their lines as they go.
+    private const int MaxCachedTenths = 6000;
+    private static string?[] s_timeLines = [];
+
     // Start times of the cooldown's popup holds; made per car, since template copies would share one.
     private Queue<double> _popup2Starts = null!;
     private bool _popup2Running;
@@ -69,6 +74,7 @@ public sealed class ChasePlayer : Component
         rb = GetComponent<Rigidbody>();
         playerTransform = Scene.FindWithTag(PlayerTag)?.Transform;
         timer = timeLimit;
+        PrepareTimeLines(timeLimit);
         // Ten seconds of frames at up to 100 a second, so a cooldown never grows it.
         _popup2Starts = new Queue<double>(1024);
         if (rb is null) Log($"ChasePlayer on '{Name}': no Rigidbody; the police car cannot move.");
@@ -234,6 +240,45 @@ public sealed class ChasePlayer : Component
         if (n == _shownTimeLength && shown.SequenceEqual(_shownTime.AsSpan(0, n))) return;
         shown.CopyTo(_shownTime);
         _shownTimeLength = n;
-        waktuLimit.Text = string.Concat(TimePrefix, shown, TimeSuffix);
+        var lines = s_timeLines;
+        waktuLimit.Text = TryTenths(shown, out var tenths) && tenths < lines.Length && lines[tenths] is { } line
+            ? line
+            : string.Concat(TimePrefix, shown, TimeSuffix);
+    }
+
+    /// <summary>Makes the time lines from 0 up to <paramref name="limit"/> seconds, once per run.</summary>
+    internal static void PrepareTimeLines(float limit)
+    {
+        if (!(limit >= 0f)) return;
+        var count = (int)MathF.Min(MathF.Ceiling(limit * 10f) + 1f, MaxCachedTenths + 1);
+        var old = s_timeLines;
+        if (count <= old.Length) return;
+        var lines = new string?[count];
+        old.CopyTo(lines, 0);
+        Span<char> digits = stackalloc char[24];
+        for (var k = old.Length; k < count; k++)
+        {
+            // The same digits the chase shows: whole seconds, a point, the tenth.
+            if (!(k / 10).TryFormat(digits, out var n, default, CultureInfo.InvariantCulture)) continue;
+            digits[n++] = '.';
+            digits[n++] = (char)('0' + k % 10);
+            lines[k] = string.Concat(TimePrefix, digits[..n], TimeSuffix);
+        }
+        s_timeLines = lines;
+    }
+
+    // "59.9" -> 599; anything else (a sign, an exponent, more places) is not in the table.
+    private static bool TryTenths(ReadOnlySpan<char> shown, out int tenths)
+    {
+        tenths = 0;
+        var n = shown.Length;
+        if (n < 3 || n > 9 || shown[n - 2] != '.' || !char.IsAsciiDigit(shown[n - 1])) return false;
+        for (var i = 0; i < n - 2; i++)
+        {
+            if (!char.IsAsciiDigit(shown[i])) return false;
+            tenths = tenths * 10 + (shown[i] - '0');
+        }
+        tenths = tenths * 10 + (shown[n - 1] - '0');
+        return true;
     }
 }

@@ -56,8 +56,7 @@ public sealed partial class Kelbo_MobilBukaPintu : Component
             _reportedNoPopups = true;
         }
 
-        if (collisionText is not null)
-            collisionText.Text = HitTextPrefix + collisionCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + HitTextSuffix;
+        if (collisionText is not null) collisionText.Text = HitText(collisionCount);
 
         if (collisionCount == HitsBeforePolice && !PolisiSpawn)
         {
@@ -65,6 +64,18 @@ public sealed partial class Kelbo_MobilBukaPintu : Component
             PolisiSpawn = true;
             SpawnPoliceCar(false);
         }
+    }
+
+    // The count runs 1..3 between dispatches, so each line is made once and every later hit reuses it.
+    private static readonly string?[] s_hitTexts = new string?[HitsBeforePolice + 1];
+
+    private static string HitText(int count)
+    {
+        var text = (uint)count < (uint)s_hitTexts.Length ? s_hitTexts[count] : null;
+        if (text is not null) return text;
+        text = HitTextPrefix + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + HitTextSuffix;
+        if ((uint)count < (uint)s_hitTexts.Length) s_hitTexts[count] = text;
+        return text;
     }
 
     // Traffic cars may carry their collider on a child; the tag sits on the car.

@@ -55,6 +55,8 @@ public static class PoliceCar
         chase.chaseSpeed = ChaseImpulse;
         chase.crashForce = CrashImpulse;
         chase.bayaranDenda = Fine;
+        // Made with the town, so the first chase's frames have their time lines ready.
+        ChasePlayer.PrepareTimeLines(chase.timeLimit);
         var ui = PoliceCarUi.Build(scene, root.Transform);
         chase.countdownSlider = ui.Gauge;
         chase.statusText = ui.Status;

@@ -127,8 +127,8 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => World?.Unregister(this);
 }
 
-/// <summary>What a collision-begin report carries. Made fresh for every report, so it may be kept.</summary>
-public sealed class Collision
+/// <summary>What a collision-begin report carries. A value, so a contact costs no allocation, and it may be kept.</summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 relativeVelocity, Vector3 point)
     {

@@ -11,7 +11,8 @@ namespace Kelbo.Platform;
 /// </summary>
 internal sealed class ContactRecorder
 {
-    private readonly List<PhysicsReport> _begun = [];
+    // Room for a pile-up's worth of starts in one step, so a contact never grows it.
+    private readonly List<PhysicsReport> _begun = new(64);
     private Arbiter? _last;
 
     public ContactRecorder() => OnBeginCollide = Record;

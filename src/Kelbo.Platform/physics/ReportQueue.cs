@@ -34,7 +34,8 @@ internal sealed class ReportQueue(Engine engine)
     /// <summary>Told which sides heard each trigger enter, so that exits match enters.</summary>
     public TriggerTracker? Triggers;
 
-    private readonly List<PhysicsReport> _reports = [];
+    // Room for a busy step's trigger and contact reports, so a contact never grows it.
+    private readonly List<PhysicsReport> _reports = new(128);
     private bool _delivering;
 
     public void Add(in PhysicsReport report) => _reports.Add(report);
@@ -77,15 +78,14 @@ internal sealed class ReportQueue(Engine engine)
 
     private void Send(Collider side, ReportKind kind, Collider other, Vector3 relativeVelocity, Vector3 point)
     {
-        // One collision object per side, made only if someone listens.
-        Collision? collision = null;
+        var collision = new Collision(other, relativeVelocity, point);
         var own = side.GameObject;
-        SendTo(own, kind, other, relativeVelocity, point, ref collision);
+        SendTo(own, kind, other, collision);
         if (side.Host?.GameObject is { } hostObject && hostObject != own && CanHear(side))
-            SendTo(hostObject, kind, other, relativeVelocity, point, ref collision);
+            SendTo(hostObject, kind, other, collision);
     }
 
-    private void SendTo(GameObject go, ReportKind kind, Collider other, Vector3 relativeVelocity, Vector3 point, ref Collision? collision)
+    private void SendTo(GameObject go, ReportKind kind, Collider other, in Collision collision)
     {
         var list = go.ComponentList;
         for (var i = 0; i < list.Count; i++)
@@ -100,7 +100,6 @@ internal sealed class ReportQueue(Engine engine)
                     case ReportKind.TriggerStay: c.OnTriggerStay(other); break;
                     case ReportKind.TriggerExit: c.OnTriggerExit(other); break;
                     default:
-                        collision ??= new Collision(other, relativeVelocity, point);
                         c.OnCollisionEnter(collision);
                         break;
                 }

@@ -24,10 +24,12 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         public bool HeardOther;
     }
 
-    private List<Pair> _current = [];
-    private List<Pair> _next = [];
-    private readonly List<PhysicsReport> _ended = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    // Sized for a busy street up front, so a crowd at a stop does not grow them in the middle of a drive.
+    private const int PairRoom = 64;
+    private List<Pair> _current = new(PairRoom);
+    private List<Pair> _next = new(PairRoom);
+    private readonly List<PhysicsReport> _ended = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> _candidates = new(4 * PairRoom);
 
     public int PairCount => _current.Count;
 

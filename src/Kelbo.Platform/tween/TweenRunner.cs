@@ -11,6 +11,8 @@ public sealed class Tween
     internal double StartTime;
     internal float Duration;
     internal EaseKind Ease;
+    // Made by Play: nobody holds it, so the runner takes it back when it ends.
+    internal bool Unheld;
 
     public bool IsDone { get; internal set; }
     public void Kill() => IsDone = true;
@@ -23,21 +25,39 @@ public sealed class Tween
 public sealed class TweenRunner(GameTime time)
 {
     private readonly List<Tween> _running = [];
+    private readonly Stack<Tween> _spare = new();
 
     public int Count => _running.Count;
 
     /// <summary>Animates the local scale from its current value to <paramref name="target"/>.</summary>
-    public Tween ScaleTo(Transform transform, Vector3 target, float duration, EaseKind ease = EaseKind.OutBack)
+    public Tween ScaleTo(Transform transform, Vector3 target, float duration, EaseKind ease = EaseKind.OutBack) =>
+        Start(new Tween(), transform, target, duration, ease);
+
+    /// <summary>
+    /// As <see cref="ScaleTo"/>, for a caller that never looks at the animation again: its record is
+    /// reused once it ends, so a popup shown on every hit allocates nothing.
+    /// </summary>
+    public void PlayScale(Transform transform, Vector3 target, float duration, EaseKind ease = EaseKind.OutBack)
     {
-        var t = new Tween
+        if (duration <= 0f)
         {
-            Target = transform,
-            From = transform.LocalScale,
-            To = target,
-            StartTime = time.Now,
-            Duration = duration,
-            Ease = ease,
-        };
+            transform.LocalScale = target;
+            return;
+        }
+        var t = _spare.Count > 0 ? _spare.Pop() : new Tween();
+        t.Unheld = true;
+        t.IsDone = false;
+        Start(t, transform, target, duration, ease);
+    }
+
+    private Tween Start(Tween t, Transform transform, Vector3 target, float duration, EaseKind ease)
+    {
+        t.Target = transform;
+        t.From = transform.LocalScale;
+        t.To = target;
+        t.StartTime = time.Now;
+        t.Duration = duration;
+        t.Ease = ease;
         if (duration <= 0f)
         {
             transform.LocalScale = target;
@@ -48,6 +68,13 @@ public sealed class TweenRunner(GameTime time)
         return t;
     }
 
+    private void Retire(Tween t)
+    {
+        if (!t.Unheld) return;
+        t.Target = null!;
+        _spare.Push(t);
+    }
+
     internal void Update()
     {
         var w = 0;
@@ -55,12 +82,17 @@ public sealed class TweenRunner(GameTime time)
         {
             var t = _running[r];
             if (t.Target.GameObject.IsDestroyed) t.IsDone = true; // ended with its object; callers poll IsDone
-            if (t.IsDone) continue;
+            if (t.IsDone)
+            {
+                Retire(t);
+                continue;
+            }
             var k = (float)((time.Now - t.StartTime) / t.Duration);
             if (k >= 1f)
             {
                 t.Target.LocalScale = t.To;
                 t.IsDone = true;
+                Retire(t);
                 continue;
             }
             t.Target.LocalScale = Vector3.Lerp(t.From, t.To, Platform.Ease.Evaluate(t.Ease, k));

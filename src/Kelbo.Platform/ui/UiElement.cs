@@ -83,11 +83,17 @@ public sealed class Label : UiElement
         }
     }
 
+    // Numbers a HUD shows again and again (speeds, metres): each made once for the whole run.
+    private const int CachedNumbers = 10_000;
+    private static readonly string?[] s_numbers = new string?[CachedNumbers];
+
     /// <summary>Shows a whole number; the text is only rebuilt when the number changes.</summary>
     public void SetNumber(int value)
     {
         if (_numberValid && value == _number) return;
-        _text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _text = (uint)value < CachedNumbers
+            ? s_numbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _number = value;
         _numberValid = true;
     }

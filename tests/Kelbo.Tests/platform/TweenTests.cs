@@ -26,6 +26,41 @@ public sealed class TweenTests : IDisposable
 
     private TweenRunner Tweens => _host.Engine.Tweens;
 
+    // A played animation's record is reused after it ends; a second one on another transform, and a held
+    // one running beside them, must each still go their own way frame for frame.
+    [Fact]
+    public void PlayedScalesMoveAsHeldOnesAndReusingTheirRecordsDisturbsNoOther()
+    {
+        var other = _host.Scene.CreateObject("other").Transform;
+        other.LocalScale = Vector3.Zero;
+        _target.LocalScale = Vector3.Zero;
+
+        Tweens.PlayScale(_target, Vector3.One, 0.1f, EaseKind.Linear);
+        for (var i = 0; i < 15; i++) _host.RunFrame();
+        Assert.Equal(Vector3.One, _target.LocalScale);
+        Assert.Equal(0, Tweens.Count);
+
+        var held = Tweens.ScaleTo(_target, new Vector3(3f, 3f, 3f), 0.2f, EaseKind.Linear);
+        Tweens.PlayScale(other, new Vector3(2f, 2f, 2f), 0.1f, EaseKind.Linear);
+        _host.RunFrame();
+        Assert.Equal(0.2f, other.LocalScale.X, 0.03f);
+        Assert.Equal(1.1f, _target.LocalScale.X, 0.03f);
+        for (var i = 0; i < 12; i++) _host.RunFrame();
+        Assert.Equal(new Vector3(2f, 2f, 2f), other.LocalScale);
+        Assert.False(held.IsDone);
+
+        // The spare record goes back on the first transform; the held one keeps its own.
+        Tweens.PlayScale(other, Vector3.Zero, 0.1f, EaseKind.Linear);
+        for (var i = 0; i < 12; i++) _host.RunFrame();
+        Assert.Equal(Vector3.Zero, other.LocalScale);
+        Assert.True(held.IsDone);
+        Assert.Equal(new Vector3(3f, 3f, 3f), _target.LocalScale);
+
+        Tweens.PlayScale(other, Vector3.One, 0f);
+        Assert.Equal(Vector3.One, other.LocalScale);
+        Assert.Equal(0, Tweens.Count);
+    }
+
     [Fact]
     public void OutBackOvershootsAboutTenPercentThenLandsExactlyOnTheTarget()
     {

@@ -24,6 +24,28 @@ public sealed class PoliceChaseTests : IDisposable
         _fx.Car.Transform.Position = new Vector3(p.X, p.Y, p.Z - distance);
     }
 
+    // The shown line is always the timer to a tenth, whatever the limit: within the lines made up front,
+    // past them, and with a limit off the tenths.
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(7.25f)]
+    [InlineData(599.95f)]
+    [InlineData(900f)]
+    public void The_time_line_shows_the_timer_to_a_tenth_every_frame_of_the_chase(float limit)
+    {
+        var police = _fx.SendPolice(5f, p => p.timeLimit = limit);
+        Host.RunFrame();
+        for (var i = 0; i < 150; i++)
+        {
+            // The line is drawn at the start of the car's frame, before that frame's count.
+            var expected = "Waktu Tersisa: " + MathF.Max(police.Timer, 0f).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " detik";
+            Host.RunFrame();
+            Assert.Equal(expected, police.waktuLimit!.Text);
+        }
+        Assert.True(police.IsChasing);
+        Assert.True(police.Timer < limit - 1f);
+    }
+
     [Fact]
     public void Out_of_range_the_police_car_waits_unmoved_showing_the_full_time_then_chases_with_lights_and_siren()
     {
