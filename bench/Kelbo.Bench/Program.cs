@@ -19,7 +19,7 @@ if (options.ListOnly)
 }
 
 // As the game does at start: rare paths compiled in the background before they are first needed.
-_ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies, typeof(Kelbo.Game.KelboGame).Assembly]);
+_ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies]);
 
 Scenario[] chosen;
 if (options.Scenario == SaveCost.Name) chosen = [];

@@ -25,8 +25,10 @@ public static partial class Program
         }
 
         var options = parsed.Options;
-        // Rare paths compiled before they are first needed, instead of in the frame that needs them.
-        _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies, typeof(KelboGame).Assembly]);
+        // Rare paths of the engine and physics compiled before they are first needed, instead of in the
+        // frame that needs them. The game's own code is left to compile on first call: warming it too
+        // held another 10 MB or so for UI and menu paths that are not timed per frame.
+        _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies]);
         TripRecording? trip = null;
         if (options.ReplayPath is { } replayPath)
         {

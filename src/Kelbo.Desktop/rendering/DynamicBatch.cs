@@ -68,6 +68,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
             Indices = (ushort*)MemAlloc(i * sizeof(ushort)),
         };
         UploadMesh(&mesh, true);
+        // Each frame's vertices go straight from the mesher to the card; the zeroed copies served only the first upload.
+        StaticBatch.ReleaseVertexCopies(ref mesh);
         return mesh;
     }
 

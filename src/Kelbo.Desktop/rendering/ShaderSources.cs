@@ -65,7 +65,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;  // footprints of moving things, seen from above
         uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         uniform vec2 blobHeights;    // height of alpha 0, metres per unit of alpha
-        uniform sampler2D texture2;  // depth of the still town seen from the sun, packed in RGBA
+        uniform sampler2D texture2;  // depth of the still town seen from the sun
         uniform mat4 townShadowMatrix;
         uniform float townShadowOn;
 
@@ -88,7 +88,7 @@ internal static class ShaderSources
             vec4 c = townShadowMatrix * vec4(p + n * 0.15, 1.0);
             vec3 q = c.xyz / c.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.y <= 0.0 || q.x >= 1.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
-            float d = dot(texture(texture2, q.xy), vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
+            float d = texture(texture2, q.xy).r;
             return q.z - 0.0015 > d ? 1.0 : 0.0;
         }
 
@@ -254,15 +254,12 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Depth in 0..1 spread over four bytes, so an 8-bit colour target keeps it to about 1e-7.</summary>
+    /// <summary>Writes no colour: the map is a depth texture alone, filled by the fixed depth test.</summary>
     public const string DepthFragment =
         """
         #version 330
-        out vec4 finalColor;
         void main()
         {
-            vec4 e = fract(gl_FragCoord.z * vec4(1.0, 255.0, 65025.0, 16581375.0));
-            finalColor = e - e.yzww * vec4(1.0 / 255.0, 1.0 / 255.0, 1.0 / 255.0, 0.0);
         }
         """;
 }

@@ -192,7 +192,20 @@ internal sealed unsafe class StaticBatch : IDisposable
             Indices = Copy(mesher.Indices),
         };
         UploadMesh(&mesh, false);
+        // Drawing reads the vertex buffers on the card; copies here would hold the town twice. The
+        // indices stay: raylib draws indexed only while the mesh has them.
+        ReleaseVertexCopies(ref mesh);
         return mesh;
+    }
+
+    internal static void ReleaseVertexCopies(ref Rl.Mesh mesh)
+    {
+        MemFree(mesh.Vertices);
+        MemFree(mesh.Normals);
+        MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
     }
 
     private static T* Copy<T>(ReadOnlySpan<T> data) where T : unmanaged

@@ -8,7 +8,8 @@ namespace Kelbo.Desktop;
 /// <summary>
 /// Shadows of the still town, drawn once from the sun into a depth picture and then only read: the
 /// town does not move, so the map is made again only when the merged geometry or the sun changes.
-/// Depth is packed into the four colour bytes (a plain render texture has no readable depth).
+/// The target is a depth texture alone: a colour picture beside it would double the map's memory
+/// (a software rasteriser keeps both in the process) and hold nothing the lit shader reads.
 /// </summary>
 internal sealed class TownShadowMap : IDisposable
 {
@@ -22,15 +23,13 @@ internal sealed class TownShadowMap : IDisposable
     public TownShadowMap(DebugLog log)
     {
         _depth = new DepthShader(log);
-        _target = LoadRenderTexture(Size, Size);
-        IsValid = IsRenderTextureValid(_target) && _depth.IsCompiled;
-        // Packed depth must not be blended between texels.
-        if (IsValid) SetTextureFilter(_target.Texture, Rl.TextureFilter.Point);
+        _target = LoadDepthTarget();
+        IsValid = _target.Id != 0 && _depth.IsCompiled;
     }
 
     public bool IsValid { get; }
 
-    public Rl.Texture2D Texture => _target.Texture;
+    public Rl.Texture2D Texture => _target.Depth;
 
     /// <summary>Render space to the map's clip space, as the lit shader reads it.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -54,25 +53,38 @@ internal sealed class TownShadowMap : IDisposable
         // The depth shader places vertices with this same matrix, so drawing and reading agree exactly.
         _depth.SetLight(LightViewProjection);
         BeginTextureMode(_target);
-        ClearBackground(new Rl.Color(255, 255, 255, 255)); // farthest: nothing casts
+        Rl.Rlgl.ClearScreenBuffers(); // depth 1, farthest: nothing casts
         Rl.Rlgl.EnableDepthTest();
-        Rl.Rlgl.DisableColorBlend(); // the packed bytes are data, not colours to mix
         // Both faces: thin walls and roofs must cast however they are wound.
         Rl.Rlgl.DisableBackfaceCulling();
         town.DrawAll(_depth.Material);
         Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.DisableDepthTest();
         EndTextureMode();
-
-
     }
 
     public void Dispose()
     {
-        UnloadRenderTexture(_target);
+        if (_target.Id != 0) Rl.Rlgl.UnloadFramebuffer(_target.Id); // also frees the attached depth texture
         _depth.Dispose();
+    }
+
+    /// <summary>A framebuffer with only a depth texture; its id is 0 where the driver will not draw into one.</summary>
+    private static Rl.RenderTexture2D LoadDepthTarget()
+    {
+        var fbo = Rl.Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        var depth = Rl.Rlgl.LoadTextureDepth(Size, Size, false);
+        Rl.Rlgl.FramebufferAttach(fbo, depth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rl.Rlgl.FramebufferComplete(fbo))
+        {
+            Rl.Rlgl.UnloadFramebuffer(fbo);
+            return default;
+        }
+        // Drawing into it reads only the size, for the viewport; the lit shader binds it by id.
+        var texture = new Rl.Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1 };
+        return new Rl.RenderTexture2D { Id = fbo, Texture = texture, Depth = texture };
     }
 
     /// <summary>Places vertices with the light's matrix and writes each fragment's depth, packed into RGBA.</summary>
