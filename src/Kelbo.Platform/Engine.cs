@@ -43,6 +43,8 @@ public sealed partial class Engine : IDisposable
         Services.Set<IFrameTiming>(new SystemFrameTiming());
         Services.Set(new GraphicsSettings());
         Services.Set<IUrlOpener>(new RecordingUrlOpener());
+        // Made on first use; until then every sound plays at its own volume.
+        Services.SetMaker(() => new AudioMix());
         // Made on first use, and stepped with the physics clock from then on.
         Services.SetMaker(() =>
         {
