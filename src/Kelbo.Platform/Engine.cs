@@ -43,6 +43,8 @@ public sealed partial class Engine : IDisposable
         Services.Set<IFrameTiming>(new SystemFrameTiming());
         Services.Set(new GraphicsSettings());
         Services.Set<IUrlOpener>(new RecordingUrlOpener());
+        // Made on first use; until then every sound plays at its own volume.
+        Services.SetMaker(() => new AudioMix());
         // Made on first use, and stepped with the physics clock from then on.
         Services.SetMaker(() =>
         {
@@ -200,7 +202,7 @@ public sealed partial class Engine : IDisposable
             // Math.Max passes NaN through; one NaN (or infinite) frame would break the real clock for good.
             if (float.IsFinite(unscaledDelta) && unscaledDelta > 0f) _manualRealTime += unscaledDelta;
             // An ad on screen holds the game: no game time passes and the pointer is the ad's.
-            var overlay = Services.TryGet<IScreenOverlay>(out var o) ? o : null;
+            Services.TryGet<IScreenOverlay>(out var overlay);
             var held = overlay is { HoldsGame: true };
             if (held && !Time.Held) Pointer.LetGo();
             Time.Held = held;

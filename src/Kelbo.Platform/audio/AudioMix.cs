@@ -19,13 +19,7 @@ public sealed class AudioMix
         engine.Services.TryGet<AudioMix>(out var mix) ? mix.Gain(group) : 1f;
 
     /// <summary>The engine's mix, set up at the first ask.</summary>
-    public static AudioMix Of(Engine engine)
-    {
-        if (engine.Services.TryGet<AudioMix>(out var mix)) return mix;
-        mix = new AudioMix();
-        engine.Services.Set(mix);
-        return mix;
-    }
+    public static AudioMix Of(Engine engine) => engine.Services.Get<AudioMix>();
 
     public float Gain(AudioGroup group) => _master * (group == AudioGroup.Vehicle ? _vehicle : _effects);
 
