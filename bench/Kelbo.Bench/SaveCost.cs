@@ -43,7 +43,7 @@ internal static class SaveCost
             Array.Sort(ms);
             var bytes = new FileInfo(Path.Combine(dir, DataDirectory.FileName)).Length;
             return string.Create(CultureInfo.InvariantCulture,
-                $"{(background ? Name + "-queued" : Name)}: p50 {At(ms, 0.50):0.000} ms, p99 {At(ms, 0.99):0.000} ms, max {ms[^1]:0.000} ms ({count} saves of {bytes} bytes, {store.Keys.Count} values, in {Path.GetTempPath()}{(background ? "; time on the main thread, writer thread on" : "; write, flush, rename, folder flush")})");
+                $"{(background ? Name + "-queued" : Name)}: p50 {FrameStats.Percentile(ms, 0.50):0.000} ms, p99 {FrameStats.Percentile(ms, 0.99):0.000} ms, max {ms[^1]:0.000} ms ({count} saves of {bytes} bytes, {store.Keys.Count} values, in {Path.GetTempPath()}{(background ? "; time on the main thread, writer thread on" : "; write, flush, rename, folder flush")})");
         }
         finally
         {
@@ -60,6 +60,4 @@ internal static class SaveCost
         store.SetString("PlatNomor", "B 1234 KLB");
         foreach (var c in "RGBA") store.SetFloat("playerColor" + c, 0.73f);
     }
-
-    private static double At(double[] sorted, double q) => sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(q * sorted.Length) - 1)];
 }

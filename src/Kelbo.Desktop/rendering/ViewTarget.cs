@@ -39,6 +39,8 @@ internal sealed class ViewTarget : IDisposable
             SetTextureFilter(_target.Texture, Rl.TextureFilter.Bilinear);
             _width = width;
             _height = height;
+            // A uniform keeps its value in the program, so it changes only with the target's size.
+            _smoothing.SetTexel(new Vector2(1f / _width, 1f / _height));
         }
         BeginTextureMode(_target);
         ClearBackground(clear);
@@ -52,11 +54,7 @@ internal sealed class ViewTarget : IDisposable
         var source = new Rl.Rectangle(0, 0, _width, -_height); // render textures are stored upside down
         var destination = new Rl.Rectangle(0, 0, screen.X, screen.Y);
         var filtered = smooth && _smoothing.IsCompiled;
-        if (filtered)
-        {
-            _smoothing.SetTexel(new Vector2(1f / _width, 1f / _height));
-            BeginShaderMode(_smoothing.Material.Shader);
-        }
+        if (filtered) BeginShaderMode(_smoothing.Material.Shader);
         DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Rl.Color.White);
         if (filtered) EndShaderMode();
     }
