@@ -70,10 +70,10 @@ public sealed class AdsManager : Component
 
     public void RewardedAdCompletedHandler(string network, string placement)
     {
-        var after = MoneyMath.Add(Prefs.GetInt(SavedKeys.Money, 0), Reward);
+        var after = MoneyMath.Add(MoneyWrites.Current(Engine), Reward);
         MoneyWrites.Set(Engine, MoneyWrites.Reward, Reward, after);
         Prefs.Save();
-        Log("Pref: " + Prefs.GetInt(SavedKeys.Money, 0));
+        Log("Pref: " + MoneyWrites.Current(Engine));
         Log("Rewarded ad has completed. The user should be rewarded now.");
     }
 

@@ -40,15 +40,19 @@ public static class NotificationPopups
         return notif;
     }
 
-    private static GameObject BuildCard(Scene scene, Transform canvas, int n, Popup p)
+    private static GameObject BuildCard(Scene scene, Transform canvas, int n, Popup p) =>
+        Card(scene, canvas, $"Notif{n}", p.Anchor, new Vector2(0, p.Y), p.Title, p.Line, p.Accent, p.Mark);
+
+    /// <summary>One popup card, hidden and at scale zero until the canvas shows it.</summary>
+    public static GameObject Card(Scene scene, Transform canvas, string name, Vector2 anchor, Vector2 position, string title, string line, Color accent, string mark)
     {
-        var card = Ui.Panel(scene, canvas, $"Notif{n}", p.Anchor, Ui.Center, new Vector2(0, p.Y), new Vector2(470, 92), Palette.PanelLight, 0.35f);
-        card.OutlineColor = p.Accent;
+        var card = Ui.Panel(scene, canvas, name, anchor, Ui.Center, position, new Vector2(470, 92), Palette.PanelLight, 0.35f);
+        card.OutlineColor = accent;
         var t = card.Transform;
-        var badge = Ui.Panel(scene, t, "Tanda", Ui.CenterLeft, Ui.Center, new Vector2(50, 0), new Vector2(60, 60), p.Accent, 1f);
-        Ui.Text(scene, badge.Transform, "TandaTeks", p.Mark, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(60, 60), 28, Color.White, TextAlign.Center, bold: true);
-        Ui.Text(scene, t, "Judul", p.Title, Ui.CenterLeft, Ui.CenterLeft, new Vector2(96, -16), new Vector2(360, 36), 29, Palette.TextDark, bold: true).Shadow = false;
-        Ui.Text(scene, t, "Keterangan", p.Line, Ui.CenterLeft, Ui.CenterLeft, new Vector2(96, 18), new Vector2(360, 28), 20, Palette.TextMuted).Shadow = false;
+        var badge = Ui.Panel(scene, t, "Tanda", Ui.CenterLeft, Ui.Center, new Vector2(50, 0), new Vector2(60, 60), accent, 1f);
+        Ui.Text(scene, badge.Transform, "TandaTeks", mark, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(60, 60), 28, Color.White, TextAlign.Center, bold: true);
+        Ui.Text(scene, t, "Judul", title, Ui.CenterLeft, Ui.CenterLeft, new Vector2(96, -16), new Vector2(360, 36), 29, Palette.TextDark, bold: true).Shadow = false;
+        Ui.Text(scene, t, "Keterangan", line, Ui.CenterLeft, Ui.CenterLeft, new Vector2(96, 18), new Vector2(360, 28), 20, Palette.TextMuted).Shadow = false;
         card.GameObject.SetActive(false);
         t.LocalScale = Vector3.Zero;
         return card.GameObject;

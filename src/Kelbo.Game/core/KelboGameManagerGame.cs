@@ -16,13 +16,13 @@ public sealed class KelboGameManagerGame : Component
 
     protected override void OnStart()
     {
-        money = Prefs.GetInt(SavedKeys.Money, 0);
+        Refresh();
         instance = this;
     }
 
     protected override void OnUpdate()
     {
-        money = Prefs.GetInt(SavedKeys.Money, 0);
+        Refresh();
         UpdateMoneyText();
     }
 

@@ -33,9 +33,9 @@ public static class MoneyWrites
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Ledger.Record(reason, amount, moneyAfter);
-        engine.Prefs.SetInt(SavedKeys.Money, moneyAfter);
+        SavedKeys.MoneyValue.Write(engine.Prefs, moneyAfter);
     }
 
     /// <summary>The saved money, as every change starts from it.</summary>
-    public static int Current(Engine engine) => engine.Prefs.GetInt(SavedKeys.Money, 0);
+    public static int Current(Engine engine) => SavedKeys.MoneyValue.Read(engine.Prefs);
 }

@@ -19,14 +19,17 @@ public static class PlayerSettings
 
     public static string KeyFor(InputAction action) => KeyPrefix + action.ToString().ToLowerInvariant();
 
+    /// <summary>A saved volume; full when none is saved.</summary>
+    public static float Volume(PreferenceStore prefs, string key) => prefs.GetFloat(key, 1f);
+
     /// <summary>Puts the saved volumes and key bindings into the engine.</summary>
     public static void Apply(Engine engine)
     {
         var prefs = engine.Prefs;
         var mix = AudioMix.Of(engine);
-        mix.Master = prefs.GetFloat(MasterVolumeKey, 1f);
-        mix.Effects = prefs.GetFloat(EffectsVolumeKey, 1f);
-        mix.Vehicle = prefs.GetFloat(VehicleVolumeKey, 1f);
+        mix.Master = Volume(prefs, MasterVolumeKey);
+        mix.Effects = Volume(prefs, EffectsVolumeKey);
+        mix.Vehicle = Volume(prefs, VehicleVolumeKey);
 
         var bindings = engine.Input.Bindings;
         bindings.ResetToDefaults();

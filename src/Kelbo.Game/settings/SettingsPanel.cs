@@ -80,7 +80,7 @@ public sealed class SettingsPanel : Component
 
     private void ChangeVolume(string key, float by)
     {
-        var now = Prefs.GetFloat(key, 1f);
+        var now = PlayerSettings.Volume(Prefs, key);
         PlayerSettings.SaveVolume(Engine, key, MathF.Round((now + by) * 10f) / 10f);
         Refresh();
     }
@@ -150,7 +150,7 @@ public sealed class SettingsPanel : Component
     private void Percent(Label? label, string key)
     {
         if (label is null) return;
-        label.Text = ((int)MathF.Round(Prefs.GetFloat(key, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        label.Text = ((int)MathF.Round(PlayerSettings.Volume(Prefs, key) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     public static string ViewName(CameraView view) => view switch

@@ -31,7 +31,7 @@ public sealed partial class Autopilot
             if (_ferry is null || f.Transform.Position.Z < _ferry.Transform.Position.Z) _ferry = f;
     }
 
-    private int Money => KelboGameManagerGame.instance?.money ?? Prefs.GetInt(SavedKeys.Money);
+    private int Money => KelboGameManagerGame.instance?.money ?? SavedKeys.MoneyValue.Read(Prefs);
 
     /// <summary>Between passengers: a low tank sends the car to the pumps; a named errand starts once it can be paid for.</summary>
     private bool StartErrandIfDue()

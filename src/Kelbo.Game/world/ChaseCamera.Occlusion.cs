@@ -29,14 +29,15 @@ public sealed partial class ChaseCamera
         if (length < 1e-3f) return wanted;
         var dir = to / length;
         var ignore = follow.GameObject.GetComponentInParent<Rigidbody>();
+        var physics = Engine.Services.Get<PhysicsWorld>();
         var side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY) + new Vector3(1e-6f, 0, 0)) * clearance;
         var up = Vector3.UnitY * clearance;
 
         var free = length;
-        free = MathF.Min(free, Clear(look, dir, length, ignore));
-        free = MathF.Min(free, Clear(look + side, dir, length, ignore));
-        free = MathF.Min(free, Clear(look - side, dir, length, ignore));
-        free = MathF.Min(free, Clear(look + up, dir, length, ignore));
+        free = MathF.Min(free, Clear(look, dir, length, ignore, physics));
+        free = MathF.Min(free, Clear(look + side, dir, length, ignore, physics));
+        free = MathF.Min(free, Clear(look - side, dir, length, ignore, physics));
+        free = MathF.Min(free, Clear(look + up, dir, length, ignore, physics));
         // A car close behind stays under the line to the car yet fills the bottom of the picture:
         // a ray low along the view's lower edge finds it.
         var lowFrom = look - Vector3.UnitY * lowerEdge.X;
@@ -45,7 +46,7 @@ public sealed partial class ChaseCamera
         var lowLength = low.Length();
         if (lowLength > 1e-3f)
         {
-            var hitAt = Clear(lowFrom, low / lowLength, lowLength, ignore);
+            var hitAt = Clear(lowFrom, low / lowLength, lowLength, ignore, physics);
             // Only part way: right up against the car the camera would look down on its roof.
             if (hitAt < lowLength) free = MathF.Min(free, MathF.Max(length * hitAt / lowLength, MathF.Min(lowMinimumDistance, length)));
         }
@@ -67,6 +68,6 @@ public sealed partial class ChaseCamera
         return look + dir * MathF.Min(length, reach);
     }
 
-    private float Clear(Vector3 from, Vector3 dir, float length, Rigidbody? ignore) =>
-        Engine.Services.Get<PhysicsWorld>().Raycast(from, dir, length, out var hit, ignore: ignore) ? hit.Distance : float.PositiveInfinity;
+    private static float Clear(Vector3 from, Vector3 dir, float length, Rigidbody? ignore, PhysicsWorld physics) =>
+        physics.Raycast(from, dir, length, out var hit, ignore: ignore) ? hit.Distance : float.PositiveInfinity;
 }
