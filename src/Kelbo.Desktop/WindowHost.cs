@@ -167,7 +167,7 @@ internal sealed class WindowHost
         _drew = true;
         BeginDrawing();
         var scene = engine.ActiveScene;
-        FrameClear.All(scene is null ? Rl.Color.Black : RenderSpace.ToRaylib(scene.Render.SkyHorizon));
+        GlDirect.ClearAll(scene is null ? Rl.Color.Black : RenderSpace.ToRaylib(scene.Render.SkyHorizon));
         if (scene is not null)
         {
             _scene.Draw(scene, engine.ScreenSize);

@@ -65,7 +65,7 @@ internal sealed class BlobShadowMap : IDisposable
         _lightShift = new Vector2(lightDirection.X, -lightDirection.Z) / down;
 
         BeginTextureMode(_target);
-        FrameClear.All(new Rl.Color(0, 0, 0, 255));
+        GlDirect.ClearAll(new Rl.Color(0, 0, 0, 255));
         Rl.Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, GlOne, GlOne, GlMax, GlMin);
         BeginBlendMode(Rl.BlendMode.CustomSeparate);
     }

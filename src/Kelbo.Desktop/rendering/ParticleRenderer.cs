@@ -15,7 +15,6 @@ internal sealed class ParticleRenderer : IDisposable
 {
     private readonly ParticleShader _shader;
     private readonly SpriteQuads _quads = new();
-    private readonly List<ParticleEmitter> _emitters = [];
     private readonly DrawList _order = new();
     private Sprite[] _sprites = new Sprite[256];
 
@@ -62,13 +61,13 @@ internal sealed class ParticleRenderer : IDisposable
 
     private int Gather(Scene scene, in ViewFrustum view, float maxDistance, int stride, out bool anyCovering)
     {
-        _emitters.Clear();
-        scene.FindComponents(_emitters);
+        var emitters = scene.Enabled.Of<ParticleEmitter>();
         _order.Clear();
         anyCovering = false;
         var count = 0;
-        foreach (var e in _emitters)
+        for (var i = 0; i < emitters.Count; i++)
         {
+            var e = emitters[i];
             if (!e.IsActiveAndEnabled || e.ParticleCount == 0) continue;
             var addsLight = AddsLight(e);
             var index = 0;

@@ -33,7 +33,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ViewTarget _target;
     private readonly RenderSettings _look = new();
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly List<DirectionalLight> _lights = [];
     private readonly DrawList _opaque = new();
     private readonly DrawList _transparent = new();
     private readonly DrawList _patterned = new();
@@ -246,12 +245,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The first enabled sun's direction of travel (world space) and its colour times intensity.</summary>
-    private Vector3 FindSun(Scene scene, out Vector3 color)
+    private static Vector3 FindSun(Scene scene, out Vector3 color)
     {
-        _lights.Clear();
-        scene.FindComponents(_lights);
-        foreach (var light in _lights)
+        var lights = scene.Enabled.Of<DirectionalLight>();
+        for (var i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (!light.Enabled) continue;
             color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * MathF.Max(light.Intensity, 0f);
             return Vector3.Normalize(light.Transform.Forward);

@@ -43,7 +43,7 @@ internal sealed class ViewTarget : IDisposable
             _smoothing.SetTexel(new Vector2(1f / _width, 1f / _height));
         }
         BeginTextureMode(_target);
-        FrameClear.All(clear);
+        GlDirect.ClearAll(clear);
         return true;
     }
 

@@ -57,6 +57,10 @@ public sealed partial class ParticleEmitter : Component
     /// <summary>The live particles, valid until the next frame's update.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    protected internal override void OnEnable() => Scene.Enabled.Add(this);
+
+    protected internal override void OnDisable() => Scene.Enabled.Remove(this);
+
     protected internal override void OnCreate()
     {
         _random = new ParticleRandom(Seed != 0 ? (uint)Seed : (uint)Engine.Random.Range(1, int.MaxValue));

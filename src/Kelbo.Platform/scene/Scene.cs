@@ -26,6 +26,9 @@ public sealed class Scene
     /// <summary>The enabled mesh renderers on active objects, still and moving.</summary>
     public SceneRenderers Renderers { get; } = new();
 
+    /// <summary>The enabled lights and particle emitters on active objects.</summary>
+    public EnabledComponents Enabled { get; } = new();
+
     public IReadOnlyList<GameObject> Objects => _objects;
 
     private readonly List<Action<EngineServices>> _services = [];

@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+using Rl = Raylib_cs;
+
+namespace Kelbo.Desktop;
+
+/// <summary>The few GL calls raylib does not offer, taken from the system's libGL (whose entry points go to the current context).</summary>
+internal static unsafe class GlDirect
+{
+    private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
+    private static delegate* unmanaged<uint, void> s_clear;
+    private static delegate* unmanaged<void> s_flush;
+    private static bool s_looked;
+
+    /// <summary>
+    /// Clears colour, depth and stencil in one call. Raylib's clear leaves the stencil alone, and a
+    /// software rasteriser keeps that byte of a packed depth-stencil buffer by reading and writing back
+    /// every pixel, in every tile, every frame; clearing all three lets it simply fill.
+    /// </summary>
+    public static void ClearAll(Rl.Color color)
+    {
+        Look();
+        if (s_clear == null)
+        {
+            Rl.Raylib.ClearBackground(color);
+            return;
+        }
+        Rl.Rlgl.DrawRenderBatchActive(); // 2D shapes queued before the clear belong under it
+        Rl.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        s_clear(ColorBit | DepthBit | StencilBit);
+    }
+
+    /// <summary>
+    /// Hands what is queued to the rasteriser now. A software rasteriser only starts on a frame at a
+    /// flush, so flushing the 3D pass lets it fill those pixels while this thread lays out the UI.
+    /// </summary>
+    public static void Flush()
+    {
+        Look();
+        Rl.Rlgl.DrawRenderBatchActive();
+        if (s_flush != null) s_flush();
+    }
+
+    private static void Look()
+    {
+        if (s_looked) return;
+        s_looked = true;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return;
+        if (NativeLibrary.TryGetExport(gl, "glClear", out var clear)) s_clear = (delegate* unmanaged<uint, void>)clear;
+        if (NativeLibrary.TryGetExport(gl, "glFlush", out var flush)) s_flush = (delegate* unmanaged<void>)flush;
+    }
+}
