@@ -106,6 +106,10 @@ internal sealed class WindowHost
 
         var clock = Stopwatch.StartNew();
         var last = 0.0;
+        // Drawn and presented, before the pacer's wait at the end of the frame: what the frame cost.
+        var cost = _engine.Services.Get<FrameCost>();
+        Action<Engine> presented = _ => cost.Report(clock.Elapsed.TotalSeconds - last);
+        _engine.Draw += presented;
         var firstFrameEnd = 0.0;
         var exitCode = Program.ExitOk;
         var frameTimes = _options.FrameTimesPath is null ? null : new FrameTimeLog(clock.Elapsed.TotalSeconds);
@@ -153,6 +157,7 @@ internal sealed class WindowHost
         }
 
         _engine.Draw -= DrawFrame;
+        _engine.Draw -= presented;
         var elapsed = clock.Elapsed.TotalSeconds - firstFrameEnd;
         var fps = _frame > 1 && elapsed > 0 ? (_frame - 1) / elapsed : 0;
         _engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Frames: {_frame}, average fps: {fps:0.0}"));

@@ -45,6 +45,7 @@ public sealed partial class Engine : IDisposable
         Services.Set<IUrlOpener>(new RecordingUrlOpener());
         // Made on first use; until then every sound plays at its own volume.
         Services.SetMaker(() => new AudioMix());
+        Services.Set(new FrameCost());
         // Made on first use, and stepped with the physics clock from then on.
         Services.SetMaker(() =>
         {

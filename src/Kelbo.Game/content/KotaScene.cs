@@ -96,10 +96,21 @@ public static class KotaScene
         Bengkel.Place(scene, town, loading);
         SkyBundle.Place(scene);
 
-        var pause = Game.settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot);
+        // Come from the Menu or the garage only to take the graphics lap: no pausing, no picker, straight back.
+        var trip = Game.settings.GraphicsTrip.Outbound(scene.Engine);
+        var lap = Game.settings.GraphicsCurtain.Place(scene, chase, LapRoute.Loop());
+        lap.levelNames = GraphicsPresetPicker.Presets;
+        var pause = Game.settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot && trip is null);
         pause.quit = scene.Engine.Quit;
-        if (pause.settings?.graphicsSlot is { } slot)
-            GraphicsPresetPicker.Build(scene, slot, Ui.TopLeft, Vector2.Zero, pause.Transform, caption: false);
+        if (pause.settings is { } settings) settings.graphicsLap = lap;
+        if (trip is not null)
+        {
+            lap.beginOnStart = true;
+            if (scene.FindComponent<Game.services.TankKeeper>() is { } tank) tank.saves = false;
+            lap.finished = pick => trip.Finish(scene.Engine, pick);
+        }
+        else if (pause.settings?.graphicsSlot is { } slot)
+            GraphicsPresetPicker.Build(scene, slot, Ui.TopLeft, Vector2.Zero, pause.Transform, caption: false, lap: lap);
 
         // The ads errand is run in the Menu, so the autopilot goes there first; the garage errand ends as it reaches town.
         if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)

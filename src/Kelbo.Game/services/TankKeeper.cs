@@ -12,6 +12,8 @@ public sealed class TankKeeper : Component
     public string key = "kelbo.fuel";
     /// <summary>Seconds between saves while driving; a crash loses at most this much burnt fuel.</summary>
     public float saveEvery = 20f;
+    /// <summary>Off for a visit that is not play (the graphics lap's trip): the level is read, never written.</summary>
+    public bool saves = true;
 
     private float _sinceSave;
     private float _lastSaved = float.NaN;
@@ -37,7 +39,7 @@ public sealed class TankKeeper : Component
     public void Keep()
     {
         _sinceSave = 0f;
-        if (car is null) return;
+        if (car is null || !saves) return;
         var fuel = car.Fuel;
         if (fuel == _lastSaved) return;
         Prefs.SetFloat(key, fuel);

@@ -21,6 +21,8 @@ public sealed class SettingsPanel : Component
     public float volumeStep = 0.1f;
     /// <summary>The empty area under "Grafis" where the scene puts the graphics preset control.</summary>
     public Transform? graphicsSlot;
+    /// <summary>The town's graphics lap, which takes the pause key while it runs (to cancel).</summary>
+    public GraphicsLap? graphicsLap;
     /// <summary>Where no pause panel hands it the pause key (the Menu), the panel reads the key itself.</summary>
     public bool ownsPauseKey;
 
@@ -50,6 +52,7 @@ public sealed class SettingsPanel : Component
     /// <summary>True when the pause key was meant for this panel (to cancel a capture, or to close it).</summary>
     public bool HandlesPause()
     {
+        if (graphicsLap is { TakesPauseKey: true }) return true;
         if (IsCapturing)
         {
             _capturing = InputAction.Count;

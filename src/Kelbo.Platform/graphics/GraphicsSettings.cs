@@ -43,6 +43,12 @@ public sealed class GraphicsSettings
 
     public bool IsForced => _forced is not null;
 
+    /// <summary>The level held in force, or null when the last set one is.</summary>
+    public int? ForcedLevel => _forced;
+
+    /// <summary>The index of <see cref="Effective"/> in <see cref="Levels"/>.</summary>
+    public int EffectiveLevel => _forced ?? Level;
+
     public event Action? Changed;
 
     /// <summary>Switches to level <paramref name="index"/> with all its settings, its shadow mode included; an index outside the list is ignored.</summary>
@@ -63,8 +69,9 @@ public sealed class GraphicsSettings
     }
 
     /// <summary>
-    /// Holds level <paramref name="index"/> (with its own shadow mode) in force for the rest of the run,
-    /// whatever is set later; what is set is still recorded. For a command line that picks the level.
+    /// Holds level <paramref name="index"/> (with its own shadow mode) in force until <see cref="Release"/>,
+    /// whatever is set later; what is set is still recorded. For a command line that picks the level, and
+    /// for measuring each level in turn.
     /// </summary>
     public bool Force(int index)
     {
@@ -72,6 +79,14 @@ public sealed class GraphicsSettings
         _forced = index;
         Raise();
         return true;
+    }
+
+    /// <summary>Lets go of a forced level: the last set one is in force again.</summary>
+    public void Release()
+    {
+        if (_forced is null) return;
+        _forced = null;
+        Raise();
     }
 
     private void Raise()

@@ -43,7 +43,7 @@ public static partial class GarageScene
         Place(area, new Vector2(20, 110), new Vector2(PanelWidth - 40, 200));
         area.Color = Color.Clear;
         // The page starts hidden; the setting sits on the hub, active from the start, so the saved preset applies at once.
-        GraphicsPresetPicker.Build(scene, graphics.Transform, Ui.TopLeft, Vector2.Zero, hub.Transform);
+        GraphicsPresetPicker.Build(scene, graphics.Transform, Ui.TopLeft, Vector2.Zero, hub.Transform, returned: hub.CanvasGraphicAktif);
 
         // The roof page is open when the garage opens.
         hub.AKtifCanvasModifRoof();

@@ -43,12 +43,14 @@ public static class MenuScene
         var column = Column(scene, t);
         var engine = scene.Engine;
         var loading = LoadingScreen.Build(scene);
+        // The graphics trip to town and back goes behind it too.
+        LoadingScreen.UseForSceneChanges(scene, loading);
         var play = AddButton(scene, column, PlayName, "Main", Palette.Good, LoadingScreen.Switch(scene, loading, SceneChange.Driving).LoadScene);
         AddButton(scene, column, GarageName, "Garasi", Palette.Info, LoadingScreen.Switch(scene, loading, SceneChange.Garage).LoadScene);
         // The preset picker sits in the settings panel; its setting on the menu canvas, which is active
         // from the start, so the first run stores the default even with the panel closed.
         var settings = MenuSettings.Place(scene, column);
-        GraphicsPresetPicker.Build(scene, settings.GraphicsSlot, Ui.TopLeft, Vector2.Zero, t, caption: false);
+        GraphicsPresetPicker.Build(scene, settings.GraphicsSlot, Ui.TopLeft, Vector2.Zero, t, caption: false, returned: settings.Panel.Open);
         MenuAds.Place(scene, column);
         AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
         // Driving errands start on the road: from the title screen the autopilot presses "Main".
