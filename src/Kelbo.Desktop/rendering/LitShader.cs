@@ -7,11 +7,12 @@ namespace Kelbo.Desktop;
 internal sealed class LitShader : ShaderProgram
 {
     private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;
-    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _usePattern, _townMatrix, _townOn;
+    private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _townMatrix, _townOn;
 
     /// <param name="simple">Diffuse light and fog only, for the low preset.</param>
-    public LitShader(DebugLog log, bool simple = false)
-        : base(simple ? "simple scene" : "scene", ShaderSources.Vertex, simple ? ShaderSources.SimpleLitFragment : ShaderSources.LitFragment, log)
+    /// <param name="pattern">For surfaces with a picture (a car's skin), set by <see cref="SetPattern"/>.</param>
+    public LitShader(DebugLog log, bool simple = false, bool pattern = false)
+        : base((simple ? "simple " : "") + (pattern ? "patterned " : "") + "scene", ShaderSources.Vertex, ShaderSources.LitFragmentFor(simple, pattern), log)
     {
         _baseColor = Location("baseColor");
         _surface = Location("surface");
@@ -23,27 +24,18 @@ internal sealed class LitShader : ShaderProgram
         _fogRange = Location("fogRange");
         _blobArea = Location("blobArea");
         _blobHeights = Location("blobHeights");
-        _usePattern = Location("usePattern");
         _townMatrix = Location("townShadowMatrix");
         _townOn = Location("townShadowOn");
-        // The second texture a draw binds is the surface's picture, when it has one.
-        SetSecondTextureUniform("pattern");
+        // The second texture a draw binds is the surface's picture, for the patterned shader.
+        if (pattern) SetSecondTextureUniform("pattern");
         SetSecondTexture(WhiteTexture);
     }
 
-    /// <summary>Lays <paramref name="texture"/> over the next surfaces drawn, multiplied by their colour.</summary>
+    /// <summary>Lays <paramref name="texture"/> over the next surfaces drawn, multiplied by their colour (the patterned shader only).</summary>
     public void SetPattern(Raylib_cs.Texture2D texture)
     {
         if (!IsCompiled) return;
         SetSecondTexture(texture);
-        Set(_usePattern, 1f);
-    }
-
-    public void ClearPattern()
-    {
-        if (!IsCompiled) return;
-        SetSecondTexture(WhiteTexture);
-        Set(_usePattern, 0f);
     }
 
     /// <summary>The still town's shadow map (bound as the material's third texture), or none.</summary>

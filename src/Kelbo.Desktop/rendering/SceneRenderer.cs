@@ -17,6 +17,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GraphicsSettings _graphics;
     private readonly LitShader _lit;
     private LitShader? _simpleLit;
+    private LitShader? _patternLit, _simplePatternLit;
     private readonly SkyShader _sky;
     private SkyShader? _bundleSky;
     // Two footprint maps used in turn: the one drawn this frame is read in the next, so the
@@ -105,6 +106,10 @@ internal sealed class SceneRenderer : IDisposable
         lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
         lit.SetBlobs(readable);
         lit.SetTownShadows(town);
+        var patterned = _patterned.Count == 0 ? null : PatternShader(level.SimpleShading);
+        patterned?.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
+        patterned?.SetBlobs(readable);
+        patterned?.SetTownShadows(town);
         DrawnCount = 0;
         // Moving things are usually the nearest; drawn first, they hide the most.
         lit.SetMergedSurface(receivesShadows: false);
@@ -120,7 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var k = 0; k < _patterned.Count; k++)
         {
             var i = _patterned[k];
-            DrawPatterned(lit, _renderers[i], _worlds[i]);
+            DrawPatterned(patterned!, _renderers[i], _worlds[i]);
         }
         lit.SetMergedSurface(receivesShadows: true);
         _still.Draw(view, fogged, level.DetailDistance, lit.Material);
@@ -139,6 +144,11 @@ internal sealed class SceneRenderer : IDisposable
         EndView();
         if (offscreen) _target.End(screen, level.Antialiasing);
     }
+
+    /// <summary>The lit shader for surfaces with a picture, made the first time one is drawn.</summary>
+    private LitShader PatternShader(bool simple) => simple
+        ? _simplePatternLit ??= new LitShader(_log, simple: true, pattern: true)
+        : _patternLit ??= new LitShader(_log, pattern: true);
 
     /// <summary>The scene's look with the fog range stretched to the level's draw distance (never past the camera's far plane).</summary>
     private RenderSettings FrameLook(RenderSettings scene, QualityLevel level, float far)
@@ -221,7 +231,6 @@ internal sealed class SceneRenderer : IDisposable
         lit.SetSurface(r.Material, r.IsStatic);
         lit.SetPattern(_textures.Get(r.Material.Texture!));
         DrawMesh(_meshes[r.Mesh], lit.Material, RenderSpace.ToRaylibModel(world));
-        lit.ClearPattern();
         DrawnCount++;
     }
 
@@ -318,6 +327,8 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _simpleLit?.Dispose();
+        _patternLit?.Dispose();
+        _simplePatternLit?.Dispose();
         _sky.Dispose();
         _bundleSky?.Dispose();
         foreach (var map in _blobs) map?.Dispose();

@@ -3,6 +3,11 @@ namespace Kelbo.Desktop;
 /// <summary>GLSL 330 sources of the scene shaders. Positions arrive in render space (Z mirrored).</summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Where a point is in the town's shadow map and in the footprint map is worked out per vertex:
+    /// both maps are straight (orthographic) projections, so the values interpolate exactly, and a
+    /// software rasteriser then spends nothing on them per pixel.
+    /// </summary>
     public const string Vertex =
         """
         #version 330
@@ -13,16 +18,23 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 townShadowMatrix;
+        uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
+        out vec3 fragTownShadow;     // the point, lifted off its surface, in the town map's 0..1 cube
+        out vec2 fragBlobUv;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
+            vec4 c = townShadowMatrix * vec4(fragPosition + normalize(fragNormal) * 0.15, 1.0);
+            fragTownShadow = c.xyz / c.w * 0.5 + 0.5;
+            fragBlobUv = (fragPosition.xz - blobArea.xy) * blobArea.z + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -50,11 +62,14 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
+        in vec3 fragTownShadow;
+        in vec2 fragBlobUv;
         out vec4 finalColor;
 
         uniform vec4 baseColor;
-        uniform sampler2D pattern;   // a surface's picture (a car's skin), white otherwise
-        uniform float usePattern;
+        #ifdef PATTERN
+        uniform sampler2D pattern;   // a surface's picture (a car's skin)
+        #endif
         uniform vec4 surface;        // glossiness, unlit flag, takes footprints, surface from vertex alpha
         uniform vec3 viewPos;
         uniform vec3 lightDir;       // the way the light travels
@@ -66,7 +81,6 @@ internal static class ShaderSources
         uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         uniform vec2 blobHeights;    // height of alpha 0, metres per unit of alpha
         uniform sampler2D texture2;  // depth of the still town seen from the sun
-        uniform mat4 townShadowMatrix;
         uniform float townShadowOn;
 
         // Darkness on an upward surface of the still world below a footprint's caster. Moving
@@ -74,7 +88,7 @@ internal static class ShaderSources
         float blobShadow(vec3 p, vec3 n)
         {
             if (blobArea.w < 0.5 || surface.z < 0.5 || n.y < 0.5) return 0.0;
-            vec2 uv = (p.xz - blobArea.xy) * blobArea.z + 0.5;
+            vec2 uv = fragBlobUv;
             if (uv.x <= 0.0 || uv.y <= 0.0 || uv.x >= 1.0 || uv.y >= 1.0) return 0.0;
             vec4 s = texture(texture0, vec2(uv.x, 1.0 - uv.y));
             float bottom = blobHeights.x + s.a * blobHeights.y;
@@ -82,11 +96,10 @@ internal static class ShaderSources
         }
 
         // 1 where the still town stands between this point and the sun.
-        float townShadow(vec3 p, vec3 n, vec3 toLight)
+        float townShadow()
         {
             if (townShadowOn < 0.5) return 0.0;
-            vec4 c = townShadowMatrix * vec4(p + n * 0.15, 1.0);
-            vec3 q = c.xyz / c.w * 0.5 + 0.5;
+            vec3 q = fragTownShadow;
             if (q.x <= 0.0 || q.y <= 0.0 || q.x >= 1.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
             float d = texture(texture2, q.xy).r;
             return q.z - 0.0015 > d ? 1.0 : 0.0;
@@ -95,7 +108,9 @@ internal static class ShaderSources
         void main()
         {
             vec3 rgb = baseColor.rgb * fragColor.rgb;
-            if (usePattern > 0.5) rgb *= texture(pattern, fragTexCoord).rgb;
+        #ifdef PATTERN
+            rgb *= texture(pattern, fragTexCoord).rgb;
+        #endif
             float gloss = surface.x;
             bool unlit = surface.y > 0.5;
             if (surface.w > 0.5)
@@ -113,7 +128,7 @@ internal static class ShaderSources
                 rgb = rgb * (ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) + lightColor * diffuse);
         #else
                 vec3 toEye = normalize(viewPos - fragPosition);
-                float shadow = max(blobShadow(fragPosition, n), 0.8 * townShadow(fragPosition, n, toLight));
+                float shadow = max(blobShadow(fragPosition, n), 0.8 * townShadow());
                 float direct = 1.0 - shadow;
                 vec3 ambient = ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) * (1.0 - 0.35 * shadow);
                 float diffuse = max(dot(n, toLight), 0.0);
@@ -240,8 +255,17 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The lit shader for the low preset: diffuse and ambient light and fog, no highlights and no footprints.</summary>
-    public static string SimpleLitFragment => LitFragment.Replace("#version 330", "#version 330\n#define SIMPLE_SHADING", StringComparison.Ordinal);
+    /// <summary>
+    /// The lit shader with <paramref name="simple"/> shading for the low preset (diffuse and ambient
+    /// light and fog, no highlights and no footprints), and with a <paramref name="pattern"/> for the
+    /// surfaces that carry a picture: a switch compiled out costs nothing per pixel, where a software
+    /// rasteriser runs both sides of a branch taken at run time.
+    /// </summary>
+    public static string LitFragmentFor(bool simple, bool pattern)
+    {
+        var defines = (simple ? "\n#define SIMPLE_SHADING" : "") + (pattern ? "\n#define PATTERN" : "");
+        return defines.Length == 0 ? LitFragment : LitFragment.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
+    }
 
     public const string DepthVertex =
         """
