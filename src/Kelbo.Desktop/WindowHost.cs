@@ -176,6 +176,8 @@ internal sealed class WindowHost
         if (scene is not null)
         {
             _scene.Draw(scene, engine.ScreenSize);
+            // The rasteriser fills the 3D pass while the UI is laid out.
+            GlDirect.Flush();
             _ui.Draw(scene, engine.ScreenSize);
         }
         _screenshotKey.Take(engine);
