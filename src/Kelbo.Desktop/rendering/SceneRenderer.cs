@@ -101,7 +101,7 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort();
         _transparent.Sort();
 
-        var offscreen = _target.Begin(screen, level, RenderSpace.ToRaylib(scene.Render.SkyHorizon));
+        var offscreen = _target.Begin(scene, screen, level, RenderSpace.ToRaylib(scene.Render.SkyHorizon));
         BeginView(view);
         lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
         lit.SetBlobs(readable);

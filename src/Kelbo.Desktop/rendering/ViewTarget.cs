@@ -10,59 +10,82 @@ namespace Kelbo.Desktop;
 /// at a share of the window's size (a software rasteriser's cost follows the pixels), put on the
 /// window scaled up, through the edge-smoothing filter when asked. The UI is then drawn over it at
 /// full resolution.
+///
+/// There are two pictures used in turn, and the window shows the one finished in the last frame:
+/// showing the picture just drawn would make this thread wait for the rasteriser to finish it
+/// before it could lay out the UI, where now the two work at once, for one frame of delay.
 /// </summary>
 internal sealed class ViewTarget : IDisposable
 {
     private readonly EdgeSmoothingShader _smoothing;
-    private Rl.RenderTexture2D _target;
+    private readonly Rl.RenderTexture2D[] _targets = new Rl.RenderTexture2D[2];
+    private int _write;
+    private bool _lastReady;
+    private Scene? _lastScene;
     private int _width, _height;
     private bool _failed;
 
     public ViewTarget(DebugLog log) => _smoothing = new EdgeSmoothingShader(log);
 
-    /// <summary>Starts drawing the 3D pass off-screen; false when it should go straight to the window.</summary>
-    public bool Begin(Vector2 screen, QualityLevel level, Rl.Color clear)
+    /// <summary>Starts drawing the 3D pass of <paramref name="scene"/> off-screen; false when it should go straight to the window.</summary>
+    public bool Begin(Scene scene, Vector2 screen, QualityLevel level, Rl.Color clear)
     {
         var scale = Math.Clamp(level.RenderScale, 0.5f, 1f);
-        if (_failed || (scale >= 0.999f && !level.Antialiasing)) return false;
+        if (_failed || (scale >= 0.999f && !level.Antialiasing))
+        {
+            _lastReady = false;
+            return false;
+        }
         var width = Math.Max(1, (int)MathF.Round(screen.X * scale));
         var height = Math.Max(1, (int)MathF.Round(screen.Y * scale));
         if (width != _width || height != _height)
         {
             Unload();
-            _target = LoadRenderTexture(width, height);
-            if (!IsRenderTextureValid(_target))
+            _targets[0] = LoadRenderTexture(width, height);
+            _targets[1] = LoadRenderTexture(width, height);
+            if (!IsRenderTextureValid(_targets[0]) || !IsRenderTextureValid(_targets[1]))
             {
+                UnloadRenderTexture(_targets[0]);
+                UnloadRenderTexture(_targets[1]);
                 _failed = true; // the window then draws the full picture itself
                 return false;
             }
-            SetTextureFilter(_target.Texture, Rl.TextureFilter.Bilinear);
+            SetTextureFilter(_targets[0].Texture, Rl.TextureFilter.Bilinear);
+            SetTextureFilter(_targets[1].Texture, Rl.TextureFilter.Bilinear);
             _width = width;
             _height = height;
+            _lastReady = false;
             // A uniform keeps its value in the program, so it changes only with the target's size.
             _smoothing.SetTexel(new Vector2(1f / _width, 1f / _height));
         }
-        BeginTextureMode(_target);
+        // Last frame's picture of another scene is no picture of this one.
+        if (!ReferenceEquals(scene, _lastScene)) _lastReady = false;
+        _lastScene = scene;
+        BeginTextureMode(_targets[_write]);
         GlDirect.ClearAll(clear);
         return true;
     }
 
-    /// <summary>Ends the off-screen pass and puts it on the window.</summary>
+    /// <summary>Ends the off-screen pass and puts a picture on the window: last frame's when there is one.</summary>
     public void End(Vector2 screen, bool smooth)
     {
         EndTextureMode();
+        var shown = _targets[_lastReady ? 1 - _write : _write];
+        _lastReady = true;
+        _write = 1 - _write;
         var source = new Rl.Rectangle(0, 0, _width, -_height); // render textures are stored upside down
         var destination = new Rl.Rectangle(0, 0, screen.X, screen.Y);
         var filtered = smooth && _smoothing.IsCompiled;
         if (filtered) BeginShaderMode(_smoothing.Material.Shader);
-        DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Rl.Color.White);
+        DrawTexturePro(shown.Texture, source, destination, Vector2.Zero, 0f, Rl.Color.White);
         if (filtered) EndShaderMode();
     }
 
     private void Unload()
     {
         if (_width == 0) return;
-        UnloadRenderTexture(_target);
+        UnloadRenderTexture(_targets[0]);
+        UnloadRenderTexture(_targets[1]);
         _width = _height = 0;
     }
 
