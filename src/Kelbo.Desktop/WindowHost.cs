@@ -16,6 +16,7 @@ internal sealed class WindowHost
     private readonly DesktopOptions _options;
     private readonly TripSession _trip;
     private readonly SceneRenderer _scene;
+    private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
     private readonly WindowInput _input = new();
@@ -31,9 +32,10 @@ internal sealed class WindowHost
         _options = options;
         _trip = trip;
         _scene = new SceneRenderer(engine.Log, engine.Services.Get<GraphicsSettings>());
-        _ui = new UiRenderer(engine.Log);
+        _fonts = new FontSet(engine.Log);
+        _ui = new UiRenderer(engine.Log, _fonts);
         _screenshotKey = new ScreenshotKey(Path.GetDirectoryName(engine.Prefs.FilePath) ?? Directory.GetCurrentDirectory());
-        _ads = new AdOverlayRenderer(engine.Log);
+        _ads = new AdOverlayRenderer(_fonts);
         _icons.Register(_ui);
     }
 
@@ -76,8 +78,7 @@ internal sealed class WindowHost
             engine.Audio = new SilentAudioBackend();
             (audio as IDisposable)?.Dispose();
             host._scene.Dispose();
-            host._ui.Dispose();
-            host._ads.Dispose();
+            host._fonts.Dispose();
             host._icons.Dispose();
             CloseWindow();
         }

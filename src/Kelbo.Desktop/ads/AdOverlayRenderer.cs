@@ -10,9 +10,9 @@ namespace Kelbo.Desktop;
 /// Draws the ad on screen over everything else: the house ad's picture and texts, the countdown,
 /// a progress bar, and the close button where the network takes its clicks.
 /// </summary>
-internal sealed partial class AdOverlayRenderer(DebugLog log) : IDisposable
+internal sealed partial class AdOverlayRenderer(FontSet fonts)
 {
-    private readonly FontSet _fonts = new(log);
+    private readonly FontSet _fonts = fonts;
 
     public void Draw(LocalAdNetwork network, Vector2 screen)
     {
@@ -75,5 +75,4 @@ internal sealed partial class AdOverlayRenderer(DebugLog log) : IDisposable
         DrawTextEx(font, text, new Vector2(top.X - width / 2f, top.Y), size, 0f, color);
     }
 
-    public void Dispose() => _fonts.Dispose();
 }

@@ -58,10 +58,24 @@ internal sealed class FontSet : IDisposable
                 return [GetFontDefault()];
             }
             SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+            DropGlyphPictures(font);
             fonts[i] = font;
         }
         _owned.AddRange(fonts);
         return fonts;
+    }
+
+    /// <summary>
+    /// Raylib keeps every glyph's picture in memory beside the atlas, for drawing text into images,
+    /// which the game never does; the atlas alone draws the text.
+    /// </summary>
+    private static unsafe void DropGlyphPictures(Rl.Font font)
+    {
+        for (var g = 0; g < font.GlyphCount; g++)
+        {
+            UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default; // raylib frees it again when the font goes
+        }
     }
 
     /// <summary>Latin-1, Latin Extended-A and the common typographic marks.</summary>

@@ -10,7 +10,7 @@ namespace Kelbo.Desktop;
 /// drawer registered for its type, scroll views clipped with the scissor. A new widget registers its own drawer
 /// (<see cref="Register{T}"/>), a family of pictures its sprite drawer by name prefix (<see cref="RegisterSprite"/>).
 /// </summary>
-internal sealed partial class UiRenderer : IDisposable, IUiVisitor
+internal sealed partial class UiRenderer : IUiVisitor
 {
     private const float MinScale = 0.01f;
 
@@ -26,10 +26,11 @@ internal sealed partial class UiRenderer : IDisposable, IUiVisitor
     private readonly DebugLog _log;
     private ScreenRect? _clip;
 
-    public UiRenderer(DebugLog log)
+    /// <param name="fonts">Shared with the ad overlay: each set holds a few megabytes of glyph atlases.</param>
+    public UiRenderer(DebugLog log, FontSet fonts)
     {
         _log = log;
-        _fonts = new FontSet(log);
+        _fonts = fonts;
         RegisterBuiltIns();
     }
 
@@ -108,6 +109,4 @@ internal sealed partial class UiRenderer : IDisposable, IUiVisitor
             _log.Write($"UI: no picture named '{name}' (on '{image.GameObject.Name}'); drawing a plain panel.");
         return false;
     }
-
-    public void Dispose() => _fonts.Dispose();
 }
