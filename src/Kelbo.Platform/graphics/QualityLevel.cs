@@ -32,7 +32,7 @@ public sealed record QualityLevel
     /// <summary>The three levels the game's presets pick from: low, medium, high.</summary>
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
-        new() { Name = "Low", RenderScale = 0.6f, Shadows = ShadowMode.Disabled, SimpleShading = true, DrawDistance = 0.5f, DetailDistance = 0f, SmallPartCull = 0.006f, ParticleShare = 0.5f },
+        new() { Name = "Low", RenderScale = 0.6f, Shadows = ShadowMode.Disabled, SimpleShading = true, DrawDistance = 0.4f, DetailDistance = 0f, SmallPartCull = 0.012f, ParticleShare = 0.5f },
         new() { Name = "Medium" },
         new() { Name = "High", DrawDistance = 1.3f, DetailDistance = 60f, SmallPartCull = 0f, Antialiasing = true },
     ];
