@@ -39,7 +39,7 @@ internal sealed class LitShader : ShaderProgram
     }
 
     /// <summary>The still town's shadow map (bound as the material's third texture), or none.</summary>
-    public void SetTownShadows(TownShadowMap? map)
+    private void SetTownShadows(TownShadowMap? map)
     {
         if (!IsCompiled) return;
         if (map is null)
@@ -53,9 +53,11 @@ internal sealed class LitShader : ShaderProgram
         Set(_townOn, 1f);
     }
 
-    /// <summary>Per-frame values; directions and positions in render space.</summary>
-    public void SetFrame(RenderSettings look, Vector3 viewPos, Vector3 lightDir, Vector3 lightColor)
+    /// <summary>Per-frame values, the footprint map and the town's shadows included; directions and positions in render space.</summary>
+    public void SetFrame(RenderSettings look, Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, BlobShadowMap? blobs, TownShadowMap? town)
     {
+        SetBlobs(blobs);
+        SetTownShadows(town);
         Set(_viewPos, viewPos);
         Set(_lightDir, lightDir);
         Set(_lightColor, lightColor);
@@ -65,7 +67,7 @@ internal sealed class LitShader : ShaderProgram
     }
 
     /// <summary>The footprint map (bound as the material's first texture), or none.</summary>
-    public void SetBlobs(BlobShadowMap? map)
+    private void SetBlobs(BlobShadowMap? map)
     {
         if (!IsCompiled) return; // raylib's plain shader would paint the map on as a texture
         if (map is null)

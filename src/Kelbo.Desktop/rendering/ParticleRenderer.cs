@@ -68,7 +68,7 @@ internal sealed class ParticleRenderer : IDisposable
         for (var i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
-            if (!e.IsActiveAndEnabled || e.ParticleCount == 0) continue;
+            if (e.ParticleCount == 0) continue;
             var addsLight = AddsLight(e);
             var index = 0;
             foreach (ref readonly var p in e.Particles)

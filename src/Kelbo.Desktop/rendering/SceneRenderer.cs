@@ -103,13 +103,9 @@ internal sealed class SceneRenderer : IDisposable
 
         var offscreen = _target.Begin(scene, screen, level, RenderSpace.ToRaylib(scene.Render.SkyHorizon));
         BeginView(view);
-        lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
-        lit.SetBlobs(readable);
-        lit.SetTownShadows(town);
+        lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, readable, town);
         var patterned = _patterned.Count == 0 ? null : PatternShader(level.SimpleShading);
-        patterned?.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor);
-        patterned?.SetBlobs(readable);
-        patterned?.SetTownShadows(town);
+        patterned?.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, readable, town);
         DrawnCount = 0;
         // Moving things are usually the nearest; drawn first, they hide the most.
         lit.SetMergedSurface(receivesShadows: false);
@@ -257,15 +253,14 @@ internal sealed class SceneRenderer : IDisposable
     private static Vector3 FindSun(Scene scene, out Vector3 color)
     {
         var lights = scene.Enabled.Of<DirectionalLight>();
-        for (var i = 0; i < lights.Count; i++)
+        if (lights.Count == 0)
         {
-            var light = lights[i];
-            if (!light.Enabled) continue;
-            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * MathF.Max(light.Intensity, 0f);
-            return Vector3.Normalize(light.Transform.Forward);
+            color = Vector3.Zero; // no sun: ambient light only
+            return -Vector3.UnitY;
         }
-        color = Vector3.Zero; // no sun: ambient light only
-        return -Vector3.UnitY;
+        var light = lights[0];
+        color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * MathF.Max(light.Intensity, 0f);
+        return Vector3.Normalize(light.Transform.Forward);
     }
 
     private void DrawSky(RenderSettings look, Vector3 eye, Vector3 towardsSun, float seconds, float far)

@@ -41,17 +41,14 @@ internal sealed class ViewTarget : IDisposable
         if (width != _width || height != _height)
         {
             Unload();
-            _targets[0] = LoadRenderTexture(width, height);
-            _targets[1] = LoadRenderTexture(width, height);
-            if (!IsRenderTextureValid(_targets[0]) || !IsRenderTextureValid(_targets[1]))
+            for (var i = 0; i < _targets.Length; i++) _targets[i] = LoadRenderTexture(width, height);
+            if (!Array.TrueForAll(_targets, t => IsRenderTextureValid(t)))
             {
-                UnloadRenderTexture(_targets[0]);
-                UnloadRenderTexture(_targets[1]);
+                foreach (var target in _targets) UnloadRenderTexture(target);
                 _failed = true; // the window then draws the full picture itself
                 return false;
             }
-            SetTextureFilter(_targets[0].Texture, Rl.TextureFilter.Bilinear);
-            SetTextureFilter(_targets[1].Texture, Rl.TextureFilter.Bilinear);
+            foreach (var target in _targets) SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
             _width = width;
             _height = height;
             _lastReady = false;
@@ -84,8 +81,7 @@ internal sealed class ViewTarget : IDisposable
     private void Unload()
     {
         if (_width == 0) return;
-        UnloadRenderTexture(_targets[0]);
-        UnloadRenderTexture(_targets[1]);
+        foreach (var target in _targets) UnloadRenderTexture(target);
         _width = _height = 0;
     }
 

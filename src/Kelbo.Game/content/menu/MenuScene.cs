@@ -43,10 +43,10 @@ public static class MenuScene
         var column = Column(scene, t);
         var engine = scene.Engine;
         var loading = LoadingScreen.Build(scene);
-        // The graphics trip to town and back goes behind it too.
+        // Every way out of the Menu goes behind it: its buttons and the graphics trip to town.
         LoadingScreen.UseForSceneChanges(scene, loading);
-        var play = AddButton(scene, column, PlayName, "Main", Palette.Good, LoadingScreen.Switch(scene, loading, SceneChange.Driving).LoadScene);
-        AddButton(scene, column, GarageName, "Garasi", Palette.Info, LoadingScreen.Switch(scene, loading, SceneChange.Garage).LoadScene);
+        var play = AddButton(scene, column, PlayName, "Main", Palette.Good, () => SceneChange.Load(engine, SceneChange.Driving));
+        AddButton(scene, column, GarageName, "Garasi", Palette.Info, () => SceneChange.Load(engine, SceneChange.Garage));
         // The preset picker sits in the settings panel; its setting on the menu canvas, which is active
         // from the start, so the first run stores the default even with the panel closed.
         var settings = MenuSettings.Place(scene, column);
