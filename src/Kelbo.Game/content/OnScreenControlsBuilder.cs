@@ -57,7 +57,7 @@ public static class OnScreenControlsBuilder
 
         // This button is the way out: whoever switches it off (the ferry) keeps the player in the car.
         entry.GetOutInteraction = getOut.GameObject;
-        getOut.OnClick.Wire(entry, nameof(CarEntryExit.GetOut));
+        getOut.OnClick.Wire(entry, static e => e.GetOut);
 
         if (hornSound is not null)
         {
@@ -67,7 +67,7 @@ public static class OnScreenControlsBuilder
         {
             var hornSource = scene.CreateObject(HornSourceName, car.Transform).AddComponent<AudioSource>();
             hornSource.Clip = HornClip();
-            horn.OnPointerDown.Wire(hornSource, nameof(AudioSource.Play));
+            horn.OnPointerDown.Wire(hornSource, static s => s.Play);
         }
 
         var feed = car.GetComponent<OnScreenCarInput>() ?? car.GameObject.AddComponent<OnScreenCarInput>();
@@ -85,7 +85,7 @@ public static class OnScreenControlsBuilder
         var walkLeft = Make(scene, onFoot, WalkLeftName, "", BottomLeft, new Vector2(Margin, -AboveHint), new Vector2(cell, cell), SteerColor, 0, arrow: 270f);
         var walkRight = Make(scene, onFoot, WalkRightName, "", BottomLeft, new Vector2(Margin + 2 * (cell + gap), -AboveHint), new Vector2(cell, cell), SteerColor, 0, arrow: 90f);
         var getIn = Make(scene, onFoot, GetInName, "Naik", BottomRight, new Vector2(-Margin, -AboveSpeedo), new Vector2(140, 80), Palette.Info, 28);
-        getIn.OnClick.Wire(entry, nameof(CarEntryExit.GetIn));
+        getIn.OnClick.Wire(entry, static e => e.GetIn);
         if (entry.Driver?.GetComponent<WalkerMotor>() is { } motor)
         {
             motor.PadForward = forward;

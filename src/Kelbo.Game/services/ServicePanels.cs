@@ -30,7 +30,7 @@ public static class ServicePanels
         Ui.Text(scene, t, FerryFareName, FareText(ferry.BiayaTransportasi), Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, -14), new Vector2(270, 36), 27, Color.White, bold: true);
         Ui.Text(scene, t, "KeteranganKapal", "Bayar untuk menyeberang sungai.", Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, 20), new Vector2(270, 26), 18, Palette.Gold);
         var pay = Ui.Button(scene, t, PayButtonName, "Bayar", Ui.CenterRight, new Vector2(-20, 0), new Vector2(130, 64), Palette.Good);
-        pay.OnClick.Wire(ferry, nameof(KelboKapalFeri.BayarTransportasi));
+        pay.OnClick.Wire(ferry, static f => f.BayarTransportasi);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -43,9 +43,9 @@ public static class ServicePanels
         var t = panel.Transform;
         Ui.Text(scene, t, FuelOfferName, FuelText(station.fuelPrice), Ui.TopCenter, Ui.TopCenter, new Vector2(0, 14), new Vector2(420, 38), 28, Color.White, TextAlign.Center, bold: true);
         var yes = Ui.Button(scene, t, YesButtonName, "Ya", BottomCenter, new Vector2(-80, -16), new Vector2(140, 58), Palette.Good);
-        yes.OnClick.Wire(station, nameof(FuelStation.YaTambahkanBensin));
+        yes.OnClick.Wire(station, static s => s.YaTambahkanBensin);
         var no = Ui.Button(scene, t, NoButtonName, "Tidak", BottomCenter, new Vector2(80, -16), new Vector2(140, 58), Palette.Bad);
-        no.OnClick.Wire(station, nameof(FuelStation.TidakTambahkanBensin));
+        no.OnClick.Wire(station, static s => s.TidakTambahkanBensin);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

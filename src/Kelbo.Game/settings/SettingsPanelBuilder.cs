@@ -25,6 +25,10 @@ public static class SettingsPanelBuilder
 
     private static readonly Color Row = new(1f, 1f, 1f, 0.08f);
 
+    // The columns start under the title and end above the message; taller content scrolls.
+    private static readonly Vector2 LeftColumnAt = new(30, 70), RightColumnAt = new(480, 70);
+    private const float LeftWidth = 400f, RightWidth = 430f, ColumnHeight = 436f;
+
     public static SettingsParts Build(Scene scene, Transform canvas, ChaseCamera? camera)
     {
         var root = Ui.Panel(scene, canvas, PanelName, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(940, 620), Palette.PanelDark.WithAlpha(1f), 0.12f);
@@ -38,43 +42,32 @@ public static class SettingsPanelBuilder
         Ui.Text(scene, t, "JudulPengaturan", "Pengaturan", Ui.TopCenter, Ui.TopCenter, new Vector2(0, 14), new Vector2(400, 44), 32, Palette.Gold, TextAlign.Center, bold: true);
 
         // Left column: sound, camera, graphics.
-        Heading(scene, t, "Suara", new Vector2(30, 70));
-        settings.masterValue = VolumeRow(scene, t, settings, "Semua", PlayerSettings.MasterVolumeKey, 104);
-        settings.effectsValue = VolumeRow(scene, t, settings, "Efek", PlayerSettings.EffectsVolumeKey, 152);
-        settings.vehicleValue = VolumeRow(scene, t, settings, "Mesin mobil", PlayerSettings.VehicleVolumeKey, 200);
+        var left = new Column(scene, t, "KolomKiri", LeftColumnAt, LeftWidth);
+        left.Heading("Suara");
+        settings.masterValue = VolumeRow(left, settings, "Semua", PlayerSettings.MasterVolumeKey);
+        settings.effectsValue = VolumeRow(left, settings, "Efek", PlayerSettings.EffectsVolumeKey);
+        settings.vehicleValue = VolumeRow(left, settings, "Mesin mobil", PlayerSettings.VehicleVolumeKey);
 
-        Heading(scene, t, "Kamera", new Vector2(30, 256));
-        var cam = Ui.Button(scene, t, CameraButtonName, "", Ui.TopLeft, new Vector2(30, 290), new Vector2(400, 44), Palette.Info, 20f);
-        cam.Pivot = Ui.TopLeft;
+        left.Heading("Kamera");
+        var cam = left.Button(CameraButtonName, "", new Vector2(400, 44), Palette.Info, 20f, settings.NextCamera);
         settings.cameraValue = Ui.Text(scene, cam.Transform, "NamaKamera", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 30), 20, Color.White, TextAlign.Center, bold: true);
-        cam.OnClick.AddListener(settings.NextCamera);
 
-        Heading(scene, t, "Grafis", new Vector2(30, 350));
+        left.Heading("Grafis");
         // The graphics preset control goes here.
-        var slot = scene.CreateObject(GraphicsSlotName, t);
+        var slot = scene.CreateObject(GraphicsSlotName, left.Stack);
         var slotArea = slot.AddComponent<UiImage>();
-        slotArea.Anchor(Ui.TopLeft, Ui.TopLeft, new Vector2(30, 384), new Vector2(400, 48));
+        slotArea.Anchor(Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(400, 48));
         slotArea.Color = Color.Clear;
+        left.Place(slotArea, 0f);
         settings.graphicsSlot = slot.Transform;
 
+        // Under the graphics slot, set apart from it.
+        left.Button(ResetKeysName, "Kontrol bawaan", new Vector2(220, 40), Palette.Warn, 18f, settings.ResetKeys, apart: 24f);
+
         // Right column: the controls.
-        Heading(scene, t, "Kontrol", new Vector2(480, 70));
-        var y = 104f;
-        for (var i = 0; i < (int)InputAction.Count; i++)
-        {
-            var action = (InputAction)i;
-            Ui.Panel(scene, t, "Baris" + action, Ui.TopLeft, Ui.TopLeft, new Vector2(480, y), new Vector2(430, 32), Row, 0.3f);
-            Ui.Text(scene, t, "Aksi" + action, PlayerSettings.ActionName(action), Ui.TopLeft, Ui.TopLeft, new Vector2(492, y + 3), new Vector2(240, 26), 18, Color.White);
-            var key = Ui.Button(scene, t, KeyButtonName(action), "", Ui.TopLeft, new Vector2(760, y + 2), new Vector2(146, 28), Palette.Info, 16f);
-            key.Pivot = Ui.TopLeft;
-            settings.keyLabels[i] = Ui.Text(scene, key.Transform, "Kunci", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(140, 24), 16, Color.White, TextAlign.Center, bold: true);
-            key.OnClick.AddListener(() => settings.StartCapture(action));
-            y += 36f;
-        }
-        // Under the graphics slot, where the left column has room.
-        var reset = Ui.Button(scene, t, ResetKeysName, "Kontrol bawaan", Ui.TopLeft, new Vector2(30, 460), new Vector2(220, 40), Palette.Warn, 18f);
-        reset.Pivot = Ui.TopLeft;
-        reset.OnClick.AddListener(settings.ResetKeys);
+        var right = new Column(scene, t, "KolomKanan", RightColumnAt, RightWidth);
+        right.Heading("Kontrol");
+        for (var i = 0; i < (int)InputAction.Count; i++) settings.keyLabels[i] = KeyRow(right, settings, (InputAction)i);
 
         settings.message = Ui.Text(scene, t, MessageName, "", Ui.BottomCenter, Ui.BottomCenter, new Vector2(0, -80), new Vector2(880, 28), 18, Palette.Gold, TextAlign.Center, bold: true);
         var close = Ui.Button(scene, t, CloseName, "Kembali", Ui.BottomCenter, new Vector2(0, -36), new Vector2(220, 48), Palette.Good, 22f);
@@ -83,20 +76,78 @@ public static class SettingsPanelBuilder
         return new SettingsParts(settings, slot.Transform);
     }
 
-    private static void Heading(Scene scene, Transform t, string text, Vector2 at) =>
-        Ui.Text(scene, t, "Judul" + text, text, Ui.TopLeft, Ui.TopLeft, at, new Vector2(300, 30), 22, Palette.Gold, bold: true);
-
-    private static Label VolumeRow(Scene scene, Transform t, SettingsPanel settings, string name, string key, float y)
+    private static Label VolumeRow(Column column, SettingsPanel settings, string name, string key)
     {
-        Ui.Panel(scene, t, "Baris" + key, Ui.TopLeft, Ui.TopLeft, new Vector2(30, y), new Vector2(400, 40), Row, 0.3f);
-        Ui.Text(scene, t, "Nama" + key, name, Ui.TopLeft, Ui.TopLeft, new Vector2(42, y + 6), new Vector2(170, 28), 19, Color.White);
-        var down = Ui.Button(scene, t, VolumeButtonName(key, up: false), "-", Ui.TopLeft, new Vector2(226, y + 4), new Vector2(48, 32), Palette.Info, 22f);
+        var scene = column.Scene;
+        var row = column.Place(Ui.Panel(scene, column.Stack, "Baris" + key, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(400, 40), Row, 0.3f), apart: 4f);
+        var t = row.Transform;
+        Ui.Text(scene, t, "Nama" + key, name, Ui.TopLeft, Ui.TopLeft, new Vector2(12, 6), new Vector2(170, 28), 19, Color.White);
+        var down = Ui.Button(scene, t, VolumeButtonName(key, up: false), "-", Ui.TopLeft, new Vector2(196, 4), new Vector2(48, 32), Palette.Info, 22f);
         down.Pivot = Ui.TopLeft;
         down.OnClick.AddListener(() => settings.VolumeDown(key));
-        var value = Ui.Text(scene, t, "Nilai" + key, "", Ui.TopLeft, Ui.TopLeft, new Vector2(280, y + 6), new Vector2(80, 28), 19, Color.White, TextAlign.Center, bold: true);
-        var up = Ui.Button(scene, t, VolumeButtonName(key, up: true), "+", Ui.TopLeft, new Vector2(366, y + 4), new Vector2(48, 32), Palette.Info, 22f);
+        var value = Ui.Text(scene, t, "Nilai" + key, "", Ui.TopLeft, Ui.TopLeft, new Vector2(250, 6), new Vector2(80, 28), 19, Color.White, TextAlign.Center, bold: true);
+        var up = Ui.Button(scene, t, VolumeButtonName(key, up: true), "+", Ui.TopLeft, new Vector2(336, 4), new Vector2(48, 32), Palette.Info, 22f);
         up.Pivot = Ui.TopLeft;
         up.OnClick.AddListener(() => settings.VolumeUp(key));
         return value;
+    }
+
+    private static Label KeyRow(Column column, SettingsPanel settings, InputAction action)
+    {
+        var scene = column.Scene;
+        var row = column.Place(Ui.Panel(scene, column.Stack, "Baris" + action, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(430, 32), Row, 0.3f), apart: 0f);
+        var t = row.Transform;
+        Ui.Text(scene, t, "Aksi" + action, PlayerSettings.ActionName(action), Ui.TopLeft, Ui.TopLeft, new Vector2(12, 3), new Vector2(240, 26), 18, Color.White);
+        var key = Ui.Button(scene, t, KeyButtonName(action), "", Ui.TopLeft, new Vector2(280, 2), new Vector2(146, 28), Palette.Info, 16f);
+        key.Pivot = Ui.TopLeft;
+        key.OnClick.AddListener(() => settings.StartCapture(action));
+        return Ui.Text(scene, key.Transform, "Kunci", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(140, 24), 16, Color.White, TextAlign.Center, bold: true);
+    }
+
+    /// <summary>
+    /// One column of the panel: its rows stack one under another, and it scrolls once they fill it. A heading opens
+    /// a section with room above it; the first row under a heading sits close to it, the rows after keep their own room.
+    /// </summary>
+    private sealed class Column
+    {
+        private const float Spacing = 4f, SectionRoom = 12f;
+        private bool _first = true, _underHeading;
+
+        public Column(Scene scene, Transform panel, string name, Vector2 at, float width)
+        {
+            Scene = scene;
+            var view = scene.CreateObject(name, panel).AddComponent<UiScrollView>();
+            view.Anchor(Ui.TopLeft, Ui.TopLeft, at, new Vector2(width, ColumnHeight));
+            view.ScrollsOnlyWhenFull = true;
+            view.GameObject.AddComponent<UiStack>().Spacing = Spacing;
+            Stack = view.Transform;
+        }
+
+        public Scene Scene { get; }
+        public Transform Stack { get; }
+
+        /// <summary>Puts <paramref name="e"/> (already under <see cref="Stack"/>) in its place, <paramref name="apart"/> further down than the spacing from the row above.</summary>
+        public T Place<T>(T e, float apart) where T : UiElement
+        {
+            e.Position = new Vector2(e.Position.X, _underHeading ? 0f : apart);
+            _first = _underHeading = false;
+            return e;
+        }
+
+        public void Heading(string text)
+        {
+            var label = Ui.Text(Scene, Stack, "Judul" + text, text, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(300, 30), 22, Palette.Gold, bold: true);
+            label.Position = new Vector2(0f, _first ? 0f : SectionRoom);
+            _first = false;
+            _underHeading = true;
+        }
+
+        public Button Button(string name, string text, Vector2 size, Color colour, float fontSize, Action click, float apart = 0f)
+        {
+            var b = Ui.Button(Scene, Stack, name, text, Ui.TopLeft, Vector2.Zero, size, colour, fontSize);
+            b.Pivot = Ui.TopLeft;
+            b.OnClick.AddListener(click);
+            return Place(b, apart);
+        }
     }
 }

@@ -1,19 +1,23 @@
 namespace Kelbo.Platform;
 
 /// <summary>
-/// A control's event. Listeners are either code (actions) or scene wiring (an operation of a
-/// component, by name), and the wiring follows template copies to the copied component.
+/// A control's event. Listeners are either code (actions) or scene wiring (an operation of a component, picked
+/// as a method group such as <c>t =&gt; t.GetIn</c>), and the wiring follows template copies to the copied component.
 /// </summary>
 public sealed class UiEvent : ICloneRemappable
 {
     private readonly List<Action> _actions = [];
-    private readonly List<(Component Target, string Operation)> _wired = [];
+    private readonly List<Wiring> _wired = [];
 
     public void AddListener(Action action) => _actions.Add(action);
     public void RemoveListener(Action action) => _actions.Remove(action);
 
-    /// <summary>Wires the event to <paramref name="target"/>'s parameterless operation <paramref name="operation"/>.</summary>
-    public void Wire(Component target, string operation) => _wired.Add((target, operation));
+    /// <summary>
+    /// Wires the event to the parameterless operation <paramref name="operation"/> picks on <paramref name="target"/>.
+    /// The operation is picked again on each call, so a template copy calls its own copy of the target.
+    /// </summary>
+    public void Wire<TTarget>(TTarget target, Func<TTarget, Action> operation) where TTarget : Component =>
+        _wired.Add(new Wiring(target, c => operation((TTarget)c)));
 
     public int ListenerCount => _actions.Count + _wired.Count;
 
@@ -21,9 +25,17 @@ public sealed class UiEvent : ICloneRemappable
     {
         for (var i = 0; i < _wired.Count; i++)
         {
-            var (target, operation) = _wired[i];
+            var (target, pick) = _wired[i];
             if (target.GameObject is null || target.GameObject.IsDestroyed) continue;
-            OperationCall.Call(target, operation);
+            var call = pick(target);
+            try
+            {
+                call();
+            }
+            catch (Exception e)
+            {
+                target.Engine.ReportException(target, call.Method.Name, e);
+            }
         }
         for (var i = 0; i < _actions.Count; i++) _actions[i]();
     }
@@ -32,9 +44,11 @@ public sealed class UiEvent : ICloneRemappable
     {
         var copy = new UiEvent();
         copy._actions.AddRange(_actions);
-        foreach (var (t, op) in _wired) copy._wired.Add(((Component)remap(t), op));
+        foreach (var (t, pick) in _wired) copy._wired.Add(new Wiring((Component)remap(t), pick));
         return copy;
     }
+
+    private readonly record struct Wiring(Component Target, Func<Component, Action> Pick);
 }
 
 /// <summary>
@@ -44,13 +58,14 @@ public sealed class UiEvent : ICloneRemappable
 public sealed class UiEvent<T> : ICloneRemappable
 {
     private readonly List<Action<T>> _actions = [];
-    private readonly List<(Component Target, string Operation)> _wired = [];
+    private readonly List<Wiring> _wired = [];
 
     public void AddListener(Action<T> action) => _actions.Add(action);
     public void RemoveListener(Action<T> action) => _actions.Remove(action);
 
-    /// <summary>Wires the event to <paramref name="target"/>'s operation <paramref name="operation"/>, which takes one <typeparamref name="T"/>.</summary>
-    public void Wire(Component target, string operation) => _wired.Add((target, operation));
+    /// <summary>Wires the event to the operation <paramref name="operation"/> picks on <paramref name="target"/>, which takes one <typeparamref name="T"/>.</summary>
+    public void Wire<TTarget>(TTarget target, Func<TTarget, Action<T>> operation) where TTarget : Component =>
+        _wired.Add(new Wiring(target, c => operation((TTarget)c)));
 
     public int ListenerCount => _actions.Count + _wired.Count;
 
@@ -58,9 +73,17 @@ public sealed class UiEvent<T> : ICloneRemappable
     {
         for (var i = 0; i < _wired.Count; i++)
         {
-            var (target, operation) = _wired[i];
+            var (target, pick) = _wired[i];
             if (target.GameObject is null || target.GameObject.IsDestroyed) continue;
-            OperationCall.Call(target, operation, typeof(T), value);
+            var call = pick(target);
+            try
+            {
+                call(value);
+            }
+            catch (Exception e)
+            {
+                target.Engine.ReportException(target, call.Method.Name, e);
+            }
         }
         for (var i = 0; i < _actions.Count; i++) _actions[i](value);
     }
@@ -69,46 +92,9 @@ public sealed class UiEvent<T> : ICloneRemappable
     {
         var copy = new UiEvent<T>();
         copy._actions.AddRange(_actions);
-        foreach (var (t, op) in _wired) copy._wired.Add(((Component)remap(t), op));
+        foreach (var (t, pick) in _wired) copy._wired.Add(new Wiring((Component)remap(t), pick));
         return copy;
     }
-}
 
-/// <summary>Calls a component's operation by name, as scene wiring does.</summary>
-internal static class OperationCall
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), System.Reflection.MethodInfo?> Cache = new();
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, Type), System.Reflection.MethodInfo?> OneArgument = new();
-
-    public static void Call(Component target, string operation)
-    {
-        var m = Cache.GetOrAdd((target.GetType(), operation), static k =>
-            k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes));
-        Invoke(target, operation, m, null);
-    }
-
-    public static void Call(Component target, string operation, Type argument, object? value)
-    {
-        var m = OneArgument.GetOrAdd((target.GetType(), operation, argument), static k =>
-            k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, [k.Item3]));
-        Invoke(target, operation, m, [value]);
-    }
-
-    private static void Invoke(Component target, string operation, System.Reflection.MethodInfo? m, object?[]? arguments)
-    {
-        if (m is null)
-        {
-            target.Engine.Log.Write($"Control wiring ignored: {target.GetType().Name} on '{target.GameObject.Name}' has no public operation '{operation}'.");
-            return;
-        }
-        try
-        {
-            m.Invoke(target, arguments);
-        }
-        catch (System.Reflection.TargetInvocationException e)
-        {
-            target.Engine.ReportException(target, operation, e.InnerException ?? e);
-        }
-    }
+    private readonly record struct Wiring(Component Target, Func<Component, Action<T>> Pick);
 }

@@ -48,10 +48,20 @@ public static class UiLayout
         else
         {
             parent = ComputeRef(parentElement, root, out parentScale);
+            UiScrollView? scroll = null;
+            UiStack? stack = null;
+            var components = parentElement.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UiScrollView v) scroll ??= v;
+                else if (components[i] is UiStack k) stack ??= k;
+            }
             // A scroll view's children are placed on its content, moved up by how far it is scrolled.
-            if (parentElement.GameObject.GetComponent<UiScrollView>() is { } scroll)
+            if (scroll is not null)
                 parent = new ScreenRect(parent.X, parent.Y - scroll.ScrollOffset * parentScale, parent.Width,
-                    MathF.Max(parent.Height, scroll.ContentHeight * parentScale));
+                    MathF.Max(parent.Height, scroll.ContentExtent * parentScale));
+            // A stack's children each go in their own slot.
+            if (stack is not null) parent = stack.Slot(e.Transform, parent, parentScale);
         }
         var own = e.Transform.LocalScale;
         var s = MathF.Min(MathF.Abs(own.X), MathF.Abs(own.Y));

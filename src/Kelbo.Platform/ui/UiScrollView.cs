@@ -11,8 +11,13 @@ public sealed class UiScrollView : UiElement, IPointerHandler
 
     public Color BackgroundColor = Color.Clear;
     public float Roundness;
-    /// <summary>Height of everything in the list, reference pixels; the caller keeps it up to date.</summary>
+    /// <summary>Height of everything in the list, reference pixels; the caller keeps it up to date (unless a <see cref="UiStack"/> lays the list out).</summary>
     public float ContentHeight;
+    /// <summary>
+    /// Takes drags and the wheel only while the list is taller than the view: until then a press that wanders
+    /// stays with the child it began on, as it would outside a list.
+    /// </summary>
+    public bool ScrollsOnlyWhenFull;
     /// <summary>How far one notch of the wheel scrolls, reference pixels.</summary>
     public float WheelStep = 60f;
     public bool Interactable = true;
@@ -34,7 +39,10 @@ public sealed class UiScrollView : UiElement, IPointerHandler
         }
     }
 
-    public float MaxScrollOffset => MathF.Max(0f, ContentHeight - ViewportHeight);
+    public float MaxScrollOffset => MathF.Max(0f, ContentExtent - ViewportHeight);
+
+    /// <summary>How tall the list is: as its stack needs, if a stack on this object lays it out, else <see cref="ContentHeight"/>.</summary>
+    internal float ContentExtent => GameObject?.GetComponent<UiStack>() is { } stack ? stack.ContentHeight : ContentHeight;
 
     /// <summary>Scrolls so that content from <paramref name="top"/> to <paramref name="bottom"/> is in view, moving as little as it can.</summary>
     public void ScrollIntoView(float top, float bottom)
@@ -46,7 +54,7 @@ public sealed class UiScrollView : UiElement, IPointerHandler
         ScrollOffset = offset;
     }
 
-    bool IPointerHandler.AcceptsPointer => Interactable;
+    bool IPointerHandler.AcceptsPointer => Interactable && (!ScrollsOnlyWhenFull || MaxScrollOffset > 0f);
     bool IPointerHandler.WantsDrag => true;
 
     void IPointerHandler.OnPointerDown(in PointerData e) { }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelbo.Game.content.menu;
 using Kelbo.Game.settings;
 using Kelbo.Platform;
@@ -26,5 +27,58 @@ public sealed class MenuSettingsTests
         host.Press(Key.Escape);
         host.RunFrame();
         Assert.False(panel.IsOpen);
+    }
+
+    private static HeadlessHost OpenSettings()
+    {
+        var host = new HeadlessHost();
+        host.Load("Menu", MenuScene.Build);
+        host.RunFrames(2);
+        Assert.True(host.Click(MenuSettings.ButtonName));
+        host.RunFrame();
+        return host;
+    }
+
+    private static ScreenRect Rect(HeadlessHost host, string name) =>
+        UiLayout.Compute(host.Find(name)!.GetComponent<UiElement>()!, host.Engine.ScreenSize, out _);
+
+    [Fact]
+    public void The_panels_rows_keep_their_places_and_a_full_column_scrolls_instead_of_running_into_the_message()
+    {
+        using var host = OpenSettings();
+        (string Name, ScreenRect At)[] places =
+        [
+            ("JudulSuara", new(200, 120, 300, 30)),
+            (SettingsPanelBuilder.VolumeButtonName(PlayerSettings.EffectsVolumeKey, up: false), new(396, 206, 48, 32)),
+            ("Nilai" + PlayerSettings.VehicleVolumeKey, new(450, 256, 80, 28)),
+            (SettingsPanelBuilder.CameraButtonName, new(200, 340, 400, 44)),
+            ("JudulGrafis", new(200, 400, 300, 30)),
+            (SettingsPanelBuilder.GraphicsSlotName, new(200, 434, 400, 48)),
+            (SettingsPanelBuilder.ResetKeysName, new(200, 510, 220, 40)),
+            ("JudulKontrol", new(650, 120, 300, 30)),
+            (SettingsPanelBuilder.KeyButtonName(InputAction.Throttle), new(930, 156, 146, 28)),
+            (SettingsPanelBuilder.KeyButtonName(InputAction.Screenshot), new(930, 516, 146, 28)),
+        ];
+        foreach (var (name, at) in places) Assert.Equal((name, at), (name, Rect(host, name)));
+
+        // Four more bindings than the column has room for: it scrolls, and stays above the message.
+        var column = host.Find("KolomKanan")!.GetComponent<UiScrollView>()!;
+        Assert.Equal(0f, column.MaxScrollOffset);
+        for (var i = 0; i < 4; i++)
+        {
+            var row = host.Scene.CreateObject("BarisBaru" + i, column.Transform).AddComponent<UiImage>();
+            row.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(430, 32));
+        }
+        Assert.True(column.MaxScrollOffset > 0f);
+        var message = Rect(host, SettingsPanelBuilder.MessageName);
+        var view = UiLayout.Compute(column, host.Engine.ScreenSize, out _);
+        Assert.True(view.Y + view.Height <= message.Y, $"{view} runs into {message}");
+        Assert.True(Rect(host, "BarisBaru3").Y > view.Y + view.Height);
+
+        host.Engine.Wheel(column, -10f);
+        host.RunFrame();
+        Assert.Equal(column.MaxScrollOffset, column.ScrollOffset, 3);
+        var last = Rect(host, "BarisBaru3");
+        Assert.True(last.Y + last.Height <= view.Y + view.Height);
     }
 }

@@ -23,10 +23,15 @@ public sealed class TemplateTests : IDisposable
         public float Speed = 3f;
     }
 
-    private sealed class Counter : Component
+    private abstract class Tally : Component
     {
         public int Count;
-        public void Bump() => Count++;
+        public abstract void Bump();
+    }
+
+    private sealed class Counter : Tally
+    {
+        public override void Bump() => Count++;
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
@@ -187,7 +192,8 @@ public sealed class TemplateTests : IDisposable
         var template = Templates.Create("panel");
         var counter = template.AddComponent<Counter>();
         var button = Templates.CreateChild(template, "ok").AddComponent<Button>();
-        button.OnClick.Wire(counter, nameof(Counter.Bump));
+        // Picked on the base type, as the shop tiles' template does: each copy runs its own override.
+        button.OnClick.Wire<Tally>(counter, static c => c.Bump);
         _host.Load("ui", _ => { });
         var a = _host.Scene.Instantiate(template);
         var b = _host.Scene.Instantiate(template);

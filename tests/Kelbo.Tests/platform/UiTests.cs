@@ -216,12 +216,34 @@ public sealed class UiTests : IDisposable
         var ok = MakeButton("ok", canvas, new Vector2(100f, 100f), new Vector2(80f, 40f));
         var target = _scene.CreateObject("target").AddProbe(_j);
         _j.Clear();
-        ok.OnClick.Wire(target, nameof(Probe.Ping));
-        ok.OnClick.Wire(target, "Missing");
+        ok.OnClick.Wire(target, static p => p.Ping);
 
         Assert.True(_host.Click("ok"));
         Assert.Equal(["ok:Down", "ok:Up", "target:Ping", "ok:Click"], _j.Take());
-        Assert.Contains("Control wiring ignored: Probe on 'target' has no public operation 'Missing'.", _host.Log.Lines);
+    }
+
+    [Fact]
+    public void AWiredOperationThatThrowsIsReportedByNameAndTheOthersStillRun()
+    {
+        _host.Engine.RethrowExceptions = false;
+        var canvas = MakeCanvas("canvas");
+        var ok = MakeButton("ok", canvas, new Vector2(100f, 100f), new Vector2(80f, 40f));
+        var thrower = _scene.CreateObject("bom").AddComponent<Thrower>();
+        thrower.ThrowIn = "Explode";
+        var target = _scene.CreateObject("target").AddProbe(_j);
+        _j.Clear();
+        ok.OnClick.Wire(thrower, static t => t.Explode);
+        ok.OnClick.Wire(target, static p => p.Ping);
+
+        Assert.True(_host.Click("ok"));
+        Assert.Equal(["ok:Down", "ok:Up", "target:Ping", "ok:Click"], _j.Take());
+        Assert.Contains("Exception in Thrower.Explode on 'bom': InvalidOperationException: boom in Explode", _host.Log.Lines);
+
+        // A destroyed target is passed over, not called.
+        target.GameObject.Destroy();
+        _host.RunFrame();
+        Assert.True(ok.Click());
+        Assert.DoesNotContain("target:Ping", _j.Take());
     }
 
     [Fact]

@@ -242,7 +242,7 @@ public sealed class UiToolkitTests : IDisposable
         var template = Templates.Create("kotak");
         var receiver = template.AddComponent<Receiver>();
         var field = Templates.CreateChild(template, "isian").AddComponent<UiTextInput>();
-        field.OnEndEdit.Wire(receiver, nameof(Receiver.Terima));
+        field.OnEndEdit.Wire(receiver, static r => r.Terima);
 
         var copy = _ui.Scene.Instantiate(template, _ui.Canvas.Transform);
         var copiedField = copy.Transform.Find("isian")!.GameObject.GetComponent<UiTextInput>()!;

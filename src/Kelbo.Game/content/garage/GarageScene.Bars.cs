@@ -33,9 +33,9 @@ public static partial class GarageScene
         var back = Ui.Button(scene, canvas, BackToTownName, "Kembali ke jalan", right, new Vector2(-20, 20), new Vector2(230, 56), Palette.Good, 22);
         back.OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Driving));
         Ui.Button(scene, canvas, MenuName, "Menu", right, new Vector2(-262, 20), new Vector2(110, 56), Palette.Info, 22)
-            .OnClick.Wire(hub, nameof(GameShopManager.KeluarGame));
+            .OnClick.Wire(hub, static h => h.KeluarGame);
         Ui.Button(scene, canvas, QuitName, "Keluar", right, new Vector2(-384, 20), new Vector2(110, 56), Palette.Bad, 22)
-            .OnClick.Wire(hub, nameof(GameShopManager.LoadModif));
+            .OnClick.Wire(hub, static h => h.LoadModif);
 
         var bottomLeft = new Vector2(0f, 1f);
         var dim = new Color(0.07f, 0.09f, 0.13f, 0.7f);
@@ -49,11 +49,11 @@ public static partial class GarageScene
 
     private static Button[] BuildPageButtons(Scene scene, Transform canvas, GameShopManager hub)
     {
-        string[] switches =
+        Func<GameShopManager, Action>[] switches =
         [
-            nameof(GameShopManager.AKtifCanvasModifRoof), nameof(GameShopManager.AKtifCanvasModifVelk), nameof(GameShopManager.AktifCanvasModifSuspensi),
-            nameof(GameShopManager.AktifCanvasModifBanSerep), nameof(GameShopManager.AktifCanvasModifPlatNomor), nameof(GameShopManager.AktifCanvasModifWarnaMobil),
-            nameof(GameShopManager.AktifCanvasModifSkin), nameof(GameShopManager.AktifCanvasModifKlakson), nameof(GameShopManager.CanvasGraphicAktif),
+            static h => h.AKtifCanvasModifRoof, static h => h.AKtifCanvasModifVelk, static h => h.AktifCanvasModifSuspensi,
+            static h => h.AktifCanvasModifBanSerep, static h => h.AktifCanvasModifPlatNomor, static h => h.AktifCanvasModifWarnaMobil,
+            static h => h.AktifCanvasModifSkin, static h => h.AktifCanvasModifKlakson, static h => h.CanvasGraphicAktif,
         ];
         const float width = 128f, gap = 8f;
         var total = PageButtons.Length * width + (PageButtons.Length - 1) * gap;

@@ -34,7 +34,7 @@ public static partial class GarageScene
         editor.inputField = input;
 
         var save = Ui.Button(scene, panel, PlateSaveName, "Simpan (Rp " + KelboCustomPlat.Price + ")", Ui.TopLeft, new Vector2(24, 322), new Vector2(PanelWidth - 48, 60), Palette.Good, 24);
-        save.OnClick.Wire(editor, nameof(KelboCustomPlat.SaveTextToPreferences));
+        save.OnClick.Wire(editor, static e => e.SaveTextToPreferences);
         Ui.Text(scene, panel, "Catatan", "Paling banyak sepuluh kata.", Ui.TopLeft, Ui.TopLeft, new Vector2(24, 396), new Vector2(PanelWidth - 48, 28), 18, Palette.Gold);
         return (input, save);
     }
@@ -50,7 +50,7 @@ public static partial class GarageScene
         paint.material = parts.Paint;
 
         var save = Ui.Button(scene, panel, ColourSaveName, "Simpan (Rp " + KelboCustomWarna.Price + ")", Ui.TopLeft, new Vector2(24, 370), new Vector2(PanelWidth - 48, 60), Palette.Good, 24);
-        save.OnClick.Wire(paint, nameof(KelboCustomWarna.SaveColorToPreferences));
+        save.OnClick.Wire(paint, static p => p.SaveColorToPreferences);
         paint.saveButton = save;
         Ui.Text(scene, panel, "Catatan", "Warna tampil di mobil kalau uangnya cukup.", Ui.TopLeft, Ui.TopLeft, new Vector2(24, 444), new Vector2(PanelWidth - 48, 28), 18, Palette.Gold);
         return (picker, save);

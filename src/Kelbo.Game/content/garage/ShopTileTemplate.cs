@@ -80,8 +80,8 @@ public static class ShopTileTemplate
         tile.itemPriceText = price;
         tile.itemIconImage = icon;
         tile.buyButton = buy;
-        card.OnClick.Wire(tile, nameof(ShopTile<TItem>.OnItemClick));
-        buy.OnClick.Wire(tile, nameof(ShopTile<TItem>.OnBuyButtonClick));
+        card.OnClick.Wire(tile, static t => t.OnItemClick);
+        buy.OnClick.Wire(tile, static t => t.OnBuyButtonClick);
         // Copies start inactive; the shop manager switches each on once it is initialised.
         root.SetActive(false);
         return root;
