@@ -5,16 +5,29 @@ the ledger names for the killed run, and the next start must clear every tempora
 
 Prints one summary line: kills, damaged files, money not in the ledger, temporary files left.
 Exit 0 when nothing was damaged or unaccounted for, 1 otherwise.
+
+With --full-fs DIR (a tiny file system of its own, e.g. a 64 KiB tmpfs) the ledger lives there and
+the file system is filled up just after each run has opened it, so the run goes on with a ledger
+that fails. The ledger cannot account for money then; the game's own log lines do ("Total
+penghasilan: ", "Bayar Denda: " ... followed by the money after the change): the saved money must
+be the run's start or one of those, the ledger must keep every byte it had, and a last run that is
+not killed must save exactly the last money it logged.
 """
 import argparse
+import errno
 import glob
 import json
 import os
 import random
+import re
 import signal
 import subprocess
 import sys
 import time
+
+PAGE = 4096
+# The lines the game writes with the money after a change, just before it records and saves it.
+MONEY_LINE = re.compile(r"^(?:Total penghasilan|Bayar Denda|Bayar Kapal|Bayar Bensin|Pref): (-?\d+)$")
 
 
 def valid_prefs(path):
@@ -58,13 +71,130 @@ def last_run(ledger):
     return run
 
 
+def logged_money(path):
+    """The money after each change, as the run's log says it."""
+    try:
+        with open(path, encoding="utf-8", errors="replace") as f:
+            return [int(m.group(1)) for m in map(MONEY_LINE.match, f.read().split("\n")) if m]
+    except OSError:
+        return []
+
+
+def fill(path):
+    """Writes to path until the file system is full."""
+    with open(path, "ab", buffering=0) as f:
+        while True:
+            try:
+                f.write(b"\0" * PAGE)
+            except OSError as e:
+                if e.errno == errno.ENOSPC:
+                    return
+                raise
+
+
+def prepare_full_fs(fs, ledger, money):
+    """A ledger a few bytes short of a whole page, and one free page: room for the game's test write
+    at the start and nothing more once fill() has run again."""
+    for name in os.listdir(fs):
+        os.remove(os.path.join(fs, name))
+    lines = ["time,reason,amount,money_after"]
+    while sum(len(x) + 1 for x in lines) < PAGE - 40:
+        lines.append(f"0.000,start,0,{money}")
+    text = ("\n".join(lines) + "\n").encode()
+    with open(ledger, "wb") as f:
+        f.write(text)
+    filler = os.path.join(fs, "filler")
+    fill(filler)
+    os.truncate(filler, max(0, os.path.getsize(filler) - PAGE))
+    return text, filler
+
+
+def full_fs_main(args, game):
+    data = os.path.join(args.dir, "data")
+    prefs = os.path.join(data, "prefs.json")
+    ledger = os.path.join(args.full_fs, "ledger.csv")
+    os.makedirs(args.dir, exist_ok=True)
+    rng = random.Random(args.seed)
+    kills = damaged = unaccounted = behind = harmed = said = changes = refused = 0
+    started = time.monotonic()
+
+    def run(seed, seconds):
+        money = valid_prefs(prefs) if os.path.exists(prefs) else 0
+        kept, filler = prepare_full_fs(args.full_fs, ledger, money)
+        out = os.path.join(args.dir, f"run-{seed}.log")
+        with open(out, "wb") as sink:
+            proc = subprocess.Popen(
+                game + ["--headless", "--autopilot", "--seed", str(seed), "--seconds", str(seconds),
+                        "--data-dir", data, "--ledger", ledger],
+                stdin=subprocess.DEVNULL, stdout=sink, stderr=subprocess.STDOUT)
+        # The run's start line is its first write; the disk is full from then on.
+        deadline = time.monotonic() + 10
+        while os.path.getsize(ledger) == len(kept) and proc.poll() is None and time.monotonic() < deadline:
+            time.sleep(0.0005)
+        fill(filler)
+        return proc, money, kept, out
+
+    def check(money, kept, out):
+        nonlocal damaged, unaccounted, behind, harmed, said, changes
+        with open(ledger, "rb") as f:
+            if not f.read().startswith(kept):
+                harmed += 1
+        logged = logged_money(out)
+        changes += len(logged)
+        with open(out, encoding="utf-8", errors="replace") as f:
+            said += sum(1 for line in f if line.startswith("Ledger: writing "))
+        saved = valid_prefs(prefs) if os.path.exists(prefs) else 0
+        if saved is None:
+            damaged += 1
+            return None, logged
+        if saved != money and saved not in logged:
+            unaccounted += 1
+            print(f"crash harness: {out}: prefs.json holds {saved}; the run started at {money} and logged {logged[-8:]}")
+        elif logged and saved != logged[-1]:
+            behind += 1
+        return saved, logged
+
+    while time.monotonic() - started < args.seconds:
+        proc, money, kept, out = run(kills + 1, 36000)
+        if kills % 2 == 0:
+            time.sleep(rng.uniform(0.6, 3.0))
+        else:
+            # Aim between a money line and its save: the line is written first.
+            deadline = time.monotonic() + 8
+            while time.monotonic() < deadline and proc.poll() is None and not logged_money(out):
+                time.sleep(0.0005)
+            time.sleep(rng.uniform(0, 0.002))
+        if proc.poll() is not None:
+            refused += 1
+            print(f"crash harness: the game exited by itself with {proc.returncode}; see {out}")
+            return 1
+        proc.send_signal(signal.SIGKILL)
+        proc.wait()
+        kills += 1
+        check(money, kept, out)
+
+    # Played to the end on the full disk: exit 0, and every logged change saved.
+    proc, money, kept, out = run(9999, 300)
+    code = proc.wait()
+    saved, logged = check(money, kept, out)
+    last_ok = code == 0 and saved == (logged[-1] if logged else money)
+    print(f"crash harness (ledger on a full disk): {kills} kills, {changes} money changes logged, {said} ledger failures said, "
+          f"{damaged} damaged files, {unaccounted} saved amounts not logged, {behind} kills before a save reached the disk, "
+          f"{harmed} ledgers changed before their end; the run to the end: exit {code}, saved {saved}, "
+          f"last logged {logged[-1] if logged else money}")
+    return 0 if damaged == 0 and unaccounted == 0 and harmed == 0 and last_ok else 1
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__)
     parser.add_argument("--game", required=True, help="command that starts the game, e.g. 'dotnet Kelbo.dll'")
     parser.add_argument("--dir", required=True, help="scratch folder for the data folder and the ledger")
     parser.add_argument("--seconds", type=float, default=120, help="how long to keep killing")
     parser.add_argument("--seed", type=int, default=1)
+    parser.add_argument("--full-fs", help="a tiny file system of its own for the ledger, filled up during each run")
     args = parser.parse_args()
+    if args.full_fs:
+        return full_fs_main(args, args.game.split())
 
     game = args.game.split()
     data = os.path.join(args.dir, "data")

@@ -25,9 +25,7 @@ public static partial class Program
         var shown = DebugLog.Printable(dir);
         foreach (var (option, path) in new[] { ("--log", options.LogPath), ("--ledger", options.LedgerPath), ("--record", options.RecordPath) })
         {
-            // The log is opened first and appends: pointed at prefs.json it would ruin the save.
-            if (path is not null && DataDirectory.IsSavedData(path, dir))
-                return Refuse($"{option} {DebugLog.Printable(path)} is the game's saved data in {shown}; give another file.", ExitUsage);
+            if (path is not null && OutputInDataFolder(option, path, dir) is { } refusal) return Refuse(refusal, ExitUsage);
         }
 
         switch (DataFolderLock.TryAcquire(dir, out folderLock, out var reason))
@@ -40,5 +38,21 @@ public static partial class Program
 
         dataFile = Path.Combine(dir, DataDirectory.FileName);
         return ExitOk;
+    }
+
+    /// <summary>
+    /// The refusal of an output file (<paramref name="option"/>'s <paramref name="path"/>) that would write
+    /// into the data folder <paramref name="dataDir"/>, or null when it lies elsewhere.
+    /// </summary>
+    private static string? OutputInDataFolder(string option, string path, string dataDir)
+    {
+        var shown = DebugLog.Printable(dataDir);
+        // The log is opened first and appends: pointed at prefs.json it would ruin the save.
+        if (DataDirectory.IsSavedData(path, dataDir))
+            return $"{option} {DebugLog.Printable(path)} is the game's saved data in {shown}; give another file.";
+        // config.json and the rest are read back by the next start (the ad key is in config.json).
+        if (DataDirectory.IsInDataFolder(path, dataDir))
+            return $"{option} {DebugLog.Printable(path)} is in the game's data folder {shown}; give a file outside it.";
+        return null;
     }
 }

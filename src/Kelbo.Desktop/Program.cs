@@ -46,10 +46,13 @@ public static partial class Program
         }
 
         var log = new DebugLog();
+        Engine? engine = null;
         TripRecorder? recorder = null;
         try
         {
-            if (options.LogPath is { } logPath) log.OpenFile(logPath);
+            // Each output file is tried with a write now: one that cannot take it is refused before play.
+            if (options.LogPath is { } logPath && !log.OpenFile(logPath, out var logProblem))
+                return Refuse($"--log: {logProblem}.", ExitUsage);
             PreferenceStore prefs;
             if (dataFile is not null)
             {
@@ -70,7 +73,7 @@ public static partial class Program
                 ? new DeploymentConfig(null, null)
                 : DeploymentConfig.Load(Path.GetDirectoryName(dataFile)!, Environment.GetEnvironmentVariable, log.Write);
             KelboGame.BundleUrl = options.BundleUrl ?? config.BundleUrl;
-            using var engine = new Engine(randomSeed: seed, prefs: prefs, log: log);
+            engine = new Engine(randomSeed: seed, prefs: prefs, log: log);
             engine.Services.Set(new ApplicationQuit());
             KelboGame.RegisterScenes(engine);
             AdsSetup.Plug(engine, config.AdsSdkKey);
@@ -83,13 +86,16 @@ public static partial class Program
             if (!engine.Scenes.Contains(sceneName))
                 return Refuse($"there is no scene '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.", ExitUsage);
 
-            if (options.LedgerPath is { } ledgerPath && engine.Ledger.OpenFile(ledgerPath))
+            if (options.LedgerPath is { } ledgerPath)
+            {
+                if (!engine.Ledger.OpenFile(ledgerPath, out var ledgerProblem)) return Refuse($"--ledger: {ledgerProblem}.", ExitUsage);
                 engine.Ledger.Begin(MoneyWrites.Current(engine));
+            }
 
             if (options.RecordPath is { } recordPath)
             {
                 var header = new TripHeader(seed!.Value, sceneName, [new(AutopilotOption, errand ?? NoErrand)], prefs.ToJson());
-                recorder = TripRecorder.Create(recordPath, header, out var problem);
+                recorder = TripRecorder.Create(recordPath, header, out var problem, log.Write);
                 if (recorder is null) return Refuse($"--record: {problem}.", ExitUsage);
             }
 
@@ -101,7 +107,10 @@ public static partial class Program
         }
         finally
         {
+            // The recording's last lines while the log can still say they failed; the engine's saves before the lock goes.
             recorder?.Dispose();
+            engine?.Dispose();
+            log.Dispose();
             folderLock?.Dispose();
         }
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Kelbo.Platform;
 
@@ -9,51 +8,76 @@ namespace Kelbo.Platform;
 /// </summary>
 public sealed class TripRecorder : IDisposable
 {
-    private readonly StreamWriter _writer;
+    private StreamWriter? _writer;
+    private readonly Action<string> _log;
     private string? _lastFrame;
     private int _repeats;
     private int _frames;
     private double _elapsed;
     private bool _closed;
 
-    private TripRecorder(StreamWriter writer) => _writer = writer;
+    private TripRecorder(StreamWriter writer, Action<string> log)
+    {
+        _writer = writer;
+        _log = log;
+    }
 
     public string Path { get; private init; } = "";
 
-    /// <summary>Starts a recording at <paramref name="path"/>; null with a one-line reason when it cannot be written.</summary>
-    public static TripRecorder? Create(string path, TripHeader header, out string problem)
+    /// <summary>
+    /// Starts a recording at <paramref name="path"/>; null with a one-line reason when it cannot be written.
+    /// A write that fails later is said once through <paramref name="log"/> (else on stderr), and the
+    /// recording stops there.
+    /// </summary>
+    public static TripRecorder? Create(string path, TripHeader header, out string problem, Action<string>? log = null)
     {
-        problem = "";
+        ArgumentNullException.ThrowIfNull(header);
+        var stream = OutputFile.Open(path, append: false, out problem);
+        if (stream is null) return null;
+        var writer = new StreamWriter(stream, OutputFile.Utf8) { NewLine = "\n" };
         try
         {
-            var full = System.IO.Path.GetFullPath(path);
-            if (System.IO.Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-            var writer = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { NewLine = "\n" };
-            writer.WriteLine(TripRecording.Magic);
-            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {header.Seed}"));
-            writer.WriteLine($"scene {header.Scene}");
-            foreach (var o in header.Options) writer.WriteLine($"option {o.Key} {o.Value}");
-            writer.WriteLine($"prefs {TripRecording.Base64(header.PrefsJson)}");
-            return new TripRecorder(writer) { Path = full };
+            WriteHeader(writer, header);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException e)
         {
-            problem = $"{path} cannot be written ({e.Message.ReplaceLineEndings(" ")})";
+            OutputFile.CloseQuietly(writer);
+            problem = $"{DebugLog.Printable(path)} cannot be written ({OutputFile.Reason(e)})";
             return null;
         }
+        return new TripRecorder(writer, log ?? Console.Error.WriteLine) { Path = stream.Name };
+    }
+
+    /// <summary>Records into <paramref name="stream"/> (a test's), header first.</summary>
+    internal static TripRecorder Start(Stream stream, string path, TripHeader header, Action<string> log)
+    {
+        var writer = new StreamWriter(stream, OutputFile.Utf8) { NewLine = "\n" };
+        WriteHeader(writer, header);
+        return new TripRecorder(writer, log) { Path = path };
+    }
+
+    private static void WriteHeader(StreamWriter writer, TripHeader header)
+    {
+        writer.WriteLine(TripRecording.Magic);
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {header.Seed}"));
+        writer.WriteLine($"scene {header.Scene}");
+        foreach (var o in header.Options) writer.WriteLine($"option {o.Key} {o.Value}");
+        writer.WriteLine($"prefs {TripRecording.Base64(header.PrefsJson)}");
+        // Out now, so a disk that cannot take the header is found before the trip starts.
+        writer.Flush();
     }
 
     /// <summary>Notes the frame just run: its length, the input it latched, and the state hash at each whole second.</summary>
     public void AfterFrame(Engine engine, float length)
     {
-        if (_closed) return;
+        if (_closed || _writer is null) return;
         _frames++;
         var line = TripFrame.Capture(engine, length).Format();
         if (line == _lastFrame) _repeats++;
         else
         {
             FlushRepeats();
-            _writer.WriteLine(line);
+            Write(line);
             _lastFrame = line;
         }
 
@@ -62,15 +86,49 @@ public sealed class TripRecorder : IDisposable
         if (Math.Floor(_elapsed) > before)
         {
             FlushRepeats();
-            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"h {_frames} {StateHash.Compute(engine):x16}"));
+            Write(string.Create(CultureInfo.InvariantCulture, $"h {_frames} {StateHash.Compute(engine):x16}"));
         }
     }
 
     private void FlushRepeats()
     {
         if (_repeats == 0) return;
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"r {_repeats}"));
+        Write(string.Create(CultureInfo.InvariantCulture, $"r {_repeats}"));
         _repeats = 0;
+    }
+
+    private void Write(string line)
+    {
+        if (_writer is null) return;
+        try
+        {
+            _writer.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Flush()
+    {
+        if (_writer is null) return;
+        try
+        {
+            _writer.Flush();
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
+    }
+
+    // The game plays on; the trip just has no "end" line, so it will not be taken for a whole one.
+    private void Fail(IOException e)
+    {
+        _log($"Trip recording: writing {DebugLog.Printable(Path)} failed ({OutputFile.Reason(e)}); the recording stops here and will not replay.");
+        OutputFile.CloseQuietly(_writer!);
+        _writer = null;
     }
 
     public void Dispose()
@@ -78,7 +136,9 @@ public sealed class TripRecorder : IDisposable
         if (_closed) return;
         _closed = true;
         FlushRepeats();
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"end {_frames}"));
-        _writer.Dispose();
+        Write(string.Create(CultureInfo.InvariantCulture, $"end {_frames}"));
+        Flush();
+        if (_writer is not null) OutputFile.CloseQuietly(_writer);
+        _writer = null;
     }
 }

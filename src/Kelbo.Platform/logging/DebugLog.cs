@@ -19,38 +19,46 @@ public sealed class DebugLog : IDisposable
     /// <summary>Raised for every line, after it was written.</summary>
     public event Action<string>? LineWritten;
 
-    /// <summary>Also writes every line to <paramref name="path"/> (appending). Returns false if it cannot be opened.</summary>
-    public bool OpenFile(string path)
+    /// <summary>The file the log also goes to, while it can be written.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Also writes every line to <paramref name="path"/> (appending). False, with a one-line reason
+    /// naming the path, when it cannot be written; an existing file is left as it was.
+    /// </summary>
+    public bool OpenFile(string path, out string problem)
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _file?.Dispose();
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Write($"Log file {path} could not be opened ({e.Message}); logging to the console only.");
-            return false;
-        }
+        var stream = OutputFile.Open(path, append: true, out problem);
+        if (stream is null) return false;
+        Attach(stream, stream.Name);
+        return true;
+    }
+
+    /// <summary>Starts writing to <paramref name="stream"/>; <paramref name="path"/> is what the log calls it.</summary>
+    internal void Attach(Stream stream, string path)
+    {
+        CloseFile();
+        FilePath = path;
+        _file = new StreamWriter(stream, OutputFile.Utf8) { AutoFlush = true };
     }
 
     public void Write(string line)
     {
         if (WriteToConsole) Console.Out.WriteLine(line);
+        string? failed = null;
         try
         {
             _file?.WriteLine(line);
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            // A full disk must not stop the game; the console still has the line.
-            _file = null;
+            // A full disk must not stop the game: the file stops here, and the console and memory still get every line.
+            failed = $"Log file {Printable(FilePath ?? "")}: writing failed ({OutputFile.Reason(e)}); later lines go to the console only.";
+            CloseFile();
         }
         if (Capture) _lines.Add(line);
         LineWritten?.Invoke(line);
+        if (failed is not null) Write(failed);
     }
 
     /// <summary>
@@ -86,9 +94,14 @@ public sealed class DebugLog : IDisposable
 
     public void ClearCaptured() => _lines.Clear();
 
-    public void Dispose()
+    private void CloseFile()
     {
-        _file?.Dispose();
+        if (_file is null) return;
+        OutputFile.CloseQuietly(_file);
         _file = null;
+        FilePath = null;
     }
+
+    // Every line was flushed as it was written, so closing has nothing left to fail on.
+    public void Dispose() => CloseFile();
 }

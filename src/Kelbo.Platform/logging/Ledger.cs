@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Kelbo.Platform;
 
@@ -7,10 +6,11 @@ namespace Kelbo.Platform;
 public readonly record struct LedgerEntry(double GameTime, string Reason, int Amount, int MoneyAfter);
 
 /// <summary>
-/// Every change of the player's money, in order. The game records here before it saves, so a
-/// saved amount is always the money after some entry. With a file open each entry is one CSV line
-/// "time,reason,amount,money_after", handed to the OS at once (a killed process keeps its lines).
-/// Totals per reason are kept for the end-of-run report.
+/// Every change of the player's money, in order. The game records here before it saves, so while the
+/// file can be written a saved amount is always the money after some entry. With a file open each entry
+/// is one CSV line "time,reason,amount,money_after", handed to the OS at once (a killed process keeps
+/// its lines). A file that stops taking lines is said once and dropped: recording never throws, so a
+/// money change is never lost to it. Totals per reason are kept for the end-of-run report.
 /// </summary>
 public sealed class Ledger : IDisposable
 {
@@ -39,29 +39,38 @@ public sealed class Ledger : IDisposable
 
     public string? FilePath { get; private set; }
 
-    /// <summary>Appends entries to <paramref name="path"/> as CSV (header on a new file). False, with a log line, when it cannot.</summary>
-    public bool OpenFile(string path)
+    /// <summary>
+    /// Appends entries to <paramref name="path"/> as CSV (header on a new file). False, with a one-line
+    /// reason naming the path, when it cannot be written; an existing file is left as it was.
+    /// </summary>
+    public bool OpenFile(string path, out string problem)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        // A run killed in the middle of a line leaves it torn; the next one starts on a line of its own.
+        bool torn;
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // A run killed in the middle of a line leaves it torn; the next one starts on a line of its own.
-            var torn = EndsMidLine(full);
-            var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
-            _file?.Dispose();
-            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-            if (stream.Length == 0) _file.WriteLine(Header);
-            else if (torn) _file.WriteLine();
-            FilePath = full;
-            return true;
+            torn = EndsMidLine(Path.GetFullPath(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log($"Ledger: {path} could not be opened ({e.Message.ReplaceLineEndings(" ")}); money changes are not written to a file.");
+            problem = $"{DebugLog.Printable(path)} cannot be read back ({OutputFile.Reason(e)})";
             return false;
         }
+        var stream = OutputFile.Open(path, append: true, out problem);
+        if (stream is null) return false;
+        Attach(stream, stream.Name, torn);
+        return true;
+    }
+
+    /// <summary>Starts writing to <paramref name="stream"/>; <paramref name="path"/> is what the log calls it.</summary>
+    internal void Attach(Stream stream, string path, bool torn = false)
+    {
+        CloseFile();
+        FilePath = path;
+        _file = new StreamWriter(stream, OutputFile.Utf8) { AutoFlush = true, NewLine = "\n" };
+        if (stream.CanSeek && stream.Length == 0) Write(Header);
+        else if (torn) Write("");
     }
 
     /// <summary>The reason of the line that opens a run in the file; it is no change and not in the totals.</summary>
@@ -83,20 +92,28 @@ public sealed class Ledger : IDisposable
         WriteLine(entry);
     }
 
-    private void WriteLine(LedgerEntry entry)
+    private void WriteLine(LedgerEntry entry) => Write(Format(entry));
+
+    private void Write(string line)
     {
         if (_file is null) return;
         try
         {
-            _file.WriteLine(Format(entry));
+            _file.WriteLine(line);
         }
         catch (IOException e)
         {
-            // A full disk must not stop the game; say once that the file stops here.
-            _log($"Ledger: writing {FilePath} failed ({e.Message.ReplaceLineEndings(" ")}); later money changes are not in it.");
-            _file.Dispose();
-            _file = null;
+            // A full disk must not stop a money change from being saved; say once that the file stops here.
+            _log($"Ledger: writing {DebugLog.Printable(FilePath ?? "")} failed ({OutputFile.Reason(e)}); later money changes are not in it.");
+            CloseFile();
         }
+    }
+
+    private void CloseFile()
+    {
+        if (_file is null) return;
+        OutputFile.CloseQuietly(_file);
+        _file = null;
     }
 
     private static bool EndsMidLine(string path)
@@ -144,11 +161,8 @@ public sealed class Ledger : IDisposable
         return true;
     }
 
-    public void Dispose()
-    {
-        _file?.Dispose();
-        _file = null;
-    }
+    // Every line was flushed as it was written, so closing has nothing left to fail on.
+    public void Dispose() => CloseFile();
 }
 
 /// <summary>Sums of one reason's entries: how many, money in and money out (as a positive number).</summary>

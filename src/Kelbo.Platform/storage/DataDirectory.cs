@@ -84,6 +84,22 @@ public static class DataDirectory
             || name.Equals(DataFolderLock.FileName, comparison);
     }
 
+    /// <summary>
+    /// True when <paramref name="path"/> is the data folder itself or any file directly in it: the saved
+    /// data, "config.json" and whatever else the game keeps there, now or later. An output file opened
+    /// there would write into the game's own files. Links are followed, as in <see cref="IsSavedData"/>.
+    /// </summary>
+    public static bool IsInDataFolder(string path, string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(dataDir);
+        var target = RealPath(Path.GetFullPath(path));
+        var folder = RealPath(Path.GetFullPath(dataDir));
+        if (SamePath(target, folder)) return true;
+        var parent = Path.GetDirectoryName(target);
+        return parent is not null && SamePath(RealPath(parent), folder);
+    }
+
     /// <summary>The folder itself, or the nearest of its ancestors, when it exists as a file rather than a folder.</summary>
     internal static string? FileInTheWay(string folder)
     {
