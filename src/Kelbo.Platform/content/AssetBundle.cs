@@ -44,6 +44,12 @@ public sealed class AssetBundle
     {
         if (bytes.Length == 0) { error = "no data"; return null; }
         if (bytes.Length > limits.MaxBodyBytes) { error = $"{bytes.Length} bytes is over the limit of {limits.MaxBodyBytes}"; return null; }
+        // The archive's own count, before the reader builds an object for every entry it lists.
+        if (DeclaredEntries(bytes) is { } declared && declared > limits.MaxEntries)
+        {
+            error = $"{declared} entries is over the limit of {limits.MaxEntries}";
+            return null;
+        }
         var archiveHash = Convert.ToHexStringLower(SHA256.HashData(bytes));
         try
         {
@@ -140,6 +146,21 @@ public sealed class AssetBundle
         if (count < data.Length) Array.Resize(ref data, count);
         error = "";
         return data;
+    }
+
+    /// <summary>
+    /// The entry count in the end-of-directory record, found from the end as zip readers look for it;
+    /// null when there is none (the reader then says the bytes are no zip). 0xFFFF means at least that many.
+    /// </summary>
+    private static int? DeclaredEntries(byte[] bytes)
+    {
+        const int RecordLength = 22;
+        var last = bytes.Length - RecordLength;
+        var first = Math.Max(0, last - ushort.MaxValue); // the record ends in a comment of up to 64 KiB
+        for (var i = last; i >= first; i--)
+            if (bytes[i] == 0x50 && bytes[i + 1] == 0x4b && bytes[i + 2] == 0x05 && bytes[i + 3] == 0x06)
+                return bytes[i + 10] | (bytes[i + 11] << 8);
+        return null;
     }
 
     private const int FirstChunk = 16 * 1024;

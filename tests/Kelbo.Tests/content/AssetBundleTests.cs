@@ -70,6 +70,18 @@ public sealed class AssetBundleTests
     }
 
     [Fact]
+    public void Too_many_entries_are_refused_before_the_directory_is_read()
+    {
+        var bytes = Zip([.. Enumerable.Range(0, 20_000).Select(i => (i.ToString("x", System.Globalization.CultureInfo.InvariantCulture), Array.Empty<byte>()))]);
+        AssetBundle.TryRead(bytes, BundleLimits.Default, out _);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(AssetBundle.TryRead(bytes, BundleLimits.Default, out var error));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("20000 entries is over the limit of 64", error);
+        Assert.True(allocated < BundleLimits.MiB, $"allocated {allocated} bytes to count the entries");
+    }
+
+    [Fact]
     public void The_budget_is_shared_by_every_entry()
     {
         var part = new byte[600 * 1024];
