@@ -15,6 +15,7 @@ if (options.ListOnly)
 {
     foreach (var s in Scenarios.All) Console.WriteLine($"{s.Name,-16} {s.Description}");
     Console.WriteLine($"{SaveCost.Name,-16} one save of a played game's preference store (p50, p99, max)");
+    Console.WriteLine($"{BundleBench.Name,-16} the frames in which a good sky bundle and a zip bomb arrive over loopback");
     return 0;
 }
 
@@ -22,7 +23,7 @@ if (options.ListOnly)
 _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies]);
 
 Scenario[] chosen;
-if (options.Scenario == SaveCost.Name) chosen = [];
+if (options.Scenario is SaveCost.Name or BundleBench.Name) chosen = [];
 else if (options.Scenario is null) chosen = Scenarios.Default;
 else if (options.Scenario == "all") chosen = [.. Scenarios.All];
 else
@@ -61,4 +62,6 @@ if (results.Count > 0)
 }
 if (options.Scenario is null or "all" or SaveCost.Name)
     foreach (var line in SaveCost.Measure(options)) Console.WriteLine(line);
+if (options.Scenario is null or "all" or BundleBench.Name)
+    foreach (var line in BundleBench.Measure()) Console.WriteLine(line);
 return 0;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.core;
@@ -27,11 +28,25 @@ public static class MoneyWrites
 
     /// <summary>
     /// Records the change (<paramref name="amount"/> signed: income positive, charges negative) and
-    /// sets "Money" to <paramref name="moneyAfter"/>. No save.
+    /// sets "Money" to <paramref name="moneyAfter"/>. No save. When the sum stopped at an end of the
+    /// range (<see cref="MoneyMath"/>), the ledger gets what really changed, so it still adds up to
+    /// the saved money, and the log says how much was left out.
     /// </summary>
     public static void Set(Engine engine, string reason, int amount, int moneyAfter)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        var before = Current(engine);
+        var sum = (long)before + amount;
+        if ((sum > int.MaxValue && moneyAfter == int.MaxValue) || (sum < int.MinValue && moneyAfter == int.MinValue))
+        {
+            // Same side of the range as the sum, so what changed fits an int.
+            var changed = (int)((long)moneyAfter - before);
+            var leftOut = Math.Abs(sum - moneyAfter).ToString(CultureInfo.InvariantCulture);
+            engine.Log.Write(sum > int.MaxValue
+                ? $"Money: at its largest value ({moneyAfter.ToString(CultureInfo.InvariantCulture)}); {leftOut} could not be added."
+                : $"Money: at its smallest value ({moneyAfter.ToString(CultureInfo.InvariantCulture)}); {leftOut} could not be taken.");
+            amount = changed;
+        }
         engine.Ledger.Record(reason, amount, moneyAfter);
         SavedKeys.MoneyValue.Write(engine.Prefs, moneyAfter);
     }

@@ -28,7 +28,8 @@ public sealed class LoadShaderFromServerAssetBundle : Component
         try
         {
             while (!request.IsDone) yield return Wait.NextFrame;
-            var bundle = bundles.LoadFromMemory(request.Data);
+            // The request unpacked the body on its worker; this only takes the finished bundle in.
+            var bundle = bundles.Load(request);
             if (bundle is null) yield break;
             var shader = bundle.LoadShader(ShaderName);
             if (shader is null)

@@ -36,14 +36,24 @@ public sealed class AssetBundle
     }
 
     /// <summary>Reads a bundle from <paramref name="bytes"/>; null with <paramref name="error"/> set when they are no bundle.</summary>
-    public static AssetBundle? TryRead(ReadOnlySpan<byte> bytes, BundleLimits limits, out string error)
+    public static AssetBundle? TryRead(ReadOnlySpan<byte> bytes, BundleLimits limits, out string error) =>
+        TryRead(bytes.ToArray(), limits, out error);
+
+    /// <summary>Reads a bundle from <paramref name="bytes"/>, which it neither copies nor changes; null with <paramref name="error"/> set when they are no bundle.</summary>
+    public static AssetBundle? TryRead(byte[] bytes, BundleLimits limits, out string error)
     {
         if (bytes.Length == 0) { error = "no data"; return null; }
         if (bytes.Length > limits.MaxBodyBytes) { error = $"{bytes.Length} bytes is over the limit of {limits.MaxBodyBytes}"; return null; }
+        // The archive's own count, before the reader builds an object for every entry it lists.
+        if (DeclaredEntries(bytes) is { } declared && declared > limits.MaxEntries)
+        {
+            error = $"{declared} entries is over the limit of {limits.MaxEntries}";
+            return null;
+        }
         var archiveHash = Convert.ToHexStringLower(SHA256.HashData(bytes));
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(bytes.ToArray(), writable: false), ZipArchiveMode.Read);
+            using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             if (zip.Entries.Count > limits.MaxEntries) { error = $"{zip.Entries.Count} entries is over the limit of {limits.MaxEntries}"; return null; }
             var budget = limits.MaxUnpackedBytes;
             var manifestBytes = ReadEntry(zip, BundleManifest.EntryName, ref budget, out error);
@@ -98,25 +108,61 @@ public sealed class AssetBundle
         }
     }
 
-    /// <summary>An entry's bytes, counted as they are inflated so a lying header cannot blow the budget.</summary>
+    /// <summary>
+    /// An entry's bytes, read in chunks against the budget. The size the entry's header claims is
+    /// checked first, so a bomb is turned away before anything is inflated; it is never allocated on
+    /// trust either: the buffer grows with what really arrives and stops at the claim, and an entry
+    /// that holds more than it claims is no bundle.
+    /// </summary>
     private static byte[]? ReadEntry(ZipArchive zip, string name, ref long budget, out string error)
     {
         ZipArchiveEntry? entry = null;
         foreach (var e in zip.Entries)
             if (e.FullName == name) { entry = e; break; }
         if (entry is null) { error = $"entry '{name}' is missing"; return null; }
+        var claimed = entry.Length;
+        if (claimed < 0 || claimed > budget || claimed > Array.MaxLength) { error = "unpacked contents are over the size limit"; return null; }
 
         using var input = entry.Open();
-        using var output = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int n;
-        while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+        var data = new byte[(int)Math.Min(claimed, FirstChunk)];
+        var count = 0;
+        while (true)
         {
-            budget -= n;
-            if (budget < 0) { error = "unpacked contents are over the size limit"; return null; }
-            output.Write(buffer, 0, n);
+            if (count == data.Length)
+            {
+                if (count == claimed)
+                {
+                    if (input.ReadByte() >= 0) { error = $"entry '{name}' holds more than its header says"; return null; }
+                    break;
+                }
+                Array.Resize(ref data, (int)Math.Min(data.Length * 2L, claimed));
+            }
+            var n = input.Read(data, count, Math.Min(data.Length - count, ReadChunk));
+            if (n == 0) break;
+            count += n;
         }
+        // What came is at most the claim, which the budget had room for.
+        budget -= count;
+        if (count < data.Length) Array.Resize(ref data, count);
         error = "";
-        return output.ToArray();
+        return data;
     }
+
+    /// <summary>
+    /// The entry count in the end-of-directory record, found from the end as zip readers look for it;
+    /// null when there is none (the reader then says the bytes are no zip). 0xFFFF means at least that many.
+    /// </summary>
+    private static int? DeclaredEntries(byte[] bytes)
+    {
+        const int RecordLength = 22;
+        var last = bytes.Length - RecordLength;
+        var first = Math.Max(0, last - ushort.MaxValue); // the record ends in a comment of up to 64 KiB
+        for (var i = last; i >= first; i--)
+            if (bytes[i] == 0x50 && bytes[i + 1] == 0x4b && bytes[i + 2] == 0x05 && bytes[i + 3] == 0x06)
+                return bytes[i + 10] | (bytes[i + 11] << 8);
+        return null;
+    }
+
+    private const int FirstChunk = 16 * 1024;
+    private const int ReadChunk = 64 * 1024;
 }

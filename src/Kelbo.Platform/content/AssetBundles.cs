@@ -23,11 +23,29 @@ public sealed class AssetBundles(DebugLog log)
         return request;
     }
 
-    /// <summary>Loads a bundle from downloaded bytes; null when there are none (the download said why) or they are no bundle.</summary>
+    /// <summary>
+    /// Loads a bundle from bytes in hand, at once, on the calling thread; null when there are none
+    /// or they are no bundle. A download's body is better loaded with <see cref="Load(WebRequest)"/>,
+    /// which finds it already unpacked.
+    /// </summary>
     public AssetBundle? LoadFromMemory(byte[]? bytes)
     {
         if (bytes is null) return null;
-        var bundle = AssetBundle.TryRead(bytes, Limits, out var error);
+        return Adopt(AssetBundle.TryRead(bytes, Limits, out var error), error);
+    }
+
+    /// <summary>
+    /// The bundle a finished request brought, unpacked and checked on its worker; null when the
+    /// download failed (its line is written already) or the body is no bundle.
+    /// </summary>
+    public AssetBundle? Load(WebRequest request)
+    {
+        if (!request.IsDone || request.Data is null) return null;
+        return Adopt(request.Bundle, request.BundleError);
+    }
+
+    private AssetBundle? Adopt(AssetBundle? bundle, string error)
+    {
         if (bundle is null)
         {
             log.Write($"Bundle: not a bundle: {error}.");

@@ -4,9 +4,10 @@ using System.Security.Cryptography;
 namespace Kelbo.Platform;
 
 /// <summary>
-/// One HTTP GET of a pinned bundle address, its whole body into memory. The transfer runs on the
-/// thread pool; the engine hands its outcome to the game at a frame boundary, in the order the
-/// requests were made, and writes the failure line then, on the main thread.
+/// One HTTP GET of a pinned bundle address, its whole body into memory. The transfer, and the
+/// unpacking and checking of the bundle in the body, run on the thread pool; the engine hands the
+/// outcome to the game at a frame boundary, in the order the requests were made, and writes the
+/// failure line then, on the main thread.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class WebRequest : IDisposable
     private readonly Task<Outcome>? _transfer;
     private readonly CancellationTokenSource _cancel = new();
 
-    private readonly record struct Outcome(byte[]? Data, string Error);
+    private readonly record struct Outcome(byte[]? Data, string Error, AssetBundle? Bundle = null, string BundleError = "");
 
     internal WebRequest(string address, BundleLimits limits)
     {
@@ -36,7 +37,7 @@ public sealed class WebRequest : IDisposable
             return;
         }
         Display = parsed.Display;
-        _transfer = Task.Run(() => Fetch(parsed, limits, _cancel.Token));
+        _transfer = Task.Run(() => FetchAndUnpack(parsed, limits, _cancel.Token));
     }
 
     public BundleLimits Limits { get; }
@@ -55,6 +56,12 @@ public sealed class WebRequest : IDisposable
 
     public bool Succeeded => IsDone && Data is not null;
 
+    /// <summary>The bundle unpacked from <see cref="Data"/> off the main thread; null when the body is no bundle (see <see cref="BundleError"/>).</summary>
+    internal AssetBundle? Bundle { get; private set; }
+
+    /// <summary>Why the body is no bundle; empty when it is one or there is no body.</summary>
+    internal string BundleError { get; private set; } = "";
+
     internal string? PendingError { get; }
 
     internal bool TransferEnded => _transfer is null || _transfer.IsCompleted;
@@ -68,6 +75,8 @@ public sealed class WebRequest : IDisposable
             var o = _transfer.Result;
             Data = o.Data;
             Error = o.Error;
+            Bundle = o.Bundle;
+            BundleError = o.BundleError;
         }
         else
         {
@@ -83,6 +92,24 @@ public sealed class WebRequest : IDisposable
     {
         _cancel.Cancel();
         Data = null;
+        Bundle = null;
+    }
+
+    // A bomb inflates here, not in a frame: the game only ever gets the finished bundle or the reason.
+    private static async Task<Outcome> FetchAndUnpack(BundleAddress address, BundleLimits limits, CancellationToken cancel)
+    {
+        var o = await Fetch(address, limits, cancel).ConfigureAwait(false);
+        if (o.Data is null) return o;
+        try
+        {
+            var bundle = AssetBundle.TryRead(o.Data, limits, out var error);
+            return o with { Bundle = bundle, BundleError = error };
+        }
+        catch (Exception e) when (e is NotSupportedException or IOException or ArgumentException)
+        {
+            // An archive the reader cannot take apart is no bundle, as a broken one is.
+            return o with { BundleError = e.Message.ReplaceLineEndings(" ") };
+        }
     }
 
     private static async Task<Outcome> Fetch(BundleAddress address, BundleLimits limits, CancellationToken cancel)

@@ -45,6 +45,81 @@ public sealed class AssetBundleTests
         Assert.Equal("unpacked contents are over the size limit", error);
     }
 
+    /// <summary>A bundle whose one shader is <paramref name="size"/> zero bytes: a few kilobytes per 4 MiB packed.</summary>
+    public static byte[] Bomb(int size, string shaderName = "s", string? sha = null)
+    {
+        var zeros = new byte[size];
+        sha ??= Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(zeros));
+        var manifest = Encoding.UTF8.GetBytes(
+            $$"""{"format":1,"name":"sky","assets":[{"name":"{{shaderName}}","type":"shader","entry":"assets/000.shader","sha256":"{{sha}}"}]}""");
+        return Zip(("manifest.json", manifest), ("assets/000.shader", zeros));
+    }
+
+    [Fact]
+    public void A_bomb_is_turned_away_by_the_size_it_claims_without_inflating_it()
+    {
+        var bytes = Bomb(64 * BundleLimits.MiB);
+        Assert.True(bytes.Length < 256 * 1024);
+        AssetBundle.TryRead(bytes, BundleLimits.Default, out _); // JIT and zip set-up out of the count
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bundle = AssetBundle.TryRead(bytes, BundleLimits.Default, out var error);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(bundle);
+        Assert.Equal("unpacked contents are over the size limit", error);
+        Assert.True(allocated < BundleLimits.MiB, $"allocated {allocated} bytes for a bundle it refused");
+    }
+
+    [Fact]
+    public void Too_many_entries_are_refused_before_the_directory_is_read()
+    {
+        var bytes = Zip([.. Enumerable.Range(0, 20_000).Select(i => (i.ToString("x", System.Globalization.CultureInfo.InvariantCulture), Array.Empty<byte>()))]);
+        AssetBundle.TryRead(bytes, BundleLimits.Default, out _);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(AssetBundle.TryRead(bytes, BundleLimits.Default, out var error));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("20000 entries is over the limit of 64", error);
+        Assert.True(allocated < BundleLimits.MiB, $"allocated {allocated} bytes to count the entries");
+    }
+
+    [Fact]
+    public void The_budget_is_shared_by_every_entry()
+    {
+        var part = new byte[600 * 1024];
+        var bytes = BundleWriter.Write("sky", [new("a", "shader", part), new("b", "shader", part)]);
+        var limits = new BundleLimits { MaxUnpackedBytes = BundleLimits.MiB };
+        Assert.Null(AssetBundle.TryRead(bytes, limits, out var error));
+        Assert.Equal("unpacked contents are over the size limit", error);
+        Assert.NotNull(AssetBundle.TryRead(BundleWriter.Write("sky", [new("a", "shader", part)]), limits, out _));
+    }
+
+    [Fact]
+    public void An_entry_that_holds_more_than_its_header_claims_is_no_bundle()
+    {
+        var data = new byte[4096];
+        var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(data));
+        byte[] bytes;
+        using (var ms = new MemoryStream())
+        {
+            using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+            {
+                using (var m = zip.CreateEntry("manifest.json").Open()) m.Write(Manifest("assets/000.shader", sha));
+                using var e = zip.CreateEntry("assets/000.shader", CompressionLevel.NoCompression).Open();
+                e.Write(data);
+            }
+            bytes = ms.ToArray();
+        }
+        // Both headers of the stored entry claim 100 bytes; its data is still 4096.
+        var local = FindLast(bytes, [0x50, 0x4b, 0x03, 0x04]);
+        var central = FindLast(bytes, [0x50, 0x4b, 0x01, 0x02]);
+        BitConverter.TryWriteBytes(bytes.AsSpan(local + 22, 4), 100u);
+        BitConverter.TryWriteBytes(bytes.AsSpan(central + 24, 4), 100u);
+
+        Assert.Null(AssetBundle.TryRead(bytes, BundleLimits.Default, out var error));
+        Assert.Equal("entry 'assets/000.shader' holds more than its header says", error);
+    }
+
+    private static int FindLast(byte[] bytes, byte[] signature) => bytes.AsSpan().LastIndexOf(signature);
+
     [Theory]
     [InlineData("no manifest", "entry 'manifest.json' is missing")]
     [InlineData("asset missing", "entry 'assets/000.shader' is missing")]

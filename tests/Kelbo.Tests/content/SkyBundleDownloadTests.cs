@@ -62,6 +62,52 @@ public sealed class SkyBundleDownloadTests : IDisposable
         Assert.Single(_host.Engine.Services.Get<AssetBundles>().Loaded);
     }
 
+    public enum Arrival { Good, Bomb, Heavy }
+
+    /// <summary>
+    /// Straight through the service: the request returns at once, the worker fetches and unpacks,
+    /// and the outcome waits for a frame boundary even when the worker finished long before.
+    /// </summary>
+    [Theory]
+    [InlineData(Arrival.Good, "")]
+    // Claims 64 MiB unpacked: over the budget.
+    [InlineData(Arrival.Bomb, "Bundle: not a bundle: unpacked contents are over the size limit.")]
+    // 24 MiB that fits the budget and is inflated in full before its hash says no.
+    [InlineData(Arrival.Heavy, "Bundle: not a bundle: asset 'kelbo/sky-procedural' does not match its SHA-256 in the manifest.")]
+    public void A_bundle_is_unpacked_off_the_main_thread_and_enters_at_a_frame_boundary(Arrival arrival, string line)
+    {
+        var body = arrival switch
+        {
+            Arrival.Good => Bundle(),
+            Arrival.Bomb => AssetBundleTests.Bomb(64 * BundleLimits.MiB, LoadShaderFromServerAssetBundle.ShaderName),
+            _ => AssetBundleTests.Bomb(24 * BundleLimits.MiB, LoadShaderFromServerAssetBundle.ShaderName, sha: new string('0', 64)),
+        };
+        _server.Body = body;
+        var bundles = _host.Engine.Services.Get<AssetBundles>();
+        _host.Load("kosong", _ => { });
+        _host.RunFrame();
+
+        var mainThread = GC.GetAllocatedBytesForCurrentThread();
+        using var request = bundles.Get(BundleAddress.Format(_server.Url(), Pin(body)));
+        Assert.False(request.IsDone);
+        var clock = Stopwatch.StartNew();
+        while (!request.TransferEnded && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(1);
+        Assert.True(request.TransferEnded, "the worker never finished");
+        // Finished on the worker, but not in the game until the next frame starts.
+        Assert.False(request.IsDone);
+        Assert.Null(bundles.Load(request));
+        _host.RunFrame();
+        Assert.True(request.IsDone);
+        var bundle = bundles.Load(request);
+        var onMainThread = GC.GetAllocatedBytesForCurrentThread() - mainThread;
+
+        Assert.Equal(arrival == Arrival.Good, bundle is not null);
+        Assert.Equal(line, string.Join("\n", BundleLines()));
+        if (bundle is not null) Assert.Same(bundle.LoadShader(LoadShaderFromServerAssetBundle.ShaderName), bundles.FindShader(LoadShaderFromServerAssetBundle.ShaderName));
+        // The body is read and inflated on the worker; the frame only takes the outcome in.
+        Assert.True(onMainThread < 4 * BundleLimits.MiB, $"the main thread allocated {onMainThread} bytes");
+    }
+
     public enum Fault { Unreachable, HttpError, NotABundle, WrongHash, TooBig, Stalled, NoPin, NotHttp, NoShader }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Kelbo.Game.ads;
 using Kelbo.Game.content;
 using Kelbo.Game.core;
 using Kelbo.Platform;
@@ -80,7 +81,6 @@ public sealed class WalletTests : IDisposable
     [InlineData(100, 250, 350)]
     [InlineData(100, 0, 100)]
     [InlineData(100, -150, -50)]
-    [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
     public void Income_is_logged_stored_and_saved_even_when_zero(int money, int fare, int expected)
     {
         StartWith(money);
@@ -139,6 +139,31 @@ public sealed class WalletTests : IDisposable
         var prefix = reason switch { "fare" => "Total penghasilan: ", "fine" => "Bayar Denda: ", _ => "Bayar Kapal: " };
         Assert.Equal([prefix + after, new LedgerEntry(_host.Time.Now, reason, amount, after).ToString()], seenAtSave);
         Assert.Equal(after, SavedMoney());
+    }
+
+    [Theory]
+    [InlineData("fare", int.MaxValue - 100, 250, 100, "Money: at its largest value (2147483647); 150 could not be added.")]
+    [InlineData("reward", int.MaxValue - 100, AdsManager.Reward, 100, "Money: at its largest value (2147483647); 300 could not be added.")]
+    [InlineData("fare", int.MinValue + 100, -250, -100, "Money: at its smallest value (-2147483648); 150 could not be taken.")]
+    // A negative fine is income, and stops at the top as income does.
+    [InlineData("fine", int.MaxValue - 1, 5, 1, "Money: at its largest value (2147483647); 4 could not be added.")]
+    public void At_an_end_of_the_range_the_ledger_records_what_really_changed_and_the_log_what_did_not(
+        string what, int money, int amount, int recorded, string line)
+    {
+        StartWith(money);
+        switch (what)
+        {
+            case "fare": Wallet.TambahPenghasilan(amount); break;
+            case "fine": Assert.True(Wallet.CheckDenda(-amount)); break;
+            default: _host.Scene.CreateObject("AdsManager").AddComponent<AdsManager>().RewardedAdCompletedHandler("local", "Rewarded"); break;
+        }
+
+        var entry = Assert.Single(_host.Engine.Ledger.Entries);
+        Assert.Equal(recorded, entry.Amount);
+        Assert.Equal(SavedMoney(), entry.MoneyAfter);
+        Assert.Equal((long)money + entry.Amount, entry.MoneyAfter);
+        Assert.Single(_host.Log.Lines, l => l == line);
+        Assert.Single(_host.Log.Lines, l => l.StartsWith("Money: ", StringComparison.Ordinal));
     }
 
     [Fact]
