@@ -56,13 +56,19 @@ public sealed partial class PreferenceStore
             return KeepAside(path, $"it is {tooLarge} bytes, larger than the {MaxFileBytes} bytes a preference file may have", clock);
         }
 
-        if (TryParse(bytes, _entries, out var problem))
+        if (TryParse(bytes, _entries, _unknown, out var problem))
         {
             Log($"Preferences: loaded {_entries.Count} value(s) from {path}");
+            if (_unknown.Count > 0)
+            {
+                var names = string.Join(", ", _unknown.Select(static p => $"\"{p.Key}\""));
+                Log($"Preferences: {path} has top-level properties this game does not know ({names}); they are kept and written back with every save");
+            }
             return knownType is null ? null : SetAsideUnusable(path, knownType, clock);
         }
 
         _entries.Clear();
+        _unknown.Clear();
         return KeepAside(path, problem, clock);
     }
 

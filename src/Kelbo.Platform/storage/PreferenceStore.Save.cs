@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Kelbo.Platform;
@@ -106,20 +107,16 @@ public sealed partial class PreferenceStore
 
     private byte[] Serialize()
     {
-        var keys = new string[_entries.Count];
-        _entries.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-
-        var buffer = new ArrayBufferWriter<byte>(256 + (keys.Length * 48));
+        var saved = SavedEntries();
+        var buffer = new ArrayBufferWriter<byte>(256 + (saved.Length * 48));
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteString("format", Format);
             writer.WriteNumber("version", Version);
             writer.WriteStartObject("values");
-            foreach (var key in keys)
+            foreach (var (key, entry) in saved)
             {
-                var entry = _entries[key];
                 writer.WriteStartObject(key);
                 switch (entry.Kind)
                 {
@@ -138,11 +135,59 @@ public sealed partial class PreferenceStore
             }
 
             writer.WriteEndObject();
+            foreach (var (name, raw) in _unknown)
+            {
+                writer.WritePropertyName(name);
+                writer.WriteRawValue(raw, skipInputValidation: true); // read from the file, so valid JSON
+            }
+
             writer.WriteEndObject();
         }
 
         buffer.Write("\n"u8);
         return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// The values in ordinal key order, each under the name the file gets. Unpaired surrogates are
+    /// saved as U+FFFD, so two keys can come to one name; it is written once, with the later value
+    /// (the one a reader took when files could hold it twice), since the loader refuses a repeated key.
+    /// </summary>
+    private KeyValuePair<string, Entry>[] SavedEntries()
+    {
+        var keys = new string[_entries.Count];
+        _entries.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        var saved = new KeyValuePair<string, Entry>[keys.Length];
+        var count = 0;
+        Dictionary<string, int>? slotOf = null; // only once a key needs a new name
+        foreach (var key in keys)
+        {
+            var name = key;
+            if (key.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') >= 0)
+            {
+                name = Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(key)); // as the JSON writer encodes it
+                if (slotOf is null)
+                {
+                    slotOf = new Dictionary<string, int>(StringComparer.Ordinal);
+                    for (var i = 0; i < count; i++) slotOf[saved[i].Key] = i;
+                }
+            }
+
+            if (slotOf is not null)
+            {
+                if (slotOf.TryGetValue(name, out var slot))
+                {
+                    saved[slot] = new(name, _entries[key]);
+                    continue;
+                }
+                slotOf[name] = count;
+            }
+            saved[count++] = new(name, _entries[key]);
+        }
+
+        return count == saved.Length ? saved : saved[..count];
     }
 
     private static void WriteFloat(Utf8JsonWriter writer, float value)

@@ -56,6 +56,9 @@ public sealed partial class PreferenceStore
     }
 
     private readonly Dictionary<string, Entry> _entries = [];
+    // Top-level properties of a file of our format and version that this game does not know (written
+    // by a later game or a tool), as raw JSON in file order: saved back as they came.
+    private readonly List<KeyValuePair<string, string>> _unknown = [];
     private readonly Action<string> _log;
     private readonly string? _path;
     private readonly string? _saveDisabledReason;
@@ -103,9 +106,10 @@ public sealed partial class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(json);
         var store = new PreferenceStore(log);
-        if (!TryParse(Encoding.UTF8.GetBytes(json), store._entries, out var problem))
+        if (!TryParse(Encoding.UTF8.GetBytes(json), store._entries, store._unknown, out var problem))
         {
             store._entries.Clear();
+            store._unknown.Clear();
             store.Log($"Preferences: the values given are not a preference file ({problem}); starting from defaults");
         }
         return store;
