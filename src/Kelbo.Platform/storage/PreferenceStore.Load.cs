@@ -86,14 +86,14 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>Moves or copies the file to the first free <c>.corrupt-&lt;time&gt;[-n]</c> name beside it.</summary>
-    private static bool TryPutAside(string path, Func<DateTime> clock, bool copy, out string target, out string error)
+    private bool TryPutAside(string path, Func<DateTime> clock, bool copy, out string target, out string error)
     {
         var baseName = path + CorruptMarker + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         error = "no free name";
         for (var attempt = 0; attempt < 1000; attempt++)
         {
             target = attempt == 0 ? baseName : $"{baseName}-{attempt}";
-            if (File.Exists(target) || Directory.Exists(target))
+            if (_files.Exists(target))
             {
                 continue;
             }
@@ -102,23 +102,18 @@ public sealed partial class PreferenceStore
             {
                 if (!copy)
                 {
-                    File.Move(path, target, overwrite: false);
+                    _files.Move(path, target);
                     return true;
                 }
 
-                File.Copy(path, target, overwrite: false);
-                // The copy is the only place the value lives once the next save replaces the file.
-                using (var written = new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-                {
-                    written.Flush(flushToDisk: true);
-                }
+                _files.Copy(path, target);
                 DirectorySync.Flush(Path.GetDirectoryName(path)!, out _);
                 return true;
             }
             catch (Exception ex) when (IsIoFailure(ex))
             {
                 error = ex.Message;
-                if (!File.Exists(target))
+                if (!_files.Exists(target))
                 {
                     break; // Not a name clash (that would be retried); the move or copy itself fails.
                 }

@@ -62,6 +62,7 @@ public sealed partial class PreferenceStore
     private readonly Action<string> _log;
     private readonly string? _path;
     private readonly string? _saveDisabledReason;
+    private readonly KeepAsideFiles _files;
 
     /// <summary>Opens the store backed by <paramref name="filePath"/>, loading it if it exists.</summary>
     /// <param name="filePath">The preference file, e.g. <c>Path.Combine(DataDirectory.Resolve(opt), DataDirectory.FileName)</c>.</param>
@@ -76,14 +77,16 @@ public sealed partial class PreferenceStore
     {
     }
 
-    /// <summary>Test seam: <paramref name="clock"/> supplies the time used in kept-aside file names.</summary>
+    /// <summary>Test seam: <paramref name="clock"/> supplies the time used in kept-aside file names;
+    /// <paramref name="files"/> replaces the file operations that keep a damaged file aside.</summary>
     internal PreferenceStore(string filePath, Action<string> log, Func<DateTime> clock,
-        DataFolderLock? folderLock = null, Func<string, PreferenceType?>? knownType = null)
+        DataFolderLock? folderLock = null, Func<string, PreferenceType?>? knownType = null, KeepAsideFiles? files = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         _log = log;
+        _files = files ?? KeepAsideFiles.Real;
         _path = Path.GetFullPath(filePath);
         var ownsFolder = folderLock is { IsHeld: true }
             && string.Equals(folderLock.Folder, Path.GetDirectoryName(_path), StringComparison.Ordinal);
@@ -93,6 +96,7 @@ public sealed partial class PreferenceStore
     private PreferenceStore(Action<string>? log)
     {
         _log = log ?? (static _ => { });
+        _files = KeepAsideFiles.Real;
     }
 
     /// <summary>A store with no file: <see cref="Save"/> does nothing and returns true.</summary>
