@@ -112,16 +112,30 @@ public sealed partial class PreferenceStore
             }
             catch (Exception ex) when (IsIoFailure(ex))
             {
+                // The name was free, so the move or copy itself fails and the next name would fail
+                // the same way. A copy can fail after it is made (a read-only file's copy cannot be
+                // opened to flush it, a full disk): retrying left one more copy at each name.
                 error = ex.Message;
-                if (!_files.Exists(target))
-                {
-                    break; // Not a name clash (that would be retried); the move or copy itself fails.
-                }
+                if (copy && !RemoveFailedCopy(target)) error += $"; the partial copy {target} could not be removed";
+                break;
             }
         }
 
         target = "";
         return false;
+    }
+
+    private bool RemoveFailedCopy(string target)
+    {
+        try
+        {
+            if (_files.Exists(target)) _files.Delete(target); // the original stays, so nothing is lost
+            return true;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return false;
+        }
     }
 
     /// <summary>
