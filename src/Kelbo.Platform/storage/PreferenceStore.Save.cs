@@ -107,31 +107,24 @@ public sealed partial class PreferenceStore
 
     private byte[] Serialize()
     {
-        var saved = SavedEntries();
-        var buffer = new ArrayBufferWriter<byte>(256 + (saved.Length * 48));
+        var keys = new string[_entries.Count];
+        _entries.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        var buffer = new ArrayBufferWriter<byte>(256 + (keys.Length * 48));
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteString("format", Format);
             writer.WriteNumber("version", Version);
             writer.WriteStartObject("values");
-            foreach (var (key, entry) in saved)
+            if (Renamed(keys) is { } renamed)
             {
-                writer.WriteStartObject(key);
-                switch (entry.Kind)
-                {
-                    case ValueKind.Int:
-                        writer.WriteNumber(IntTag, entry.Bits);
-                        break;
-                    case ValueKind.Float:
-                        WriteFloat(writer, BitConverter.Int32BitsToSingle(entry.Bits));
-                        break;
-                    default:
-                        writer.WriteString(TextTag, entry.Text);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                foreach (var (name, entry) in renamed) WriteEntry(writer, name, entry);
+            }
+            else
+            {
+                foreach (var key in keys) WriteEntry(writer, key, _entries[key]);
             }
 
             writer.WriteEndObject();
@@ -148,47 +141,55 @@ public sealed partial class PreferenceStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>
-    /// The values in ordinal key order, each under the name the file gets. Unpaired surrogates are
-    /// saved as U+FFFD, so two keys can come to one name; it is written once, with the later value
-    /// (the one a reader took when files could hold it twice), since the loader refuses a repeated key.
-    /// </summary>
-    private KeyValuePair<string, Entry>[] SavedEntries()
+    private static void WriteEntry(Utf8JsonWriter writer, string name, Entry entry)
     {
-        var keys = new string[_entries.Count];
-        _entries.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-
-        var saved = new KeyValuePair<string, Entry>[keys.Length];
-        var count = 0;
-        Dictionary<string, int>? slotOf = null; // only once a key needs a new name
-        foreach (var key in keys)
+        writer.WriteStartObject(name);
+        switch (entry.Kind)
         {
-            var name = key;
-            if (key.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') >= 0)
-            {
-                name = Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(key)); // as the JSON writer encodes it
-                if (slotOf is null)
-                {
-                    slotOf = new Dictionary<string, int>(StringComparer.Ordinal);
-                    for (var i = 0; i < count; i++) slotOf[saved[i].Key] = i;
-                }
-            }
-
-            if (slotOf is not null)
-            {
-                if (slotOf.TryGetValue(name, out var slot))
-                {
-                    saved[slot] = new(name, _entries[key]);
-                    continue;
-                }
-                slotOf[name] = count;
-            }
-            saved[count++] = new(name, _entries[key]);
+            case ValueKind.Int:
+                writer.WriteNumber(IntTag, entry.Bits);
+                break;
+            case ValueKind.Float:
+                WriteFloat(writer, BitConverter.Int32BitsToSingle(entry.Bits));
+                break;
+            default:
+                writer.WriteString(TextTag, entry.Text);
+                break;
         }
 
-        return count == saved.Length ? saved : saved[..count];
+        writer.WriteEndObject();
     }
+
+    /// <summary>
+    /// Null when every key is saved as it is; else the values of the sorted <paramref name="keys"/>, each
+    /// under the name the file gets. Unpaired surrogates are saved as U+FFFD, so two keys can come to one
+    /// name; it is written once, with the later value (the one a reader took when files could hold it
+    /// twice), since the loader refuses a repeated key.
+    /// </summary>
+    private List<KeyValuePair<string, Entry>>? Renamed(string[] keys)
+    {
+        if (!_keysNeedNewNames || !Array.Exists(keys, HasSurrogates)) return null;
+
+        var saved = new List<KeyValuePair<string, Entry>>(keys.Length);
+        var slotOf = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            // As the JSON writer encodes it (a proper pair comes back unchanged).
+            var name = HasSurrogates(key) ? Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(key)) : key;
+            if (slotOf.TryGetValue(name, out var slot))
+            {
+                saved[slot] = new(name, _entries[key]);
+                continue;
+            }
+
+            slotOf[name] = saved.Count;
+            saved.Add(new(name, _entries[key]));
+        }
+
+        return saved;
+    }
+
+    private static bool HasSurrogates(string key) => key.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') >= 0;
 
     private static void WriteFloat(Utf8JsonWriter writer, float value)
     {

@@ -12,8 +12,10 @@ namespace Kelbo.Platform;
 /// Reads and writes work on memory; <see cref="Save"/> writes the whole map to a JSON file atomically
 /// (temporary file in the same folder, flushed to disk, then renamed over the old file).
 /// Never throws for I/O reasons: problems are logged and the game keeps running on the values in memory.
-/// A file that is not a valid preference file is kept aside as <c>prefs.json.corrupt-&lt;timestamp&gt;</c>;
-/// a file that exists but cannot be read is never overwritten during this run.
+/// A file that is not a valid preference file (a key given twice among them) is kept aside as
+/// <c>prefs.json.corrupt-&lt;timestamp&gt;</c>; a file that exists but cannot be read, or cannot be kept
+/// aside, is never overwritten during this run. Top-level properties this game does not know, in a
+/// file of its format and version, are kept and written back.
 /// Not thread-safe: use it from one thread (the game's main thread).
 /// </summary>
 public sealed partial class PreferenceStore
@@ -63,6 +65,7 @@ public sealed partial class PreferenceStore
     private readonly string? _path;
     private readonly string? _saveDisabledReason;
     private readonly KeepAsideFiles _files;
+    private bool _keysNeedNewNames; // a key was set with UTF-16 surrogates: see Renamed
 
     /// <summary>Opens the store backed by <paramref name="filePath"/>, loading it if it exists.</summary>
     /// <param name="filePath">The preference file, e.g. <c>Path.Combine(DataDirectory.Resolve(opt), DataDirectory.FileName)</c>.</param>
@@ -192,7 +195,9 @@ public sealed partial class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         // One hash lookup; no allocation when the key already exists.
-        CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _) = entry;
+        CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out var existed) = entry;
+        // A loaded key is proper text (the JSON reader refuses lone surrogates), so only a set one can need a new name.
+        if (!existed && !_keysNeedNewNames) _keysNeedNewNames = HasSurrogates(key);
     }
 
     private static bool IsIoFailure(Exception ex) =>

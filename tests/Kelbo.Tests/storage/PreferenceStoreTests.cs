@@ -539,6 +539,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Add("duplicate top level property", "{\"format\":\"kelbo-prefs\",\"version\":1,\"values\":{},\"values\":{}}");
         Add("duplicate unknown top level property", "{\"format\":\"kelbo-prefs\",\"version\":1,\"values\":{},\"x\":1,\"x\":2}");
         Add("duplicated key", Wrap("{\"Money\":{\"int\":1720},\"PlatNomor\":{\"text\":\"B 1\"},\"Money\":{\"int\":0}}"));
+        Add("lone surrogate escaped in a key", Wrap("{\"a\\ud800\":{\"int\":1}}"));
         Add("duplicated key spelt with an escape", Wrap("{\"Money\":{\"int\":1720},\"Mon\\u0065y\":{\"int\":0}}"));
         Add("bare value", Wrap("{\"Money\":500}"));
         Add("empty value object", Wrap("{\"Money\":{}}"));
