@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kelbo.Platform;
 
 /// <summary>How taking the data folder's lock went.</summary>
@@ -12,19 +14,22 @@ public enum FolderLockOutcome
 
 /// <summary>
 /// One game per data folder: an exclusive OS lock on a lock file in the folder, held for the
-/// life of the game. The OS drops it when the process ends, however it ends, so a crash never
-/// leaves the folder locked. Two copies on one folder would each save over the other's money.
+/// life of the game, and on Linux one on the folder itself as well. The OS drops them when the
+/// process ends, however it ends, so a crash never leaves the folder locked. Two copies on one
+/// folder would each save over the other's money.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+public sealed partial class DataFolderLock : IDisposable
 {
     public const string FileName = "kelbo.lock";
 
     private FileStream? _stream;
+    private SafeHandle? _folderHandle;
 
-    private DataFolderLock(string folder, FileStream stream)
+    private DataFolderLock(string folder, FileStream stream, SafeHandle? folderHandle)
     {
         Folder = folder;
         _stream = stream;
+        _folderHandle = folderHandle;
     }
 
     /// <summary>The locked folder, as a full path.</summary>
@@ -62,28 +67,48 @@ public sealed class DataFolderLock : IDisposable
             return FolderLockOutcome.Unusable;
         }
 
+        // A lock file can be deleted or replaced while the game runs, and the next copy would lock
+        // the new one; the folder itself cannot be, so on Linux the folder is locked first.
+        if (TryLockFolder(full, out var folderHandle) == FolderLockOutcome.InUse) return FolderLockOutcome.InUse;
+
         var lockPath = Path.Combine(full, FileName);
         try
         {
-            // FileShare.None is an exclusive flock on Unix and a share lock on Windows; both die with the process.
+            // FileShare.None is an exclusive flock on Unix and a share lock on Windows (where an open
+            // file cannot be deleted); both die with the process. Older games lock only this file.
             var stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            held = new DataFolderLock(full, stream);
+            held = new DataFolderLock(full, stream, folderHandle);
             return FolderLockOutcome.Acquired;
         }
         catch (PathTooLongException)
         {
+            folderHandle?.Dispose();
             reason = "the path is longer than this system allows";
             return FolderLockOutcome.Unusable;
         }
-        catch (IOException) when (File.Exists(lockPath))
+        catch (IOException e) when (HeldByAnother(e))
         {
+            folderHandle?.Dispose();
             return FolderLockOutcome.InUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A read-only file system or a denied permission is not another copy, whatever files lie there.
+            folderHandle?.Dispose();
             reason = $"the lock file {lockPath} cannot be opened ({OneLine(e.Message)})";
             return FolderLockOutcome.Unusable;
         }
+    }
+
+    /// <summary>True when opening failed only because another process holds the file's lock.</summary>
+    private static bool HeldByAnother(IOException e)
+    {
+        // On Unix the HResult is the errno of the failed flock (EWOULDBLOCK).
+        const int WouldBlockLinux = 11, WouldBlockBsd = 35;
+        const int SharingViolation = unchecked((int)0x80070020), LockViolation = unchecked((int)0x80070021);
+        if (OperatingSystem.IsWindows()) return e.HResult is SharingViolation or LockViolation;
+        if (OperatingSystem.IsLinux()) return e.HResult == WouldBlockLinux;
+        return e.HResult == WouldBlockBsd;
     }
 
     private static void CreateWithParents(string full)
@@ -103,5 +128,7 @@ public sealed class DataFolderLock : IDisposable
     {
         _stream?.Dispose();
         _stream = null;
+        _folderHandle?.Dispose();
+        _folderHandle = null;
     }
 }

@@ -56,13 +56,19 @@ public sealed partial class PreferenceStore
             return KeepAside(path, $"it is {tooLarge} bytes, larger than the {MaxFileBytes} bytes a preference file may have", clock);
         }
 
-        if (TryParse(bytes, _entries, out var problem))
+        if (TryParse(bytes, _entries, _unknown, out var problem))
         {
             Log($"Preferences: loaded {_entries.Count} value(s) from {path}");
+            if (_unknown.Count > 0)
+            {
+                var names = string.Join(", ", _unknown.Select(static p => $"\"{p.Key}\""));
+                Log($"Preferences: {path} has top-level properties this game does not know ({names}); they are kept and written back with every save");
+            }
             return knownType is null ? null : SetAsideUnusable(path, knownType, clock);
         }
 
         _entries.Clear();
+        _unknown.Clear();
         return KeepAside(path, problem, clock);
     }
 
@@ -80,14 +86,14 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>Moves or copies the file to the first free <c>.corrupt-&lt;time&gt;[-n]</c> name beside it.</summary>
-    private static bool TryPutAside(string path, Func<DateTime> clock, bool copy, out string target, out string error)
+    private bool TryPutAside(string path, Func<DateTime> clock, bool copy, out string target, out string error)
     {
         var baseName = path + CorruptMarker + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         error = "no free name";
         for (var attempt = 0; attempt < 1000; attempt++)
         {
             target = attempt == 0 ? baseName : $"{baseName}-{attempt}";
-            if (File.Exists(target) || Directory.Exists(target))
+            if (_files.Exists(target))
             {
                 continue;
             }
@@ -96,31 +102,40 @@ public sealed partial class PreferenceStore
             {
                 if (!copy)
                 {
-                    File.Move(path, target, overwrite: false);
+                    _files.Move(path, target);
                     return true;
                 }
 
-                File.Copy(path, target, overwrite: false);
-                // The copy is the only place the value lives once the next save replaces the file.
-                using (var written = new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-                {
-                    written.Flush(flushToDisk: true);
-                }
+                _files.Copy(path, target);
                 DirectorySync.Flush(Path.GetDirectoryName(path)!, out _);
                 return true;
             }
             catch (Exception ex) when (IsIoFailure(ex))
             {
+                // The name was free, so the move or copy itself fails and the next name would fail
+                // the same way. A copy can fail after it is made (a read-only file's copy cannot be
+                // opened to flush it, a full disk): retrying left one more copy at each name.
                 error = ex.Message;
-                if (!File.Exists(target))
-                {
-                    break; // Not a name clash (that would be retried); the move or copy itself fails.
-                }
+                if (copy && !RemoveFailedCopy(target)) error += $"; the partial copy {target} could not be removed";
+                break;
             }
         }
 
         target = "";
         return false;
+    }
+
+    private bool RemoveFailedCopy(string target)
+    {
+        try
+        {
+            if (_files.Exists(target)) _files.Delete(target); // the original stays, so nothing is lost
+            return true;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return false;
+        }
     }
 
     /// <summary>

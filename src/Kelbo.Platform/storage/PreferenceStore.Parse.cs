@@ -4,7 +4,12 @@ namespace Kelbo.Platform;
 
 public sealed partial class PreferenceStore
 {
-    private static bool TryParse(byte[] bytes, Dictionary<string, Entry> into, out string problem)
+    /// <summary>
+    /// Reads a preference file into the empty <paramref name="into"/>; top-level properties of the
+    /// same format and version that this game does not know go to <paramref name="unknown"/> as raw JSON.
+    /// </summary>
+    private static bool TryParse(byte[] bytes, Dictionary<string, Entry> into, List<KeyValuePair<string, string>> unknown,
+        out string problem)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith("\uFEFF"u8))
@@ -21,7 +26,7 @@ public sealed partial class PreferenceStore
         try
         {
             using var document = JsonDocument.Parse(json);
-            return TryReadRoot(document.RootElement, into, out problem);
+            return TryReadRoot(document.RootElement, into, unknown, out problem);
         }
         catch (JsonException ex)
         {
@@ -35,7 +40,8 @@ public sealed partial class PreferenceStore
         }
     }
 
-    private static bool TryReadRoot(JsonElement root, Dictionary<string, Entry> into, out string problem)
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, Entry> into,
+        List<KeyValuePair<string, string>> unknown, out string problem)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -44,16 +50,11 @@ public sealed partial class PreferenceStore
         }
 
         JsonElement? format = null, version = null, values = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in root.EnumerateObject())
         {
-            var duplicate = property.Name switch
-            {
-                "format" => format.HasValue,
-                "version" => version.HasValue,
-                "values" => values.HasValue,
-                _ => false,
-            };
-            if (duplicate)
+            // A reader keeps one of the two and a save drops the other: which one is a guess.
+            if (!seen.Add(property.Name))
             {
                 problem = $"the top-level property \"{property.Name}\" appears twice";
                 return false;
@@ -64,9 +65,7 @@ public sealed partial class PreferenceStore
                 case "format": format = property.Value; break;
                 case "version": version = property.Value; break;
                 case "values": values = property.Value; break;
-                default:
-                    problem = $"unexpected top-level property \"{property.Name}\"";
-                    return false;
+                default: unknown.Add(new(property.Name, property.Value.GetRawText())); break;
             }
         }
 
@@ -98,13 +97,20 @@ public sealed partial class PreferenceStore
 
         foreach (var property in valueObject.EnumerateObject())
         {
+            if (into.ContainsKey(property.Name))
+            {
+                // Taking either value would lose the other for good at the first save.
+                problem = $"the key \"{property.Name}\" appears twice in \"values\"";
+                return false;
+            }
+
             if (!TryReadEntry(property.Value, out var entry, out var why))
             {
                 problem = $"the value of \"{property.Name}\" {why}";
                 return false;
             }
 
-            into[property.Name] = entry; // A duplicated key (not written by us) takes its last value.
+            into.Add(property.Name, entry);
         }
 
         problem = "";

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Kelbo.Platform;
@@ -117,33 +118,78 @@ public sealed partial class PreferenceStore
             writer.WriteString("format", Format);
             writer.WriteNumber("version", Version);
             writer.WriteStartObject("values");
-            foreach (var key in keys)
+            if (Renamed(keys) is { } renamed)
             {
-                var entry = _entries[key];
-                writer.WriteStartObject(key);
-                switch (entry.Kind)
-                {
-                    case ValueKind.Int:
-                        writer.WriteNumber(IntTag, entry.Bits);
-                        break;
-                    case ValueKind.Float:
-                        WriteFloat(writer, BitConverter.Int32BitsToSingle(entry.Bits));
-                        break;
-                    default:
-                        writer.WriteString(TextTag, entry.Text);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                foreach (var (name, entry) in renamed) WriteEntry(writer, name, entry);
+            }
+            else
+            {
+                foreach (var key in keys) WriteEntry(writer, key, _entries[key]);
             }
 
             writer.WriteEndObject();
+            foreach (var (name, raw) in _unknown)
+            {
+                writer.WritePropertyName(name);
+                writer.WriteRawValue(raw, skipInputValidation: true); // read from the file, so valid JSON
+            }
+
             writer.WriteEndObject();
         }
 
         buffer.Write("\n"u8);
         return buffer.WrittenSpan.ToArray();
     }
+
+    private static void WriteEntry(Utf8JsonWriter writer, string name, Entry entry)
+    {
+        writer.WriteStartObject(name);
+        switch (entry.Kind)
+        {
+            case ValueKind.Int:
+                writer.WriteNumber(IntTag, entry.Bits);
+                break;
+            case ValueKind.Float:
+                WriteFloat(writer, BitConverter.Int32BitsToSingle(entry.Bits));
+                break;
+            default:
+                writer.WriteString(TextTag, entry.Text);
+                break;
+        }
+
+        writer.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Null when every key is saved as it is; else the values of the sorted <paramref name="keys"/>, each
+    /// under the name the file gets. Unpaired surrogates are saved as U+FFFD, so two keys can come to one
+    /// name; it is written once, with the later value (the one a reader took when files could hold it
+    /// twice), since the loader refuses a repeated key.
+    /// </summary>
+    private List<KeyValuePair<string, Entry>>? Renamed(string[] keys)
+    {
+        if (!_keysNeedNewNames || !Array.Exists(keys, HasSurrogates)) return null;
+
+        var saved = new List<KeyValuePair<string, Entry>>(keys.Length);
+        var slotOf = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            // As the JSON writer encodes it (a proper pair comes back unchanged).
+            var name = HasSurrogates(key) ? Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(key)) : key;
+            if (slotOf.TryGetValue(name, out var slot))
+            {
+                saved[slot] = new(name, _entries[key]);
+                continue;
+            }
+
+            slotOf[name] = saved.Count;
+            saved.Add(new(name, _entries[key]));
+        }
+
+        return saved;
+    }
+
+    private static bool HasSurrogates(string key) => key.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') >= 0;
 
     private static void WriteFloat(Utf8JsonWriter writer, float value)
     {

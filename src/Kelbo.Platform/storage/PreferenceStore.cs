@@ -12,8 +12,10 @@ namespace Kelbo.Platform;
 /// Reads and writes work on memory; <see cref="Save"/> writes the whole map to a JSON file atomically
 /// (temporary file in the same folder, flushed to disk, then renamed over the old file).
 /// Never throws for I/O reasons: problems are logged and the game keeps running on the values in memory.
-/// A file that is not a valid preference file is kept aside as <c>prefs.json.corrupt-&lt;timestamp&gt;</c>;
-/// a file that exists but cannot be read is never overwritten during this run.
+/// A file that is not a valid preference file (a key given twice among them) is kept aside as
+/// <c>prefs.json.corrupt-&lt;timestamp&gt;</c>; a file that exists but cannot be read, or cannot be kept
+/// aside, is never overwritten during this run. Top-level properties this game does not know, in a
+/// file of its format and version, are kept and written back.
 /// Not thread-safe: use it from one thread (the game's main thread).
 /// </summary>
 public sealed partial class PreferenceStore
@@ -56,9 +58,14 @@ public sealed partial class PreferenceStore
     }
 
     private readonly Dictionary<string, Entry> _entries = [];
+    // Top-level properties of a file of our format and version that this game does not know (written
+    // by a later game or a tool), as raw JSON in file order: saved back as they came.
+    private readonly List<KeyValuePair<string, string>> _unknown = [];
     private readonly Action<string> _log;
     private readonly string? _path;
     private readonly string? _saveDisabledReason;
+    private readonly KeepAsideFiles _files;
+    private bool _keysNeedNewNames; // a key was set with UTF-16 surrogates: see Renamed
 
     /// <summary>Opens the store backed by <paramref name="filePath"/>, loading it if it exists.</summary>
     /// <param name="filePath">The preference file, e.g. <c>Path.Combine(DataDirectory.Resolve(opt), DataDirectory.FileName)</c>.</param>
@@ -73,14 +80,16 @@ public sealed partial class PreferenceStore
     {
     }
 
-    /// <summary>Test seam: <paramref name="clock"/> supplies the time used in kept-aside file names.</summary>
+    /// <summary>Test seam: <paramref name="clock"/> supplies the time used in kept-aside file names;
+    /// <paramref name="files"/> replaces the file operations that keep a damaged file aside.</summary>
     internal PreferenceStore(string filePath, Action<string> log, Func<DateTime> clock,
-        DataFolderLock? folderLock = null, Func<string, PreferenceType?>? knownType = null)
+        DataFolderLock? folderLock = null, Func<string, PreferenceType?>? knownType = null, KeepAsideFiles? files = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         _log = log;
+        _files = files ?? KeepAsideFiles.Real;
         _path = Path.GetFullPath(filePath);
         var ownsFolder = folderLock is { IsHeld: true }
             && string.Equals(folderLock.Folder, Path.GetDirectoryName(_path), StringComparison.Ordinal);
@@ -90,6 +99,7 @@ public sealed partial class PreferenceStore
     private PreferenceStore(Action<string>? log)
     {
         _log = log ?? (static _ => { });
+        _files = KeepAsideFiles.Real;
     }
 
     /// <summary>A store with no file: <see cref="Save"/> does nothing and returns true.</summary>
@@ -103,9 +113,10 @@ public sealed partial class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(json);
         var store = new PreferenceStore(log);
-        if (!TryParse(Encoding.UTF8.GetBytes(json), store._entries, out var problem))
+        if (!TryParse(Encoding.UTF8.GetBytes(json), store._entries, store._unknown, out var problem))
         {
             store._entries.Clear();
+            store._unknown.Clear();
             store.Log($"Preferences: the values given are not a preference file ({problem}); starting from defaults");
         }
         return store;
@@ -184,7 +195,9 @@ public sealed partial class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         // One hash lookup; no allocation when the key already exists.
-        CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _) = entry;
+        CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out var existed) = entry;
+        // A loaded key is proper text (the JSON reader refuses lone surrogates), so only a set one can need a new name.
+        if (!existed && !_keysNeedNewNames) _keysNeedNewNames = HasSurrogates(key);
     }
 
     private static bool IsIoFailure(Exception ex) =>

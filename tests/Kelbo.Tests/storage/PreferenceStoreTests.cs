@@ -148,6 +148,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var reloaded = Open();
         Assert.Single(reloaded.Keys);
         Assert.True(reloaded.HasKey("a\uFFFD"));
+        Assert.Equal("second key that maps to the same saved name", reloaded.GetString("a\uFFFD")); // the later one, as before
         Assert.DoesNotContain(_log.Lines, l => l.Contains("not a valid", StringComparison.Ordinal));
     }
 
@@ -534,8 +535,12 @@ public sealed class PreferenceStoreTests : IDisposable
         Add("version as a string", "{\"format\":\"kelbo-prefs\",\"version\":\"1\",\"values\":{}}");
         Add("missing values", "{\"format\":\"kelbo-prefs\",\"version\":1}");
         Add("values is an array", "{\"format\":\"kelbo-prefs\",\"version\":1,\"values\":[]}");
-        Add("unknown top level property", "{\"format\":\"kelbo-prefs\",\"version\":1,\"values\":{},\"extra\":true}");
+        Add("unknown top level property in another version", "{\"format\":\"kelbo-prefs\",\"version\":2,\"values\":{},\"extra\":true}");
         Add("duplicate top level property", "{\"format\":\"kelbo-prefs\",\"version\":1,\"values\":{},\"values\":{}}");
+        Add("duplicate unknown top level property", "{\"format\":\"kelbo-prefs\",\"version\":1,\"values\":{},\"x\":1,\"x\":2}");
+        Add("duplicated key", Wrap("{\"Money\":{\"int\":1720},\"PlatNomor\":{\"text\":\"B 1\"},\"Money\":{\"int\":0}}"));
+        Add("lone surrogate escaped in a key", Wrap("{\"a\\ud800\":{\"int\":1}}"));
+        Add("duplicated key spelt with an escape", Wrap("{\"Money\":{\"int\":1720},\"Mon\\u0065y\":{\"int\":0}}"));
         Add("bare value", Wrap("{\"Money\":500}"));
         Add("empty value object", Wrap("{\"Money\":{}}"));
         Add("two tags", Wrap("{\"Money\":{\"int\":500,\"float\":500}}"));
@@ -597,14 +602,14 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(_folder.PrefsPath));
     }
 
-    [Fact]
-    public void KeptAsideReason_SaysWhatIsWrong()
+    [Theory]
+    [InlineData("{\"Money\":{\"int\":2147483648}}", "the value of \"Money\" has \"int\" 2147483648, which is not a whole number in the 32-bit range")]
+    [InlineData("{\"Money\":{\"int\":1720},\"Money\":{\"int\":0}}", "the key \"Money\" appears twice in \"values\"")]
+    public void KeptAsideReason_SaysWhatIsWrong(string values, string why)
     {
-        File.WriteAllText(_folder.PrefsPath, Wrap("{\"Money\":{\"int\":2147483648}}"));
+        File.WriteAllText(_folder.PrefsPath, Wrap(values));
         Open();
-        var line = Assert.Single(_log.Lines);
-        Assert.Contains("\"Money\"", line, StringComparison.Ordinal);
-        Assert.Contains("32-bit range", line, StringComparison.Ordinal);
+        Assert.Contains($"({why})", Assert.Single(_log.Lines), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -627,7 +632,6 @@ public sealed class PreferenceStoreTests : IDisposable
         { "float written without a fraction", Wrap("{\"vol\":{\"float\":1},\"Money\":{\"int\":500}}") },
         { "float in exponent form", Wrap("{\"vol\":{\"float\":1E0},\"Money\":{\"int\":500}}") },
         { "properties in another order", "{\"values\":{\"Money\":{\"int\":500}},\"version\":1,\"format\":\"kelbo-prefs\"}" },
-        { "duplicated key takes the last value", Wrap("{\"Money\":{\"text\":\"x\"},\"Money\":{\"int\":500}}") },
         { "compact, no blanks", Wrap("{\"Money\":{\"int\":500}}") },
     };
 
@@ -641,6 +645,36 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(500, store.GetInt("Money"));
         Assert.Contains("loaded", Assert.Single(_log.Lines), StringComparison.Ordinal);
         Assert.Equal([DataDirectory.FileName], _folder.Names());
+    }
+
+    [Fact]
+    public void UnknownTopLevelProperties_AreKeptAndWrittenBack_AndTheValuesLoad()
+    {
+        const string cloud = "{\"id\": \"b-7\", \"at\": [1, 2.50]}";
+        File.WriteAllText(_folder.PrefsPath,
+            "{\"format\":\"kelbo-prefs\",\"cloud\":" + cloud + ",\"version\":1,\"values\":{\"Money\":{\"int\":1720}},\"note\":\"caf\\u00e9\"}");
+
+        var store = Open();
+        Assert.True(store.CanSave);
+        Assert.Equal(1720, store.GetInt("Money"));
+        Assert.Equal([DataDirectory.FileName], _folder.Names()); // nothing set aside
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.Equal($"Preferences: {_folder.PrefsPath} has top-level properties this game does not know (\"cloud\", \"note\"); they are kept and written back with every save", _log.Lines[1]);
+
+        store.SetInt("Money", 1800);
+        Assert.True(store.Save());
+        var saved = File.ReadAllBytes(_folder.PrefsPath);
+        using (var doc = JsonDocument.Parse(saved))
+        {
+            Assert.Equal(cloud, doc.RootElement.GetProperty("cloud").GetRawText()); // as it was, byte for byte
+            Assert.Equal("\"caf\\u00e9\"", doc.RootElement.GetProperty("note").GetRawText());
+        }
+
+        var reloaded = Open(log: new LogSink());
+        Assert.Equal(1800, reloaded.GetInt("Money"));
+        Assert.True(reloaded.Save());
+        Assert.Equal(saved, File.ReadAllBytes(_folder.PrefsPath)); // stable from save to save
+        Assert.Equal(Encoding.UTF8.GetString(saved), PreferenceStore.InMemory(reloaded.ToJson(), null).ToJson());
     }
 
     [Fact]

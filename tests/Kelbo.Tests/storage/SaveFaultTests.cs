@@ -90,6 +90,45 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Single(_log.Lines);
     }
 
+    /// <summary>
+    /// Keeps aside as a read-only prefs.json does for a player: the copy takes the file's mode,
+    /// so it is made but cannot be opened again to flush it.
+    /// </summary>
+    private sealed class ReadOnlyOriginal : PreferenceStore.KeepAsideFiles
+    {
+        public int Copies { get; private set; }
+
+        public override void Copy(string from, string to)
+        {
+            Copies++;
+            File.Copy(from, to, overwrite: false);
+            throw new UnauthorizedAccessException($"Access to the path '{to}' is denied.");
+        }
+    }
+
+    [Fact]
+    public void A_damaged_value_in_a_read_only_file_is_copied_once_said_once_and_never_saved_over()
+    {
+        WriteValues("\"Money\":{\"text\":\"1720\"},\"Other\":{\"int\":1}");
+        var original = File.ReadAllBytes(_folder.PrefsPath);
+        var files = new ReadOnlyOriginal();
+
+        var store = new PreferenceStore(_folder.PrefsPath, _log.Action, () => FixedNow, knownType: GameTypes, files: files);
+
+        Assert.Equal(1, files.Copies);
+        Assert.Equal([DataDirectory.FileName], _folder.Names()); // the copy that failed is not left behind
+        Assert.False(store.CanSave);
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.Equal(
+            $"Preferences: {_folder.PrefsPath} has values the game cannot use (\"Money\" holds a text (\"1720\"), not an int) and no copy could be kept (Access to the path '{_folder.PrefsPath}.corrupt-{Stamp}' is denied.); this run will not save over it",
+            _log.Lines[1]);
+
+        store.SetInt("Money", 250); // play goes on, in memory
+        Assert.False(store.Save());
+        Assert.Equal(250, store.GetInt("Money"));
+        Assert.Equal(original, File.ReadAllBytes(_folder.PrefsPath));
+    }
+
     [Fact]
     public void Keys_of_the_right_type_and_unknown_keys_make_no_copy()
     {
