@@ -101,7 +101,7 @@ public sealed partial class DataFolderLock : IDisposable
     }
 
     /// <summary>True when opening failed only because another process holds the file's lock.</summary>
-    private static bool HeldByAnother(IOException e)
+    internal static bool HeldByAnother(IOException e)
     {
         // On Unix the HResult is the errno of the failed flock (EWOULDBLOCK).
         const int WouldBlockLinux = 11, WouldBlockBsd = 35;
