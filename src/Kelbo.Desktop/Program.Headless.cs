@@ -10,6 +10,9 @@ public static partial class Program
     private static int RunHeadless(Engine engine, string sceneName, DesktopOptions options, string? errand, TripSession trip)
     {
         if (!engine.LoadScene(sceneName)) return ExitUsage;
+        // A recorded press of the screenshot key showed a message in the window. Without one there is
+        // no picture to take, but the message still shows, where the window shows it, so the state matches.
+        if (trip.Replaying) engine.Draw += NoPicture;
         var frames = trip.Replaying ? int.MaxValue : options.HeadlessFrameCount;
         // A named errand ends the run when it is done; delivering passengers runs the whole time.
         var named = !trip.Replaying && errand is not null && errand != KelboGame.DefaultErrand;
@@ -28,6 +31,7 @@ public static partial class Program
         if (errand is not null)
             foreach (var line in LedgerReport.Lines(engine.Ledger, engine.Time.Now, MoneyWrites.Fare)) engine.Log.Write(line);
 
+        engine.Draw -= NoPicture;
         var code = ExitOk;
         if (named && !KelboGame.ErrandFinished)
         {
@@ -41,5 +45,10 @@ public static partial class Program
             code = ExitFailure;
         }
         return code;
+    }
+
+    private static void NoPicture(Engine engine)
+    {
+        if (engine.Input.WasPressed(InputAction.Screenshot)) KelboGame.ShowMessage(engine, ScreenshotKey.FailedText);
     }
 }

@@ -12,6 +12,7 @@ namespace Kelbo.Desktop;
 internal sealed class ScreenshotKey
 {
     public const string FolderName = "Kelbo";
+    public const string FailedText = "Tangkapan layar gagal disimpan.";
     private readonly string _dataDir;
     // Raylib's files that were there before the game made any; never removed.
     private readonly List<string> _before = [];
@@ -48,7 +49,7 @@ internal sealed class ScreenshotKey
         if (!engine.Input.WasPressed(InputAction.Screenshot)) return;
         var path = Path.Combine(Folder(), $"kelbo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         var ok = Screenshot.Save(path, engine.Log);
-        KelboGame.ShowMessage(engine, ok ? "Tangkapan layar disimpan: " + path : "Tangkapan layar gagal disimpan.");
+        KelboGame.ShowMessage(engine, ok ? "Tangkapan layar disimpan: " + path : FailedText);
     }
 
     /// <summary>Before a frame: whether F12 went down, which makes raylib save a picture of its own as the frame ends (or has just).</summary>

@@ -133,7 +133,9 @@ internal sealed class WindowHost
                 _screenshotKey.BeforeFrame();
             }
             _drew = false;
-            _engine.RunFrame(dt, now);
+            // The engine's real clock is the sum of the frame lengths, as headless: game state that
+            // reads it (a message's few seconds) then replays from the recorded lengths alone.
+            _engine.RunFrame(dt);
             _trip.AfterFrame(_engine, dt);
             if (!_drew)
             {

@@ -4,8 +4,9 @@ namespace Kelbo.Platform;
 
 /// <summary>
 /// A 64-bit fingerprint of the game's state: the clocks, every live object of the active scene in
-/// scene order (name, active flag, world pose, body velocities) and every saved value, keys in
-/// ordinal order. Two runs that agree on it agree on everything a player could see or keep.
+/// scene order (name, active flag, world pose, body velocities; not the window's frame pacer) and
+/// every saved value, keys in ordinal order. Two runs that agree on it agree on everything a player
+/// could see or keep.
 /// FNV-1a over the exact bits, so it is the same in every process (string hash codes are not).
 /// </summary>
 public static class StateHash
@@ -26,7 +27,7 @@ public static class StateHash
             for (var i = 0; i < objects.Count; i++)
             {
                 var go = objects[i];
-                if (go.IsDestroyed) continue;
+                if (go.IsDestroyed || IsPacer(go)) continue;
                 h = Mix(h, go.Name);
                 h = Mix(h, go.ActiveSelf ? 1 : 0);
                 h = Mix(h, go.Transform.Position);
@@ -51,6 +52,12 @@ public static class StateHash
         }
         return h;
     }
+
+    /// <summary>
+    /// The window's frame pacer, an object of its own holding nothing but a real-time schedule. A headless
+    /// run has none, and a trip must check the same whether it is played headless or in the window.
+    /// </summary>
+    private static bool IsPacer(GameObject go) => go.Components is [FrameRateManager] && go.Transform.Children.Count == 0;
 
     private static ulong Mix(ulong h, long v)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelbo.Platform;
 using Kelbo.Tests.Game;
+using Kelbo.Tests.Timing;
 
 namespace Kelbo.Tests.Platform;
 
@@ -25,21 +26,27 @@ public sealed class TripReplayTests : IDisposable
         }
     }
 
-    private static Engine NewEngine(int seed, PreferenceStore prefs)
+    /// <summary>Windowed: with the frame pacer the window puts in every scene as it loads, on a clock of its own.</summary>
+    private static Engine NewEngine(int seed, PreferenceStore prefs, bool windowed = false)
     {
         var engine = new Engine(seed, prefs, new DebugLog { WriteToConsole = false }) { RethrowExceptions = true };
+        if (windowed)
+        {
+            engine.Services.Set<IFrameTiming>(new ManualFrameTiming());
+            engine.SceneLoaded += s => s.CreateObject("FrameRateManager").AddComponent<FrameRateManager>();
+        }
         engine.Scenes.Register("jalan", s => s.CreateObject("mobil").AddComponent<Driver>());
         engine.LoadScene("jalan");
         return engine;
     }
 
     /// <summary>Three seconds of uneven frames: W held, a pointer drag, a tap of space, a stick push.</summary>
-    private string Record(out ulong endHash)
+    private string Record(out ulong endHash, bool windowed = false)
     {
         var path = _dir.File("trip.txt");
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("Money", 700);
-        using var engine = NewEngine(42, prefs);
+        using var engine = NewEngine(42, prefs, windowed);
         using (var recorder = TripRecorder.Create(path, new TripHeader(42, "jalan", [new("autopilot", "-")], prefs.ToJson()), out var problem)!)
         {
             Assert.Equal("", problem);
@@ -59,9 +66,9 @@ public sealed class TripReplayTests : IDisposable
         return path;
     }
 
-    private static (string? Mismatch, TripReplayer Replayer, ulong EndHash) Replay(TripRecording trip)
+    private static (string? Mismatch, TripReplayer Replayer, ulong EndHash) Replay(TripRecording trip, bool windowed = false)
     {
-        using var engine = NewEngine(trip.Header.Seed, PreferenceStore.InMemory(trip.Header.PrefsJson, null));
+        using var engine = NewEngine(trip.Header.Seed, PreferenceStore.InMemory(trip.Header.PrefsJson, null), windowed);
         var replayer = new TripReplayer(trip);
         while (replayer.TryNext(engine, out var length))
         {
@@ -86,6 +93,20 @@ public sealed class TripReplayTests : IDisposable
         Assert.True(replayer.Finished);
         Assert.Equal(trip.Hashes.Count, replayer.Checks);
         Assert.InRange(replayer.Checks, 4, 5); // one a second of frame time
+        Assert.Equal(endHash, replayedEnd);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_trip_replays_the_same_headless_or_in_the_window(bool recordWindowed, bool replayWindowed)
+    {
+        var path = Record(out var endHash, recordWindowed);
+        var trip = TripRecording.Load(path, out _)!;
+
+        var (mismatch, replayer, replayedEnd) = Replay(trip, replayWindowed);
+        Assert.Null(mismatch);
+        Assert.True(replayer.Finished);
         Assert.Equal(endHash, replayedEnd);
     }
 
