@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.autopilot;
 using Kelbo.Game.content;
 using Kelbo.Game.passengers;
 using Kelbo.Game.world;

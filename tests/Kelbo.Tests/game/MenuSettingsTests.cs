@@ -1,4 +1,5 @@
 using Kelbo.Game.content.menu;
+using Kelbo.Game.core;
 using Kelbo.Game.settings;
 using Kelbo.Platform;
 
@@ -10,7 +11,7 @@ public sealed class MenuSettingsTests
     public void The_menus_Pengaturan_opens_the_same_panel_which_saves_and_closes_on_Esc()
     {
         using var host = new HeadlessHost();
-        host.Load("Menu", MenuScene.Build);
+        host.Load("Menu", s => MenuScene.Build(s, new GameOptions()));
         host.RunFrames(2);
         Assert.True(host.Click(MenuSettings.ButtonName));
         host.RunFrame();

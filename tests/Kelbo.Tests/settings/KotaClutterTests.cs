@@ -1,4 +1,5 @@
 using Kelbo.Game;
+using Kelbo.Game.core;
 using Kelbo.Game.settings;
 using Kelbo.Platform;
 
@@ -11,8 +12,8 @@ public sealed class KotaClutterTests : IDisposable
 
     public KotaClutterTests()
     {
-        KelboGame.RegisterScenes(_host.Engine);
-        _host.Engine.LoadScene(KelboGame.DrivingScene);
+        KelboGame.RegisterScenes(_host.Engine, new GameOptions());
+        _host.Engine.LoadScene(SceneChange.Driving);
         _host.RunFrames(2);
     }
 

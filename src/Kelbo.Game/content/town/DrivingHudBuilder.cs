@@ -1,9 +1,8 @@
 using System.Numerics;
-using Kelbo.Game.content.town;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content;
+namespace Kelbo.Game.content.town;
 
 /// <summary>Lays out the driving HUD around the wallet: objective, arrow, minimap, speed and fuel.</summary>
 public static class DrivingHudBuilder

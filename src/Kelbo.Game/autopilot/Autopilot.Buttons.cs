@@ -1,6 +1,7 @@
+using Kelbo.Game.world;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.autopilot;
 
 public sealed partial class Autopilot
 {
