@@ -1,4 +1,5 @@
 using Kelbo.Game.autopilot;
+using Kelbo.Game.content.car;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.content.menu;
 using Kelbo.Game.content.town;
@@ -35,6 +36,22 @@ public static class KelboGame
         line.Show(text);
         return true;
     }
+
+    /// <summary>How one set of rims looks on the garage tiles' pictures.</summary>
+    public readonly record struct RimIcon(float Radius, float RimShare, Color Rim, int Spokes, Color Spoke);
+
+    /// <summary>The look of rims <paramref name="id"/> for their tile's picture; false when there is no such set.</summary>
+    public static bool TryRimIcon(int id, out RimIcon icon)
+    {
+        icon = default;
+        if ((uint)id >= (uint)WheelModels.Count) return false;
+        var look = WheelModels.LookOf(id);
+        icon = new RimIcon(look.Radius, look.RimShare, look.Rim, look.Spokes, look.Spoke);
+        return true;
+    }
+
+    /// <summary>The picture of the body skin <paramref name="material"/> for its tile; null when it has none.</summary>
+    public static Texture? SkinPicture(string material) => SkinPatterns.ByName(material);
 
     /// <summary>Registers every scene of <see cref="SceneChange.All"/> with its builder; each builder is handed <paramref name="options"/>.</summary>
     public static void RegisterScenes(Engine engine, GameOptions options)
