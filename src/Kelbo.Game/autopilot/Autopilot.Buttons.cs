@@ -1,4 +1,3 @@
-using Kelbo.Game.world;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.autopilot;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
 using Kelbo.Game.services;
-using Kelbo.Game.world;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.autopilot;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kelbo.Game.police;
-using Kelbo.Game.world;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.autopilot;

@@ -5,7 +5,6 @@ using Kelbo.Game.content;
 using Kelbo.Game.content.settings;
 using Kelbo.Game.core;
 using Kelbo.Game.settings;
-using Kelbo.Game.world;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Settings;

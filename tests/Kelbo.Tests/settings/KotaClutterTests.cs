@@ -47,7 +47,7 @@ public sealed class KotaClutterTests : IDisposable
         // Put the camera beside a post: its look goes, its collider stays where the car can hit it.
         var post = looks[0];
         var cam = _host.Scene.MainCamera!;
-        cam.GetComponent<Kelbo.Game.world.ChaseCamera>()!.Enabled = false;
+        cam.GetComponent<Kelbo.Game.core.ChaseCamera>()!.Enabled = false;
         cam.Transform.Position = post.Transform.Position + new System.Numerics.Vector3(2f, 3f, 0f);
         _host.RunFrame();
         Assert.False(post.ActiveSelf);

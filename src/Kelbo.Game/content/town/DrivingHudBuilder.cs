@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
 
@@ -13,7 +14,7 @@ public static class DrivingHudBuilder
     public const string DistanceName = "TeksJarak";
     public const string SpeedName = "TeksKecepatan";
 
-    public static DrivingHud Build(Scene scene, Canvas hud, VehicleController car, passengers.KelboSpawnPenumpang spawner, world.RoadGraph roads)
+    public static DrivingHud Build(Scene scene, Canvas hud, VehicleController car, passengers.KelboSpawnPenumpang spawner, RoadGraph roads)
     {
         var t = hud.Transform;
 

@@ -9,7 +9,6 @@ using Kelbo.Game.scenes;
 using Kelbo.Game.services;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
-using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
 
