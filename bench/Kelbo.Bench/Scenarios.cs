@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Bench;
@@ -36,24 +37,16 @@ internal static class Scenarios
 
     private static void LoadKota(HeadlessHost host, bool autopilot)
     {
-        KelboGame.Autopilot = autopilot;
-        try
-        {
-            KelboGame.RegisterScenes(host.Engine);
-            if (!host.Engine.LoadScene(KelboGame.DrivingScene))
-                throw new InvalidOperationException($"scene '{KelboGame.DrivingScene}' did not load");
-        }
-        finally
-        {
-            KelboGame.Autopilot = false;
-        }
+        KelboGame.RegisterScenes(host.Engine, new GameOptions { AutopilotErrand = autopilot ? KelboGame.DefaultErrand : null });
+        if (!host.Engine.LoadScene(SceneChange.Driving))
+            throw new InvalidOperationException($"scene '{SceneChange.Driving}' did not load");
     }
 
     private static void LoadGarage(HeadlessHost host)
     {
-        KelboGame.RegisterScenes(host.Engine);
-        if (!host.Engine.LoadScene(KelboGame.GarageScene))
-            throw new InvalidOperationException($"scene '{KelboGame.GarageScene}' did not load");
+        KelboGame.RegisterScenes(host.Engine, new GameOptions());
+        if (!host.Engine.LoadScene(SceneChange.Garage))
+            throw new InvalidOperationException($"scene '{SceneChange.Garage}' did not load");
     }
 
     // Proof that the shop was built: tiles per kind, and the stand really turned.

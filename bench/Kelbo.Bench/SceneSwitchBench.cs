@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kelbo.Game;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Bench;
@@ -23,10 +24,10 @@ internal static class SceneSwitchBench
     private static void Measure(string name)
     {
         using var host = new HeadlessHost();
-        KelboGame.RegisterScenes(host.Engine);
-        host.Engine.LoadScene(KelboGame.MenuScene);
+        KelboGame.RegisterScenes(host.Engine, new GameOptions());
+        host.Engine.LoadScene(SceneChange.Menu);
         host.RunFrames(3);
-        var op = host.Engine.LoadSceneAsync(KelboGame.DrivingScene);
+        var op = host.Engine.LoadSceneAsync(SceneChange.Driving);
         var times = new List<double>();
         var total = Stopwatch.StartNew();
         while (!op.IsDone)

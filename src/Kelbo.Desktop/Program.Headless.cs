@@ -7,7 +7,7 @@ namespace Kelbo.Desktop;
 public static partial class Program
 {
     /// <summary>Fixed 1/60 s frames (or a replay's own) with no window, no GL and no audio device.</summary>
-    private static int RunHeadless(Engine engine, string sceneName, DesktopOptions options, string? errand, TripSession trip)
+    private static int RunHeadless(Engine engine, string sceneName, DesktopOptions options, GameOptions game, TripSession trip)
     {
         if (!engine.LoadScene(sceneName)) return ExitUsage;
         // A recorded press of the screenshot key showed a message in the window. Without one there is
@@ -15,10 +15,11 @@ public static partial class Program
         if (trip.Replaying) engine.Draw += NoPicture;
         var frames = trip.Replaying ? int.MaxValue : options.HeadlessFrameCount;
         // A named errand ends the run when it is done; delivering passengers runs the whole time.
+        var errand = game.AutopilotErrand;
         var named = !trip.Replaying && errand is not null && errand != KelboGame.DefaultErrand;
         var ran = 0;
         // A scene switch the errand set off is seen through, so its end state is the next scene's.
-        while (ran < frames && !(named && KelboGame.ErrandFinished && engine.SceneLoad is null) && !engine.QuitRequested())
+        while (ran < frames && !(named && game.ErrandFinished && engine.SceneLoad is null) && !engine.QuitRequested())
         {
             var length = DesktopOptions.FrameLength;
             if (!trip.BeforeFrame(engine, ref length)) break;
@@ -33,7 +34,7 @@ public static partial class Program
 
         engine.Draw -= NoPicture;
         var code = ExitOk;
-        if (named && !KelboGame.ErrandFinished)
+        if (named && !game.ErrandFinished)
         {
             Console.Error.WriteLine($"kelbo: the {errand} errand did not finish in {ran} frames.");
             code = ExitFailure;

@@ -72,14 +72,12 @@ public static partial class Program
             var config = dataFile is null
                 ? new DeploymentConfig(null, null)
                 : DeploymentConfig.Load(Path.GetDirectoryName(dataFile)!, Environment.GetEnvironmentVariable, log.Write);
-            KelboGame.BundleUrl = options.BundleUrl ?? config.BundleUrl;
+            var errand = trip is null ? options.Autopilot : trip.Header.Option(AutopilotOption) is { } e && e != NoErrand ? e : null;
+            var game = new GameOptions { AutopilotErrand = errand, BundleUrl = options.BundleUrl ?? config.BundleUrl };
             engine = new Engine(randomSeed: seed, prefs: prefs, log: log);
             engine.Services.Set(new ApplicationQuit());
-            KelboGame.RegisterScenes(engine);
+            KelboGame.RegisterScenes(engine, game);
             AdsSetup.Plug(engine, config.AdsSdkKey);
-            var errand = trip is null ? options.Autopilot : trip.Header.Option(AutopilotOption) is { } e && e != NoErrand ? e : null;
-            KelboGame.Autopilot = errand is not null;
-            KelboGame.AutopilotErrand = errand ?? KelboGame.DefaultErrand;
 
             var sceneName = trip?.Header.Scene ?? options.Scene
                 ?? (errand is not null ? KelboGame.StartSceneFor(errand) : options.Headless ? KelboGame.DefaultHeadlessScene : KelboGame.DefaultScene);
@@ -101,7 +99,7 @@ public static partial class Program
 
             var session = new TripSession(recorder, trip is null ? null : new TripReplayer(trip));
             var code = options.Headless
-                ? RunHeadless(engine, sceneName, options, errand, session)
+                ? RunHeadless(engine, sceneName, options, game, session)
                 : WindowHost.Run(engine, sceneName, options, session);
             return session.Finish(engine, code);
         }

@@ -1,3 +1,11 @@
+using Kelbo.Game.autopilot;
+using Kelbo.Game.content.car;
+using Kelbo.Game.content.garage;
+using Kelbo.Game.content.menu;
+using Kelbo.Game.content.town;
+using Kelbo.Game.core;
+using Kelbo.Game.settings;
+using Kelbo.Game.ui;
 using Kelbo.Platform;
 
 namespace Kelbo.Game;
@@ -5,53 +13,59 @@ namespace Kelbo.Game;
 /// <summary>The game's entry for hosts: registers its scenes with an engine.</summary>
 public static class KelboGame
 {
-    /// <summary>The driving scene: where headless runs start unless told otherwise.</summary>
-    public const string DrivingScene = core.SceneChange.Driving;
-    public const string MenuScene = core.SceneChange.Menu;
-    public const string GarageScene = core.SceneChange.Garage;
-
     /// <summary>The window opens on the title screen.</summary>
-    public static string DefaultScene => MenuScene;
+    public static string DefaultScene => SceneChange.Menu;
 
     /// <summary>Headless runs keep the driving scene, so scripted runs go on as they were.</summary>
-    public static string DefaultHeadlessScene => DrivingScene;
-
-    /// <summary>When set before the driving scene loads, the car drives itself (demo and end-to-end check).</summary>
-    public static bool Autopilot { get; set; }
-
-    /// <summary>The autopilot's errand: "antar" picks up and delivers passengers for ever; the others run once and finish.</summary>
-    public static string AutopilotErrand { get; set; } = DefaultErrand;
+    public static string DefaultHeadlessScene => SceneChange.Driving;
 
     /// <summary>What the autopilot can be sent to do.</summary>
-    public static readonly string[] Errands = [DefaultErrand, "fuel", "ferry", "police", AdsErrand, world.GarageAutopilot.Errand];
-
-    /// <summary>Goes to the Menu and watches two rewarded ads there.</summary>
-    public const string AdsErrand = "iklan";
+    public static readonly string[] Errands =
+        [DefaultErrand, Autopilot.FuelErrand, Autopilot.FerryErrand, Autopilot.PoliceErrand, AdsAutopilot.Errand, GarageAutopilot.Errand];
 
     /// <summary>Where an errand starts when no scene is named: the garage errand in the garage, the others in town.</summary>
-    public static string StartSceneFor(string errand) => errand == world.GarageAutopilot.Errand ? GarageScene : DrivingScene;
+    public static string StartSceneFor(string errand) => errand == GarageAutopilot.Errand ? SceneChange.Garage : SceneChange.Driving;
 
-    public const string DefaultErrand = "antar";
-
-    /// <summary>Set by the autopilot when a named errand has run to its end.</summary>
-    public static bool ErrandFinished { get; set; }
+    /// <summary>"antar" picks up and delivers passengers for ever; the other errands run once and finish.</summary>
+    public const string DefaultErrand = Autopilot.DefaultErrand;
 
     /// <summary>Shows a short message over the scene (a saved screenshot, say); false when the scene has no message line.</summary>
     public static bool ShowMessage(Engine engine, string text)
     {
-        if (engine.ActiveScene?.FindComponent<ui.ToastLine>() is not { } line) return false;
+        if (engine.ActiveScene?.FindComponent<ToastLine>() is not { } line) return false;
         line.Show(text);
         return true;
     }
 
-    /// <summary>The pinned address of the sky bundle ("URL#sha256=HEX"), from the command line or the config; null fetches none.</summary>
-    public static string? BundleUrl { get; set; }
+    /// <summary>How one set of rims looks on the garage tiles' pictures.</summary>
+    public readonly record struct RimIcon(float Radius, float RimShare, Color Rim, int Spokes, Color Spoke);
 
-    public static void RegisterScenes(Engine engine)
+    /// <summary>The look of rims <paramref name="id"/> for their tile's picture; false when there is no such set.</summary>
+    public static bool TryRimIcon(int id, out RimIcon icon)
     {
-        engine.Scenes.Register(DrivingScene, content.KotaScene.BuildSteps);
-        engine.Scenes.Register(MenuScene, content.menu.MenuScene.Build);
-        engine.Scenes.Register(GarageScene, content.garage.GarageScene.Build);
-        settings.PlayerSettings.Apply(engine);
+        icon = default;
+        if ((uint)id >= (uint)WheelModels.Count) return false;
+        var look = WheelModels.LookOf(id);
+        icon = new RimIcon(look.Radius, look.RimShare, look.Rim, look.Spokes, look.Spoke);
+        return true;
+    }
+
+    /// <summary>The picture of the body skin <paramref name="material"/> for its tile; null when it has none.</summary>
+    public static Texture? SkinPicture(string material) => SkinPatterns.ByName(material);
+
+    /// <summary>Registers every scene of <see cref="SceneChange.All"/> with its builder; each builder is handed <paramref name="options"/>.</summary>
+    public static void RegisterScenes(Engine engine, GameOptions options)
+    {
+        foreach (var scene in SceneChange.All)
+        {
+            switch (scene.Name)
+            {
+                case SceneChange.Driving: engine.Scenes.Register(scene.Name, s => KotaScene.BuildSteps(s, options)); break;
+                case SceneChange.Menu: engine.Scenes.Register(scene.Name, s => MenuScene.Build(s, options)); break;
+                case SceneChange.Garage: engine.Scenes.Register(scene.Name, s => GarageScene.Build(s, options)); break;
+                default: throw new InvalidOperationException($"The scene '{scene.Name}' has no builder.");
+            }
+        }
+        PlayerSettings.Apply(engine);
     }
 }

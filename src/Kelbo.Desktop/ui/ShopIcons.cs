@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Kelbo.Game.content.car;
+using Kelbo.Game;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -44,8 +44,8 @@ internal sealed class ShopIcons : IDisposable
         {
             case "roof": Roof(box, p.What); return true;
             case "rims":
-                if (!int.TryParse(p.What, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id >= WheelModels.Count) return false;
-                Rims(box, WheelModels.LookOf(id));
+                if (!int.TryParse(p.What, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !KelboGame.TryRimIcon(id, out var rims)) return false;
+                Rims(box, rims);
                 return true;
             case "spare": Spare(box, p.What); return true;
             case "skin": Skin(box, p.What); return true;
@@ -100,7 +100,7 @@ internal sealed class ShopIcons : IDisposable
         }
     }
 
-    private static void Rims(Rl.Rectangle b, WheelModels.Look look)
+    private static void Rims(Rl.Rectangle b, KelboGame.RimIcon look)
     {
         var c = At(b, 0.5f, 0.5f);
         var tyre = b.Width * 0.46f * (look.Radius / 0.38f);
@@ -140,7 +140,7 @@ internal sealed class ShopIcons : IDisposable
     {
         if (!_skins.TryGetValue(material, out var picture))
         {
-            picture = SkinPatterns.ByName(material);
+            picture = KelboGame.SkinPicture(material);
             _skins[material] = picture;
         }
         var (body, cabin) = Car(b, Paint);

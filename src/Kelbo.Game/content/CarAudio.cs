@@ -1,3 +1,4 @@
+using Kelbo.Game.content.car;
 using Kelbo.Game.world;
 using Kelbo.Platform;
 

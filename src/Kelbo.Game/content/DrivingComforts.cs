@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Game.services;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.passengers;
+using Kelbo.Game.settings;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
 
@@ -161,7 +162,7 @@ public sealed class DrivingHud : Component
     /// <summary>The hints line for the keys as bound: the walking keys on foot, the driving keys at the wheel.</summary>
     public static string HintsFor(KeyBindings keys, bool onFoot)
     {
-        string K(InputAction a) => Game.settings.PlayerSettings.KeyName(keys[a]);
+        string K(InputAction a) => PlayerSettings.KeyName(keys[a]);
         var move = K(InputAction.Throttle) + K(InputAction.SteerLeft) + K(InputAction.Brake) + K(InputAction.SteerRight);
         return onFoot
             ? $"{move}: jalan   {K(InputAction.EnterExit)}: naik mobil   {K(InputAction.Camera)}: kamera   {K(InputAction.Pause)}: jeda"

@@ -43,8 +43,8 @@ public static class LoadingScreen
     public static void UseForSceneChanges(Scene scene, Parts screen)
     {
         var switches = new Dictionary<string, LoadSceneFromServerAssetBundle>(StringComparer.Ordinal);
-        foreach (var name in (string[])[SceneChange.Menu, SceneChange.Garage, SceneChange.Driving])
-            switches[name] = Switch(scene, screen, name);
+        foreach (var next in SceneChange.All)
+            if (next.BehindLoadingScreen) switches[next.Name] = Switch(scene, screen, next.Name);
         scene.UseService(new SceneSwitcher(name =>
         {
             if (switches.TryGetValue(name, out var load)) load.LoadScene();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.content.car;
 using Kelbo.Game.police;
 using Kelbo.Platform;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Game.world;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.content;

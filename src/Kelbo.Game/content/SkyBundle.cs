@@ -1,3 +1,4 @@
+using Kelbo.Game.core;
 using Kelbo.Game.scenes;
 using Kelbo.Platform;
 
@@ -8,10 +9,10 @@ public static class SkyBundle
 {
     public const string Name = "Langit";
 
-    public static void Place(Scene scene)
+    public static void Place(Scene scene, GameOptions options)
     {
         var go = scene.CreateObject(Name);
         go.AddComponent<SkyRenderer>().shaderName = LoadShaderFromServerAssetBundle.ShaderName;
-        go.AddComponent<LoadShaderFromServerAssetBundle>().assetBundleUrl = KelboGame.BundleUrl ?? "";
+        go.AddComponent<LoadShaderFromServerAssetBundle>().assetBundleUrl = options.BundleUrl ?? "";
     }
 }

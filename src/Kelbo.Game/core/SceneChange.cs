@@ -2,12 +2,23 @@ using Kelbo.Platform;
 
 namespace Kelbo.Game.core;
 
+/// <summary>One of the game's scenes: its name, and whether a switch to it waits behind the loading screen.</summary>
+public sealed record GameScene(string Name, bool BehindLoadingScreen);
+
 /// <summary>How the game moves from one scene to another, in one place so the way of loading can change.</summary>
 public static class SceneChange
 {
     public const string Menu = "Menu";
     public const string Garage = "Garasi";
     public const string Driving = "Kota";
+
+    /// <summary>Every scene of the game, each once, in the order the host lists them; the entry gives each its builder.</summary>
+    public static readonly IReadOnlyList<GameScene> All =
+    [
+        new(Driving, BehindLoadingScreen: true),
+        new(Menu, BehindLoadingScreen: true),
+        new(Garage, BehindLoadingScreen: true),
+    ];
 
     /// <summary>
     /// Behind the scene's loading screen when it has one (see <see cref="SceneSwitcher"/>), else at once.

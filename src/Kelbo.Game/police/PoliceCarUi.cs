@@ -20,7 +20,7 @@ internal static class PoliceCarUi
 
     public static Parts Build(Scene scene, Transform car)
     {
-        var canvas = Ui.Canvas(scene, CanvasName, sortOrder: Game.ui.UiLayers.Status);
+        var canvas = Ui.Canvas(scene, CanvasName, sortOrder: UiLayers.Status);
         canvas.Transform.SetParent(car, keepWorldPose: false);
         var t = canvas.Transform;
 

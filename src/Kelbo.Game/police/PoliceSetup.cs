@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
 
@@ -33,7 +34,7 @@ public static class PoliceSetup
     /// Makes the spawn point follow <paramref name="counter"/>'s car, on the lane behind it, and sets how near
     /// the police must be to chase (and how far the player must get to escape).
     /// </summary>
-    public static PoliceSpawnFollower SpawnBehindPlayer(Kelbo_MobilBukaPintu counter, world.RoadGraph roads, float laneOffset, float chaseDistance, float behind)
+    public static PoliceSpawnFollower SpawnBehindPlayer(Kelbo_MobilBukaPintu counter, RoadGraph roads, float laneOffset, float chaseDistance, float behind)
     {
         var follower = counter.spawnPoint!.GameObject.AddComponent<PoliceSpawnFollower>();
         follower.player = counter.Transform;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Game.world;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.police;
@@ -33,7 +33,7 @@ public sealed class PoliceSpawnFollower : Component
         if (!TraceBack(at, behind, out var point, out var toPlayer)) return;
         if (Flat(point - at).Length() < minimumGap && !TraceBack(at, behind * 1.6f, out point, out toPlayer)) return;
         // Traffic keeps left: the lane that leads towards the player is left of the centre line.
-        var lane = point with { Y = 0f } + RoutePlanner.Left(toPlayer) * laneOffset;
+        var lane = point with { Y = 0f } + RoadGraph.Left(toPlayer) * laneOffset;
         Transform.SetPositionAndRotation(lane, Transform.LookRotation(toPlayer, Vector3.UnitY));
     }
 

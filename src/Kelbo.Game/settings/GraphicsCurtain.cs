@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
 
@@ -37,7 +38,7 @@ public sealed class GraphicsCurtain(GameObject root, Label level, UiSlider bar, 
     }
 
     /// <summary>The lap behind the curtain, on its own object, over <paramref name="route"/> with <paramref name="chase"/>'s camera.</summary>
-    public static GraphicsLap Place(Scene scene, world.ChaseCamera? chase, Vector3[] route)
+    public static GraphicsLap Place(Scene scene, ChaseCamera? chase, Vector3[] route)
     {
         var lap = scene.CreateObject("GrafisOtomatis").AddComponent<GraphicsLap>();
         lap.chase = chase;

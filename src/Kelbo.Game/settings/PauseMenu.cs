@@ -12,7 +12,7 @@ public sealed class PauseMenu : Component
 {
     public GameObject? panel;
     public SettingsPanel? settings;
-    public string menuScene = "Menu";
+    public string menuScene = SceneChange.Menu;
     /// <summary>What "Keluar" does: ends the application.</summary>
     public Action? quit;
     /// <summary>Off for the autopilot and headless checks, which must run on as they are.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Game.ui;
-using Kelbo.Game.world;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.settings;

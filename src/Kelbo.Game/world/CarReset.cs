@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Game.world;

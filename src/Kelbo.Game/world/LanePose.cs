@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 
 namespace Kelbo.Game.world;
 
@@ -19,6 +20,6 @@ public readonly record struct LanePose(Vector3 Position, Vector3 Direction, bool
         if (along.LengthSquared() < 1e-6f) return default;
         var dir = Vector3.Normalize(along);
         if (Vector3.Dot(dir, heading) < 0f) dir = -dir;
-        return new LanePose(point with { Y = 0f } + RoutePlanner.Left(dir) * laneOffset, dir, true);
+        return new LanePose(point with { Y = 0f } + RoadGraph.Left(dir) * laneOffset, dir, true);
     }
 }

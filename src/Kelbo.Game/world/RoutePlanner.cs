@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 
 namespace Kelbo.Game.world;
 
@@ -96,8 +97,8 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
         {
             var dIn = i > 0 ? Dir(centre[i - 1], centre[i]) : Dir(centre[i], centre[i + 1]);
             var dOut = i < centre.Count - 1 ? Dir(centre[i], centre[i + 1]) : dIn;
-            var lIn = Left(dIn);
-            var lOut = Left(dOut);
+            var lIn = RoadGraph.Left(dIn);
+            var lOut = RoadGraph.Left(dOut);
             var dot = Vector3.Dot(lIn, lOut);
             var o = dot > -0.5f ? (lIn + lOut) * (offset / (1f + dot)) : lOut * offset;
             lane.Add(centre[i] + o);
@@ -109,7 +110,4 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
         var d = new Vector3(b.X - a.X, 0, b.Z - a.Z);
         return d.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(d);
     }
-
-    /// <summary>Left of a heading in this world (+X is right of +Z).</summary>
-    public static Vector3 Left(Vector3 dir) => new(-dir.Z, 0, dir.X);
 }

@@ -47,7 +47,7 @@ public sealed class GarageFixture : IDisposable
 
     private readonly TempDir _dir = new();
 
-    public GarageFixture(int money = 0, Action<PreferenceStore>? saved = null, string catalogue = Catalogue)
+    public GarageFixture(int money = 0, Action<PreferenceStore>? saved = null, string catalogue = Catalogue, GameOptions? options = null)
     {
         var prefs = new PreferenceStore(PrefsPath, _ => { });
         prefs.SetInt(SavedKeys.Money, money);
@@ -57,8 +57,8 @@ public sealed class GarageFixture : IDisposable
         GarageScene.CataloguePath = CataloguePath;
         Host = new HeadlessHost(prefs: new PreferenceStore(PrefsPath, _ => { }));
         Host.Engine.Services.Set(new ApplicationQuit());
-        KelboGame.RegisterScenes(Host.Engine);
-        Host.Engine.LoadScene(KelboGame.GarageScene);
+        KelboGame.RegisterScenes(Host.Engine, options ?? new GameOptions());
+        Host.Engine.LoadScene(SceneChange.Garage);
     }
 
     public HeadlessHost Host { get; }

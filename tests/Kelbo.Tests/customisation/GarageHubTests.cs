@@ -92,9 +92,9 @@ public sealed class GarageHubTests
         Assert.True(g.Host.Click(GarageScene.MenuName));
         g.Host.RunFrame();
         // Behind the loading screen: the Menu is built over a few frames.
-        Assert.Equal(KelboGame.GarageScene, g.Host.Scene.Name);
+        Assert.Equal(SceneChange.Garage, g.Host.Scene.Name);
         Assert.True(g.Host.Scene.FindIncludingInactive(Kelbo.Game.content.LoadingScreen.Name)!.ActiveSelf);
-        for (var i = 0; i < 60 && g.Host.Scene.Name != KelboGame.MenuScene; i++) g.Host.RunFrame();
-        Assert.Equal(KelboGame.MenuScene, g.Host.Scene.Name);
+        for (var i = 0; i < 60 && g.Host.Scene.Name != SceneChange.Menu; i++) g.Host.RunFrame();
+        Assert.Equal(SceneChange.Menu, g.Host.Scene.Name);
     }
 }

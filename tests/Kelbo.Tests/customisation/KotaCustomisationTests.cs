@@ -1,5 +1,6 @@
 using Kelbo.Game;
 using Kelbo.Game.content;
+using Kelbo.Game.content.car;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
@@ -17,8 +18,8 @@ public sealed class KotaCustomisationTests
         host.Prefs.SetInt(SavedKeys.SelectedRoof, 1);
         host.Prefs.SetInt(SavedKeys.SelectedWheel, 3);
         host.Prefs.SetString(SavedKeys.PlateText, "B 8 KLB");
-        KelboGame.RegisterScenes(host.Engine);
-        host.Engine.LoadScene(KelboGame.DrivingScene);
+        KelboGame.RegisterScenes(host.Engine, new GameOptions());
+        host.Engine.LoadScene(SceneChange.Driving);
         host.RunFrame();
 
         Assert.True(KelboShopManager.instance!.Find(1)!.Barang3D!.ActiveSelf);
@@ -37,7 +38,7 @@ public sealed class KotaCustomisationTests
 
         host.Engine.Click(host.Find(TownCustomisation.MenuButtonName)!.GetComponent<Button>()!);
         // Behind the loading screen: the Menu is built over a few frames.
-        for (var i = 0; i < 60 && host.Scene.Name != KelboGame.MenuScene; i++) host.RunFrame();
-        Assert.Equal(KelboGame.MenuScene, host.Scene.Name);
+        for (var i = 0; i < 60 && host.Scene.Name != SceneChange.Menu; i++) host.RunFrame();
+        Assert.Equal(SceneChange.Menu, host.Scene.Name);
     }
 }

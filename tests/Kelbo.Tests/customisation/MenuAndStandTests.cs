@@ -11,20 +11,20 @@ namespace Kelbo.Tests.Customisation;
 public sealed class MenuAndStandTests
 {
     [Theory]
-    [InlineData(MenuScene.PlayName, KelboGame.DrivingScene)]
-    [InlineData(MenuScene.GarageName, KelboGame.GarageScene)]
+    [InlineData(MenuScene.PlayName, SceneChange.Driving)]
+    [InlineData(MenuScene.GarageName, SceneChange.Garage)]
     public void The_menu_shows_the_money_and_its_buttons_lead_to_town_and_garage(string button, string scene)
     {
         using var host = new HeadlessHost();
         host.Prefs.SetInt(SavedKeys.Money, 1234);
-        KelboGame.RegisterScenes(host.Engine);
-        host.Engine.LoadScene(KelboGame.MenuScene);
+        KelboGame.RegisterScenes(host.Engine, new GameOptions());
+        host.Engine.LoadScene(SceneChange.Menu);
         host.RunFrame();
         Assert.Equal("Uang: 1234", host.LabelText(MenuScene.MoneyLabelName));
 
         host.Engine.Click(host.Find(button)!.GetComponent<Button>()!);
         // The switch goes behind the loading screen: the next scene is built over a few frames.
-        for (var i = 0; i < 60 && host.Scene.Name == KelboGame.MenuScene; i++) host.RunFrame();
+        for (var i = 0; i < 60 && host.Scene.Name == SceneChange.Menu; i++) host.RunFrame();
         Assert.Equal(scene, host.Scene.Name);
     }
 
@@ -33,8 +33,8 @@ public sealed class MenuAndStandTests
     {
         using var host = new HeadlessHost();
         host.Engine.Services.Set(new ApplicationQuit());
-        KelboGame.RegisterScenes(host.Engine);
-        host.Engine.LoadScene(KelboGame.MenuScene);
+        KelboGame.RegisterScenes(host.Engine, new GameOptions());
+        host.Engine.LoadScene(SceneChange.Menu);
         var column = host.Scene.Find(MenuScene.ColumnName)!.Transform;
         var extra = MenuScene.AddButton(host.Scene, column, "TombolLain", "Lain", Color.White, () => { });
         host.RunFrame();

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kelbo.Game.autopilot;
 using Kelbo.Game.content;
 using Kelbo.Game.passengers;
-using Kelbo.Game.world;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Entry;

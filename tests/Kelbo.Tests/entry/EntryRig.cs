@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.content;
-using Kelbo.Game.world;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Entry;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kelbo.Game.content;
-using Kelbo.Game.world;
+using Kelbo.Game.content.car;
 using Kelbo.Platform;
+using Kelbo.Game.world;
 using Kelbo.Tests.Vehicles;
 
 namespace Kelbo.Tests.Game;

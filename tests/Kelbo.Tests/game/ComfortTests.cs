@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.content;
+using Kelbo.Game.core;
 using Kelbo.Game.services;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.content;
+using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
 using Kelbo.Platform;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.content.menu;
+using Kelbo.Game.core;
 using Kelbo.Game.settings;
 using Kelbo.Platform;
 
@@ -11,7 +12,7 @@ public sealed class MenuSettingsTests
     public void The_menus_Pengaturan_opens_the_same_panel_which_saves_and_closes_on_Esc()
     {
         using var host = new HeadlessHost();
-        host.Load("Menu", MenuScene.Build);
+        host.Load("Menu", s => MenuScene.Build(s, new GameOptions()));
         host.RunFrames(2);
         Assert.True(host.Click(MenuSettings.ButtonName));
         host.RunFrame();
@@ -32,7 +33,7 @@ public sealed class MenuSettingsTests
     private static HeadlessHost OpenSettings()
     {
         var host = new HeadlessHost();
-        host.Load("Menu", MenuScene.Build);
+        host.Load("Menu", s => MenuScene.Build(s, new GameOptions()));
         host.RunFrames(2);
         Assert.True(host.Click(MenuSettings.ButtonName));
         host.RunFrame();

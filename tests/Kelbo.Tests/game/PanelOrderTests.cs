@@ -1,4 +1,6 @@
 using Kelbo.Game.content;
+using Kelbo.Game.content.town;
+using Kelbo.Game.core;
 using Kelbo.Game.police;
 using Kelbo.Game.services;
 using Kelbo.Platform;
@@ -11,7 +13,7 @@ public sealed class PanelOrderTests
     public void In_town_the_dialogs_that_ask_for_a_choice_draw_above_the_chase_panel_and_the_hud()
     {
         using var host = new HeadlessHost();
-        host.Load("Kota", KotaScene.Build);
+        host.Load("Kota", s => KotaScene.Build(s, new GameOptions()));
         host.RunFrame();
         var counter = host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!;
         counter.PolisiSpawn = true;

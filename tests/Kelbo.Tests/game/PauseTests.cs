@@ -1,5 +1,7 @@
 using Kelbo.Game;
 using Kelbo.Game.content;
+using Kelbo.Game.content.town;
+using Kelbo.Game.core;
 using Kelbo.Game.settings;
 using Kelbo.Platform;
 
@@ -12,7 +14,7 @@ public sealed class PauseTests : IDisposable
 
     public PauseTests()
     {
-        _host.Load(KelboGame.DrivingScene, KotaScene.Build);
+        _host.Load(SceneChange.Driving, s => KotaScene.Build(s, new GameOptions()));
         _host.RunFrames(2);
     }
 

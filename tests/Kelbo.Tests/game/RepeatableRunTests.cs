@@ -1,4 +1,5 @@
 using Kelbo.Game;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Game;
@@ -19,27 +20,18 @@ public sealed class RepeatableRunTests
         using var dir = new TempDir();
         var log = new DebugLog { WriteToConsole = false, Capture = true };
         var hashes = new List<ulong>();
-        KelboGame.Autopilot = true;
-        KelboGame.AutopilotErrand = KelboGame.DefaultErrand;
-        try
+        using (var engine = new Engine(seed, new PreferenceStore(dir.File("prefs.json"), log.Write), log))
         {
-            using (var engine = new Engine(seed, new PreferenceStore(dir.File("prefs.json"), log.Write), log))
+            KelboGame.RegisterScenes(engine, new GameOptions { AutopilotErrand = KelboGame.DefaultErrand });
+            engine.LoadScene(SceneChange.Driving);
+            for (var f = 1; f <= Frames; f++)
             {
-                KelboGame.RegisterScenes(engine);
-                engine.LoadScene(KelboGame.DrivingScene);
-                for (var f = 1; f <= Frames; f++)
-                {
-                    engine.RunFrame(1f / 60f);
-                    if (f % 60 == 0) hashes.Add(StateHash.Compute(engine));
-                }
+                engine.RunFrame(1f / 60f);
+                if (f % 60 == 0) hashes.Add(StateHash.Compute(engine));
             }
-            var lines = log.Lines.Select(l => l.Replace(dir.Path, "<data>", StringComparison.Ordinal)).ToList();
-            return new Run(lines, hashes, File.ReadAllText(dir.File("prefs.json")));
         }
-        finally
-        {
-            KelboGame.Autopilot = false;
-        }
+        var lines = log.Lines.Select(l => l.Replace(dir.Path, "<data>", StringComparison.Ordinal)).ToList();
+        return new Run(lines, hashes, File.ReadAllText(dir.File("prefs.json")));
     }
 
     [Fact]

@@ -247,7 +247,7 @@ public sealed class PoliceChaseTests : IDisposable
     [InlineData(135f, true)]
     public void At_the_town_tuning_a_car_sent_from_behind_chases_at_once_and_only_a_fast_player_gets_away(float kmh, bool escapes)
     {
-        var police = _fx.SendPolice(-Kelbo.Game.content.KotaScene.PoliceSpawnBehind, c => c.chaseDistance = Kelbo.Game.content.KotaScene.PoliceChaseDistance);
+        var police = _fx.SendPolice(-Kelbo.Game.content.town.KotaScene.PoliceSpawnBehind, c => c.chaseDistance = Kelbo.Game.content.town.KotaScene.PoliceChaseDistance);
         police.Transform.Rotation = Quaternion.Identity;
         Host.RunFrame();
         Assert.True(police.IsChasing);

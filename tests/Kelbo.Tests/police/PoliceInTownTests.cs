@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kelbo.Game;
 using Kelbo.Game.content;
+using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
-using Kelbo.Game.world;
+using Kelbo.Game.autopilot;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Police;
@@ -11,28 +12,18 @@ namespace Kelbo.Tests.Police;
 /// <summary>The police in Kota itself: where they come from, how soon they chase, and that the errand ends.</summary>
 public sealed class PoliceInTownTests
 {
-    private static HeadlessHost Kota(int money, string? errand)
+    private static HeadlessHost Kota(int money, GameOptions options)
     {
         var host = new HeadlessHost(seed: 3);
         host.Prefs.SetInt(SavedKeys.Money, money);
-        KelboGame.Autopilot = errand is not null;
-        KelboGame.AutopilotErrand = errand ?? KelboGame.DefaultErrand;
-        try
-        {
-            host.Load(KelboGame.DrivingScene, KotaScene.Build);
-        }
-        finally
-        {
-            KelboGame.Autopilot = false;
-            KelboGame.AutopilotErrand = KelboGame.DefaultErrand;
-        }
+        host.Load(SceneChange.Driving, s => KotaScene.Build(s, options));
         return host;
     }
 
     [Fact]
     public void The_spawn_point_follows_the_player_in_a_lane_behind_them_facing_their_way()
     {
-        using var host = Kota(0, null);
+        using var host = Kota(0, new GameOptions());
         host.RunFrames(2);
         var car = host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!;
         var spawn = car.spawnPoint!;
@@ -53,7 +44,7 @@ public sealed class PoliceInTownTests
     [Fact]
     public void A_police_car_out_shows_on_the_minimap_and_leaves_it_when_it_goes()
     {
-        using var host = Kota(0, null);
+        using var host = Kota(0, new GameOptions());
         host.RunFrames(2);
         var map = host.Scene.FindComponent<DrivingHud>()!.minimap!;
         Assert.False(map.Markers[DrivingHud.MarkerPolice].Visible);
@@ -75,18 +66,18 @@ public sealed class PoliceInTownTests
     [Fact]
     public void The_police_errand_starts_the_chase_at_the_dispatch_and_ends_well_inside_200_s()
     {
-        using var host = Kota(1000, Autopilot.PoliceErrand);
+        var options = new GameOptions { AutopilotErrand = Autopilot.PoliceErrand };
+        using var host = Kota(1000, options);
         var pilot = host.Scene.FindComponent<Autopilot>()!;
         var frames = 0;
-        for (; frames < 200 * 60 && !KelboGame.ErrandFinished; frames++) host.RunFrame();
+        for (; frames < 200 * 60 && !options.ErrandFinished; frames++) host.RunFrame();
 
-        Assert.True(KelboGame.ErrandFinished, "the errand did not end in 200 s");
+        Assert.True(options.ErrandFinished, "the errand did not end in 200 s");
         Assert.True(frames < 150 * 60, $"the errand took {frames / 60f:0} s");
         Assert.NotNull(pilot.ChaseStartDelay);
         Assert.InRange(pilot.ChaseStartDelay!.Value, 0f, 5f);
         // Kept in range the player is fined; rammed or outrun, the police car leaves without a fine.
         var fined = host.Log.Lines.Any(l => l.StartsWith("Bayar Denda: ", StringComparison.Ordinal));
         Assert.True(fined || host.Log.Contains("Autopilot: the police have gone without an arrest."), string.Join(" | ", host.Log.Lines.Where(l => l.StartsWith("Autopilot", StringComparison.Ordinal))));
-        KelboGame.ErrandFinished = false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelbo.Game;
 using Kelbo.Game.content;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Scenes;
@@ -14,9 +15,9 @@ public sealed class BengkelDoorTests : IDisposable
     [Fact]
     public void Driving_into_the_workshop_asks_for_the_garage_behind_the_loading_screen()
     {
-        KelboGame.RegisterScenes(_host.Engine);
-        _host.Engine.Scenes.Register(KelboGame.GarageScene, s => s.CreateObject("GarasiKosong"));
-        _host.Engine.LoadScene(KelboGame.DrivingScene);
+        KelboGame.RegisterScenes(_host.Engine, new GameOptions());
+        _host.Engine.Scenes.Register(SceneChange.Garage, s => s.CreateObject("GarasiKosong"));
+        _host.Engine.LoadScene(SceneChange.Driving);
         _host.RunFrames(3);
         var car = _host.Find("innova")!;
         var door = _host.Scene.Find("PintuBengkel")!;
@@ -26,8 +27,8 @@ public sealed class BengkelDoorTests : IDisposable
         Assert.False(_host.Scene.Find(LoadingScreen.Name) is { ActiveSelf: true });
 
         _host.Hold(Key.W);
-        for (var i = 0; i < 600 && _host.Scene.Name == KelboGame.DrivingScene; i++) _host.RunFrame();
-        Assert.Equal(KelboGame.GarageScene, _host.Scene.Name);
+        for (var i = 0; i < 600 && _host.Scene.Name == SceneChange.Driving; i++) _host.RunFrame();
+        Assert.Equal(SceneChange.Garage, _host.Scene.Name);
         Assert.Contains(_host.Log.Lines, l => l.StartsWith("Scene 'Garasi' replaces 'Kota'", StringComparison.Ordinal));
     }
 }

@@ -5,7 +5,6 @@ using Kelbo.Game.content;
 using Kelbo.Game.content.settings;
 using Kelbo.Game.core;
 using Kelbo.Game.settings;
-using Kelbo.Game.world;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Settings;
@@ -19,7 +18,7 @@ public sealed class GraphicsAutoTests : IDisposable
     public GraphicsAutoTests()
     {
         _host.Engine.Services.Set<IAdNetwork>(_ads);
-        KelboGame.RegisterScenes(_host.Engine);
+        KelboGame.RegisterScenes(_host.Engine, new GameOptions());
     }
 
     public void Dispose() => _host.Dispose();
@@ -33,7 +32,7 @@ public sealed class GraphicsAutoTests : IDisposable
     /// <summary>Kota, paused, with "Pengaturan" open.</summary>
     private void OpenTownSettings()
     {
-        _host.Engine.LoadScene(KelboGame.DrivingScene);
+        _host.Engine.LoadScene(SceneChange.Driving);
         _host.RunFrames(2);
         _host.Press(Key.Escape);
         _host.RunFrame();
@@ -147,8 +146,8 @@ public sealed class GraphicsAutoTests : IDisposable
     }
 
     [Theory]
-    [InlineData(KelboGame.MenuScene)]
-    [InlineData(KelboGame.GarageScene)]
+    [InlineData(SceneChange.Menu)]
+    [InlineData(SceneChange.Garage)]
     public void FromTheMenuOrTheGarageTheLapIsTakenInTownAndThePickSelectedBackThereSavingNothingElse(string origin)
     {
         _host.Prefs.SetInt(SavedKeys.Money, 1234);
@@ -160,7 +159,7 @@ public sealed class GraphicsAutoTests : IDisposable
         double[] busy = [4, 8, 12];
 
         _host.Engine.Click(Find<Button>(GraphicsPresetPicker.AutoName));
-        RunUntil(() => _host.Scene.Name == KelboGame.DrivingScene && Lap.IsRunning, busy);
+        RunUntil(() => _host.Scene.Name == SceneChange.Driving && Lap.IsRunning, busy);
         Assert.True(Lap.curtain!.IsUp);
         RunUntil(() => _host.Scene.Name == origin && GraphicsShown(origin), busy);
         _host.RunFrame();
@@ -177,11 +176,11 @@ public sealed class GraphicsAutoTests : IDisposable
 
     private void OpenGraphics(string scene)
     {
-        if (scene == KelboGame.MenuScene) Assert.True(_host.Click(Kelbo.Game.content.menu.MenuSettings.ButtonName));
+        if (scene == SceneChange.Menu) Assert.True(_host.Click(Kelbo.Game.content.menu.MenuSettings.ButtonName));
         else _host.Scene.FindComponent<GameShopManager>()!.CanvasGraphicAktif();
     }
 
-    private bool GraphicsShown(string scene) => scene == KelboGame.MenuScene
+    private bool GraphicsShown(string scene) => scene == SceneChange.Menu
         ? Find<SettingsPanel>(SettingsPanelBuilder.PanelName).IsOpen
         : _host.Scene.Find(Kelbo.Game.content.garage.GarageScene.PageNames[8]) is not null;
 

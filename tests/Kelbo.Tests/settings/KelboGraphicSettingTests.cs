@@ -120,12 +120,12 @@ public sealed class KelboGraphicSettingTests : IDisposable
 
     [Theory]
     // Saved 0 differs from the picker's initial 1: applied twice, even though the garage's page starts hidden.
-    [InlineData(Kelbo.Game.KelboGame.MenuScene, 2)]
-    [InlineData(Kelbo.Game.KelboGame.GarageScene, 2)]
-    [InlineData(Kelbo.Game.KelboGame.DrivingScene, 2)] // the pause panel's settings
+    [InlineData(Kelbo.Game.core.SceneChange.Menu, 2)]
+    [InlineData(Kelbo.Game.core.SceneChange.Garage, 2)]
+    [InlineData(Kelbo.Game.core.SceneChange.Driving, 2)] // the pause panel's settings
     public void TheMenuTheGarageAndTownApplyThePresetWhileItsPanelIsHidden(string sceneName, int interstitials)
     {
-        Kelbo.Game.KelboGame.RegisterScenes(_host.Engine);
+        Kelbo.Game.KelboGame.RegisterScenes(_host.Engine, new GameOptions());
         _host.Prefs.SetInt(SavedKeys.GraphicsQuality, 0);
         _host.Engine.LoadScene(sceneName);
         _host.RunFrame();

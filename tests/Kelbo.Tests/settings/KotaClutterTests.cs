@@ -1,4 +1,5 @@
 using Kelbo.Game;
+using Kelbo.Game.core;
 using Kelbo.Game.settings;
 using Kelbo.Platform;
 
@@ -11,8 +12,8 @@ public sealed class KotaClutterTests : IDisposable
 
     public KotaClutterTests()
     {
-        KelboGame.RegisterScenes(_host.Engine);
-        _host.Engine.LoadScene(KelboGame.DrivingScene);
+        KelboGame.RegisterScenes(_host.Engine, new GameOptions());
+        _host.Engine.LoadScene(SceneChange.Driving);
         _host.RunFrames(2);
     }
 
@@ -46,7 +47,7 @@ public sealed class KotaClutterTests : IDisposable
         // Put the camera beside a post: its look goes, its collider stays where the car can hit it.
         var post = looks[0];
         var cam = _host.Scene.MainCamera!;
-        cam.GetComponent<Kelbo.Game.world.ChaseCamera>()!.Enabled = false;
+        cam.GetComponent<Kelbo.Game.core.ChaseCamera>()!.Enabled = false;
         cam.Transform.Position = post.Transform.Position + new System.Numerics.Vector3(2f, 3f, 0f);
         _host.RunFrame();
         Assert.False(post.ActiveSelf);

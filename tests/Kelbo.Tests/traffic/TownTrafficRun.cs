@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Game.world;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 
 namespace Kelbo.Tests.Traffic;
@@ -125,7 +125,7 @@ public sealed class TownTrafficRun : IDisposable
         var straight = Vector3.Dot(before, after);
         if (straight > 0.9f) Straights++;
         else if (straight < -0.9f) TurnRounds++;
-        else if (Vector3.Dot(after, RoutePlanner.Left(before)) > 0.9f) Lefts++;
+        else if (Vector3.Dot(after, RoadGraph.Left(before)) > 0.9f) Lefts++;
         else Rights++;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.content.town;
+using Kelbo.Game.core;
 using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
@@ -57,7 +58,7 @@ internal sealed class TrafficTown : IDisposable
         if (along < JunctionZone || along > Vector3.Distance(na, nb) - JunctionZone) return null;
         var heading = Flat(car.Transform.Forward);
         var travel = Vector3.Dot(heading, dir) >= 0f ? dir : -dir;
-        var offset = MathF.Abs(Vector3.Dot(p - q, RoutePlanner.Left(travel)) - TownPlan.LaneOffset);
+        var offset = MathF.Abs(Vector3.Dot(p - q, RoadGraph.Left(travel)) - TownPlan.LaneOffset);
         return (offset, 1f - MathF.Abs(Vector3.Dot(Vector3.Normalize(heading), dir)), edge, travel);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.autopilot;
 using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
@@ -24,7 +25,7 @@ public static partial class GarageScene
     /// <summary>Where the catalogue file is read from; tests point it elsewhere.</summary>
     public static string CataloguePath { get; set; } = ShopCatalogue.DefaultPath;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameOptions options)
     {
         var stand = Showroom.Build(scene, new Vector3(-2.2f, 2.7f, -8.6f), new Vector3(1.9f, 0.7f, 0f));
         var car = PlayerCar.BuildCar(scene, Vector3.Zero, 25f, Color.Hex("#C8102E"), stand, out _);
@@ -47,9 +48,10 @@ public static partial class GarageScene
         ShopSetup.Place(scene, catalogue, parts, car, horn, pages.Lists);
         TownCustomisation.PlatesAndLoader(scene, parts);
 
-        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == world.GarageAutopilot.Errand)
+        if (options.AutopilotErrand == GarageAutopilot.Errand)
         {
-            var pilot = scene.CreateObject("AutopilotGarasi").AddComponent<world.GarageAutopilot>();
+            var pilot = scene.CreateObject("AutopilotGarasi").AddComponent<GarageAutopilot>();
+            pilot.options = options;
             pilot.pageButtons = pageButtons;
             pilot.plateInput = pages.PlateInput;
             pilot.plateSave = pages.PlateSave;

@@ -1,4 +1,6 @@
 using Kelbo.Game.ads;
+using Kelbo.Game.autopilot;
+using Kelbo.Game.core;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
 
@@ -13,7 +15,7 @@ internal static class MenuAds
     public const string InterstitialName = "TombolIklan";
     public const string InterstitialCaption = "Lihat Iklan";
 
-    public static void Place(Scene scene, Transform column)
+    public static void Place(Scene scene, Transform column, GameOptions options)
     {
         var manager = scene.CreateObject(ManagerName).AddComponent<AdsManager>();
         var rewarded = MenuScene.AddButton(scene, column, RewardedName, RewardedCaption, Palette.Gold, manager.ShowRewardsInterstitials);
@@ -24,12 +26,12 @@ internal static class MenuAds
         // Hidden until the first ad has loaded.
         rewarded.GameObject.SetActive(false);
 
-        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)
+        if (options.AutopilotErrand == AdsAutopilot.Errand)
         {
             var pilot = manager.GameObject.AddComponent<AdsAutopilot>();
             pilot.manager = manager;
             pilot.button = rewarded;
-            pilot.Finished += () => KelboGame.ErrandFinished = true;
+            pilot.Finished += () => options.ErrandFinished = true;
         }
     }
 }

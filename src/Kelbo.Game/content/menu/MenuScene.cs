@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.autopilot;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.content.settings;
 using Kelbo.Game.core;
@@ -24,7 +25,7 @@ public static class MenuScene
     public const float ButtonHeight = 62f;
     public const float ButtonGap = 14f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameOptions options)
     {
         var stand = Showroom.Build(scene, new Vector3(-5.4f, 2.3f, -6.2f), new Vector3(-1.5f, 0.8f, 0f));
         // The player's own car, wearing what the garage sold.
@@ -51,11 +52,11 @@ public static class MenuScene
         // from the start, so the first run stores the default even with the panel closed.
         var settings = MenuSettings.Place(scene, column);
         GraphicsPresetPicker.Build(scene, settings.GraphicsSlot, Ui.TopLeft, Vector2.Zero, t, caption: false, returned: settings.Panel.Open);
-        MenuAds.Place(scene, column);
+        MenuAds.Place(scene, column, options);
         AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
         // Driving errands start on the road: from the title screen the autopilot presses "Main".
-        if (KelboGame.Autopilot && KelboGame.AutopilotErrand != KelboGame.AdsErrand)
-            play.GameObject.AddComponent<world.AutopilotMenuPress>().button = play;
+        if (options.Autopilot && options.AutopilotErrand != AdsAutopilot.Errand)
+            play.GameObject.AddComponent<AutopilotMenuPress>().button = play;
     }
 
     /// <summary>The column on the right where the menu's buttons stack, top down.</summary>

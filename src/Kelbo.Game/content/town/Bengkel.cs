@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Platform;
 using static Kelbo.Game.content.town.TownPlan;
 
@@ -12,7 +13,6 @@ internal static class Bengkel
 {
     public const string Name = "Bengkel";
     public const string DoorName = "PintuBengkel";
-    public const string GarageScene = "Garasi";
 
     /// <summary>Beside the east street, between its south corner and the middle junction.</summary>
     public static readonly Vector3 Foot = new(Extent + RoadWidth / 2f + 14f, 0f, -25f);
@@ -40,6 +40,6 @@ internal static class Bengkel
         volume.IsTrigger = true;
         volume.Center = new Vector3(0, 1.2f, 0);
         volume.Size = new Vector3(w - 3f, 2.4f, d - 3f);
-        LoadingScreen.Switch(door, loading, GarageScene);
+        LoadingScreen.Switch(door, loading, SceneChange.Garage);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Game.world;
+using Kelbo.Game.core;
 
 namespace Kelbo.Game.content.town;
 

@@ -1,4 +1,5 @@
-using Kelbo.Game.world;
+using Kelbo.Game.content.car;
+using Kelbo.Game.core;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 
 namespace Kelbo.Game.world.traffic;
 
@@ -37,7 +38,7 @@ internal sealed class LaneNetwork
             foreach (var (from, to) in new[] { (a, b), (b, a) })
             {
                 var dir = Vector3.Normalize(Flat(nodes[to] - nodes[from]));
-                var side = RoutePlanner.Left(dir) * laneOffset;
+                var side = RoadGraph.Left(dir) * laneOffset;
                 var lane = LanePiece.Line(_pieces.Count, Flat(nodes[from]) + dir * reach + side, Flat(nodes[to]) - dir * reach + side, from, to);
                 _pieces.Add(lane);
                 _lanes.Add(lane);
@@ -102,7 +103,7 @@ internal sealed class LaneNetwork
         var dot = Math.Clamp(Vector3.Dot(dIn, dOut), -1f, 1f);
         var kind = dot > 0.9f ? TurnKind.Straight
             : dot < -0.9f ? TurnKind.TurnRound
-            : Vector3.Dot(dOut, RoutePlanner.Left(dIn)) > 0f ? TurnKind.Left : TurnKind.Right;
+            : Vector3.Dot(dOut, RoadGraph.Left(dIn)) > 0f ? TurnKind.Left : TurnKind.Right;
 
         Vector3 c1, c2;
         var radius = float.MaxValue;

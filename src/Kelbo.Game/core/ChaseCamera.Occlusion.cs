@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.core;
 
 // Keeping the car in view: the camera comes in front of whatever stands between it and the car.
 public sealed partial class ChaseCamera

@@ -1,6 +1,7 @@
+using Kelbo.Game.ads;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.ads;
+namespace Kelbo.Game.autopilot;
 
 /// <summary>
 /// The autopilot's "iklan" errand in the Menu: presses the rewarded ad's button with the pointer when
@@ -8,6 +9,8 @@ namespace Kelbo.Game.ads;
 /// </summary>
 public sealed class AdsAutopilot : Component
 {
+    public const string Errand = "iklan";
+
     public AdsManager? manager;
     public Button? button;
     public int adsToWatch = 2;

@@ -1,6 +1,6 @@
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.autopilot;
 
 public sealed partial class Autopilot
 {

@@ -4,7 +4,7 @@ using Kelbo.Game.police;
 using Kelbo.Game.services;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.autopilot;
 
 public sealed partial class Autopilot
 {
@@ -40,7 +40,7 @@ public sealed partial class Autopilot
         switch (errand)
         {
             case FuelErrand when _station is not null && Money >= _station.fuelPrice:
-            case KelboGame.DefaultErrand when _station is not null && car.Fuel < car.FuelCapacity * 0.25f && Money >= _station.fuelPrice:
+            case DefaultErrand when _station is not null && car.Fuel < car.FuelCapacity * 0.25f && Money >= _station.fuelPrice:
                 Begin(Phase.ToStation);
                 return true;
             case FerryErrand when _ferry is not null && Money >= _ferry.BiayaTransportasi:
@@ -155,6 +155,6 @@ public sealed partial class Autopilot
     {
         Begin(Phase.Finished);
         Log($"Autopilot: errand {errand} done.");
-        KelboGame.ErrandFinished = true;
+        options?.ErrandFinished = true;
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kelbo.Game.world;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.autopilot;
 
 public sealed partial class Autopilot
 {

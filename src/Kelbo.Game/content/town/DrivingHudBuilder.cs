@@ -1,9 +1,9 @@
 using System.Numerics;
-using Kelbo.Game.content.town;
+using Kelbo.Game.core;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content;
+namespace Kelbo.Game.content.town;
 
 /// <summary>Lays out the driving HUD around the wallet: objective, arrow, minimap, speed and fuel.</summary>
 public static class DrivingHudBuilder
@@ -14,7 +14,7 @@ public static class DrivingHudBuilder
     public const string DistanceName = "TeksJarak";
     public const string SpeedName = "TeksKecepatan";
 
-    public static DrivingHud Build(Scene scene, Canvas hud, VehicleController car, passengers.KelboSpawnPenumpang spawner, world.RoadGraph roads)
+    public static DrivingHud Build(Scene scene, Canvas hud, VehicleController car, passengers.KelboSpawnPenumpang spawner, RoadGraph roads)
     {
         var t = hud.Transform;
 

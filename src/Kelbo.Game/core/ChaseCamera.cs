@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.core;
 
 /// <summary>How the main camera follows the car; the player cycles through them.</summary>
 public enum CameraView { ChaseNear, ChaseFar, Bonnet }

@@ -1,6 +1,6 @@
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.autopilot;
 
 /// <summary>
 /// The autopilot in the Menu on a driving errand: presses "Main" with the pointer, as a player would,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content;
+namespace Kelbo.Game.content.car;
 
 /// <summary>The player's MPV built from primitives: body, cabin, glass, a rear door that opens, wheels and lights.</summary>
 public static class CarModel

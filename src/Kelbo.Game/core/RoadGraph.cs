@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.core;
 
 /// <summary>
 /// The town's streets as a graph: junctions are nodes, street stretches between them are edges.
@@ -125,4 +125,7 @@ public sealed class RoadGraph
         var len2 = ab.LengthSquared();
         return len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
     }
+
+    /// <summary>Left of a heading in this world (+X is right of +Z).</summary>
+    public static Vector3 Left(Vector3 dir) => new(-dir.Z, 0, dir.X);
 }

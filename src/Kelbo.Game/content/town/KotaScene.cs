@@ -1,15 +1,18 @@
 using System.Numerics;
+using Kelbo.Game.autopilot;
+using Kelbo.Game.content.garage;
 using Kelbo.Game.content.settings;
-using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
-using Kelbo.Game.ui;
+using Kelbo.Game.police;
 using Kelbo.Game.scenes;
-using Kelbo.Game.world;
+using Kelbo.Game.services;
+using Kelbo.Game.settings;
+using Kelbo.Game.ui;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.content;
+namespace Kelbo.Game.content.town;
 
 /// <summary>The driving scene "Kota": the town, the player's car, passengers, the HUD and the popups.</summary>
 public static class KotaScene
@@ -23,13 +26,13 @@ public static class KotaScene
     public const string DialogCanvasName = "CanvasDialog";
     public const string PauseCanvasName = "CanvasJeda";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameOptions options)
     {
-        foreach (var _ in BuildSteps(scene)) { }
+        foreach (var _ in BuildSteps(scene, options)) { }
     }
 
     /// <summary>The scene in pieces, each yielding how far along it is, so a loading screen can show it building.</summary>
-    public static IEnumerable<float> BuildSteps(Scene scene)
+    public static IEnumerable<float> BuildSteps(Scene scene, GameOptions options)
     {
         scene.Render.SkyTop = Color.Hex("#3E7CC9");
         scene.Render.SkyHorizon = Color.Hex("#D6E6F2");
@@ -57,12 +60,12 @@ public static class KotaScene
         cam.AddComponent<Camera>().FieldOfView = 55f;
         var chase = cam.AddComponent<ChaseCamera>();
         chase.target = car.Transform;
-        chase.viewKey = Game.settings.PlayerSettings.CameraKey;
+        chase.viewKey = PlayerSettings.CameraKey;
         var entry = PlayerWalker.Build(scene, car, chase);
         Clutter.FollowCameraMode(scene, entry);
 
         TownTraffic.Place(scene, town, roads, 28, seed: 7);
-        Game.settings.PlayerSettings.Apply(scene.Engine);
+        PlayerSettings.Apply(scene.Engine);
         var toast = DrivingComforts.Place(scene, car, entry, roads, TownPlan.LaneOffset);
         yield return 0.65f;
 
@@ -74,8 +77,8 @@ public static class KotaScene
         var hud = Hud.Build(scene).Canvas;
         DrivingHudBuilder.Build(scene, hud, car, spawner, roads);
         NotificationPopups.Build(scene);
-        var police = Game.police.PoliceSetup.Place(scene, town, car, hud, TownPlan.PoliceSpawnPosition, TownPlan.PoliceSpawnYaw);
-        Game.police.PoliceSetup.SpawnBehindPlayer(police, roads, TownPlan.LaneOffset, PoliceChaseDistance, PoliceSpawnBehind);
+        var police = PoliceSetup.Place(scene, town, car, hud, TownPlan.PoliceSpawnPosition, TownPlan.PoliceSpawnYaw);
+        PoliceSetup.SpawnBehindPlayer(police, roads, TownPlan.LaneOffset, PoliceChaseDistance, PoliceSpawnBehind);
         var presenter = hud.GetComponent<DrivingHud>()!;
         presenter.police = police;
         presenter.entry = entry;
@@ -84,7 +87,7 @@ public static class KotaScene
         SoundCues.Place(scene);
 
         // The ferry switches off the get-out button, so the controls come before it.
-        var customised = garage.TownCustomisation.Place(scene, car, hud);
+        var customised = TownCustomisation.Place(scene, car, hud);
         OnScreenControlsBuilder.Build(scene, entry, car, () => customised.PanggilSfx(0));
         ExhaustSmoke.Build(scene, car);
         // The ferry's fare and the fuel offer wait for an answer: above the chase panel, which shares their spot.
@@ -94,31 +97,31 @@ public static class KotaScene
         var loading = LoadingScreen.Build(scene);
         LoadingScreen.UseForSceneChanges(scene, loading);
         Bengkel.Place(scene, town, loading);
-        SkyBundle.Place(scene);
+        SkyBundle.Place(scene, options);
 
         // Come from the Menu or the garage only to take the graphics lap: no pausing, no picker, straight back.
-        var trip = Game.settings.GraphicsTrip.Outbound(scene.Engine);
-        var lap = Game.settings.GraphicsCurtain.Place(scene, chase, LapRoute.Loop());
+        var trip = GraphicsTrip.Outbound(scene.Engine);
+        var lap = GraphicsCurtain.Place(scene, chase, LapRoute.Loop());
         lap.levelNames = GraphicsPresetPicker.Presets;
-        var pause = Game.settings.PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !KelboGame.Autopilot && trip is null);
+        var pause = PausePanelBuilder.Build(scene, Ui.Canvas(scene, PauseCanvasName, UiLayers.Pause), chase, allowed: !options.Autopilot && trip is null);
         pause.quit = scene.Engine.Quit;
         if (pause.settings is { } settings) settings.graphicsLap = lap;
         if (trip is not null)
         {
             lap.beginOnStart = true;
-            if (scene.FindComponent<Game.services.TankKeeper>() is { } tank) tank.saves = false;
+            if (scene.FindComponent<TankKeeper>() is { } tank) tank.saves = false;
             lap.finished = pick => trip.Finish(scene.Engine, pick);
         }
         else if (pause.settings?.graphicsSlot is { } slot)
             GraphicsPresetPicker.Build(scene, slot, Ui.TopLeft, Vector2.Zero, pause.Transform, caption: false, lap: lap);
 
         // The ads errand is run in the Menu, so the autopilot goes there first; the garage errand ends as it reaches town.
-        if (KelboGame.Autopilot && KelboGame.AutopilotErrand == KelboGame.AdsErrand)
+        if (options.AutopilotErrand == AdsAutopilot.Errand)
         {
-            var toMenu = LoadingScreen.Switch(scene, loading, KelboGame.MenuScene);
+            var toMenu = LoadingScreen.Switch(scene, loading, SceneChange.Menu);
             toMenu.GameObject.AddComponent<LoadSceneOnStart>().load = toMenu;
         }
-        else if (KelboGame.Autopilot && KelboGame.AutopilotErrand != world.GarageAutopilot.Errand)
+        else if (options.AutopilotErrand is { } errand && errand != GarageAutopilot.Errand)
         {
             var pilot = car.GameObject.AddComponent<Autopilot>();
             pilot.spawner = spawner;
@@ -126,7 +129,8 @@ public static class KotaScene
             pilot.laneOffset = TownPlan.LaneOffset;
             pilot.northStreetZ = TownPlan.Extent;
             pilot.riverBankZ = TownPlan.RiverBank;
-            pilot.errand = KelboGame.AutopilotErrand;
+            pilot.errand = errand;
+            pilot.options = options;
         }
     }
 }

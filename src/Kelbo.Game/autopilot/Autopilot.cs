@@ -1,9 +1,11 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Game.passengers;
+using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.autopilot;
 
 /// <summary>
 /// Lets the player's car play by itself: to the active pickup point, wait for the passenger to get
@@ -12,6 +14,9 @@ namespace Kelbo.Game.world;
 /// </summary>
 public sealed partial class Autopilot : Component
 {
+    /// <summary>Picks up and delivers passengers for ever.</summary>
+    public const string DefaultErrand = "antar";
+
     private enum Phase
     {
         ToPickup, Boarding, ToDestination,
@@ -30,7 +35,9 @@ public sealed partial class Autopilot : Component
     /// <summary>Seconds to wait for a passenger before driving up to it.</summary>
     public float boardingPatience = 25f;
     /// <summary>What to do: "antar" delivers for ever; "fuel", "ferry" and "police" run one errand and finish.</summary>
-    public string errand = KelboGame.DefaultErrand;
+    public string errand = DefaultErrand;
+    /// <summary>The host's options, told here when a named errand has run to its end.</summary>
+    public GameOptions? options;
 
     private VehicleController? _car;
     private CarEntryExit? _entry;
@@ -70,8 +77,8 @@ public sealed partial class Autopilot : Component
         _planner = new RoutePlanner(roads, laneOffset);
         FindServices();
         _traffic = Scene.FindComponent<TrafficSystem>();
-        KelboGame.ErrandFinished = false;
-        Log(errand == KelboGame.DefaultErrand ? "Autopilot: on." : $"Autopilot: on, errand {errand}.");
+        options?.ErrandFinished = false;
+        Log(errand == DefaultErrand ? "Autopilot: on." : $"Autopilot: on, errand {errand}.");
         Begin(Phase.ToPickup);
     }
 

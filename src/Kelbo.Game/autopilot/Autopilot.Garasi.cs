@@ -3,7 +3,7 @@ using Kelbo.Game.core;
 using Kelbo.Game.customisation;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.autopilot;
 
 /// <summary>
 /// The garage errand: with the saved money, buys one priced item of each kind, a number plate and
@@ -24,6 +24,8 @@ public sealed class GarageAutopilot : Component
     public UiColorPicker? picker;
     public Button? colourSave;
     public Button? backToTown;
+    /// <summary>The host's options, told here when the errand has run to its end.</summary>
+    public GameOptions? options;
 
     private const int RoofPage = 0, RimsPage = 1, SparePage = 3, PlatePage = 4, PaintPage = 5, SkinPage = 6, HornPage = 7;
 
@@ -31,7 +33,7 @@ public sealed class GarageAutopilot : Component
 
     protected override void OnStart()
     {
-        KelboGame.ErrandFinished = false;
+        options?.ErrandFinished = false;
         Log($"Autopilot: on, errand {Errand}, money {SavedKeys.MoneyValue.Read(Prefs)}.");
         StartSequence(Run());
     }
@@ -58,7 +60,7 @@ public sealed class GarageAutopilot : Component
         // The click lands in the next frame, which also loads the town at its end.
         yield return Wait.NextFrame;
         Log("Autopilot: garage errand done.");
-        KelboGame.ErrandFinished = true;
+        options?.ErrandFinished = true;
     }
 
     private Wait Pause() => Wait.Seconds(pause / 60f);

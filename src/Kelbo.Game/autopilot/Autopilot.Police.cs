@@ -3,7 +3,7 @@ using System.Numerics;
 using Kelbo.Game.police;
 using Kelbo.Platform;
 
-namespace Kelbo.Game.world;
+namespace Kelbo.Game.autopilot;
 
 // The police errand: bump into traffic until the police are sent, then go on delivering as a player
 // would, until the chase is over (a fine, or the police car gone after an escape or a ram).
