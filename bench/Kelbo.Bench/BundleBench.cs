@@ -6,7 +6,9 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using Kelbo.Game.scenes;
-using Kelbo.Platform;
+using Kelbo.Platform.Content;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
 
 namespace Kelbo.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Kelbo.Bench;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
 
 var options = BenchOptions.Parse(args, out var error);
 if (options is null)

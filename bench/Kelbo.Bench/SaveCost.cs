@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kelbo.Platform;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Bench;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kelbo.Game;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Bench;
 

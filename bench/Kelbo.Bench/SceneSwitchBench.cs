@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kelbo.Game;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
 
 namespace Kelbo.Bench;
 

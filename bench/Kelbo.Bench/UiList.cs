@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Bench;
 

@@ -164,7 +164,7 @@ public static class CommandLine
                     o = o with { Seed = seed };
                     break;
                 case "--bundle-url":
-                    if (!Kelbo.Platform.BundleAddress.TryParse(value, out _, out var bundleError)) return Fail($"--bundle-url: {bundleError}.");
+                    if (!Kelbo.Platform.Content.BundleAddress.TryParse(value, out _, out var bundleError)) return Fail($"--bundle-url: {bundleError}.");
                     o = o with { BundleUrl = value };
                     break;
                 case "--quality":

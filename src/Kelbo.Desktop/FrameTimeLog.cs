@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Kelbo.Platform;
+using Kelbo.Platform.Logging;
 
 namespace Kelbo.Desktop;
 

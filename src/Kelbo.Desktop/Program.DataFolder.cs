@@ -1,4 +1,5 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Desktop;
 

@@ -5,7 +5,7 @@ namespace Kelbo.Desktop;
 /// <summary>Saves what has been drawn so far this frame (call before the buffers swap).</summary>
 internal static class Screenshot
 {
-    public static bool Save(string path, Kelbo.Platform.DebugLog log)
+    public static bool Save(string path, Kelbo.Platform.Logging.DebugLog log)
     {
         var full = Path.GetFullPath(path);
         try

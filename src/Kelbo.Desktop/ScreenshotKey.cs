@@ -1,5 +1,7 @@
 using Kelbo.Game;
 using Kelbo.Platform;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Logging;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Logging;
 
 namespace Kelbo.Desktop;
 

@@ -1,4 +1,5 @@
 using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
 
 namespace Kelbo.Desktop;
 

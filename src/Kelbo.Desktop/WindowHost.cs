@@ -2,6 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Timing;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kelbo.Platform;
+using Kelbo.Platform.Timing;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

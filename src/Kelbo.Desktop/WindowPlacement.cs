@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Storage;
 using static Raylib_cs.Raylib;
 
 namespace Kelbo.Desktop;

@@ -7,6 +7,7 @@ using Kelbo.Game.core;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
 
 namespace Kelbo.Game;
 

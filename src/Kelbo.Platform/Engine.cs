@@ -1,4 +1,18 @@
 using System.Numerics;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Content;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Navigation;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.Tweening;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Platform;
 

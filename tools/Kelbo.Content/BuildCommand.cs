@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Kelbo.Platform;
+using Kelbo.Platform.Content;
 
 namespace Kelbo.Content;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

@@ -1,4 +1,5 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Logging;
 using static Raylib_cs.Raylib;
 
 namespace Kelbo.Desktop;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Logging;
 
 namespace Kelbo.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Desktop;
 
@@ -81,7 +82,7 @@ internal sealed class LitShader : ShaderProgram
         Set(_blobHeights, new Vector2(map.HeightBase, BlobShadowMap.HeightSpan));
     }
 
-    public void SetSurface(Kelbo.Platform.Material m, bool receivesShadows)
+    public void SetSurface(Kelbo.Platform.Graphics.Material m, bool receivesShadows)
     {
         var c = m.Color;
         if (!IsCompiled)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelbo.Platform;
 
 namespace Kelbo.Desktop;
 
@@ -36,7 +35,7 @@ internal sealed class PartMesher
     }
 
     /// <summary>Adds a unit shape placed by <paramref name="world"/> (row-vector, world space).</summary>
-    public void Append(in MeshData data, in Matrix4x4 world, Kelbo.Platform.Material m)
+    public void Append(in MeshData data, in Matrix4x4 world, Kelbo.Platform.Graphics.Material m)
     {
         Reserve(data.VertexCount, data.IndexCount);
         Matrix4x4.Invert(world, out var inverse);

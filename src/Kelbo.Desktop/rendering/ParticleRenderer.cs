@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Scenes;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -91,7 +93,7 @@ internal sealed class ParticleRenderer : IDisposable
     }
 
     /// <summary>RGBA bytes, R lowest: colour times alpha, and alpha kept only by covering particles.</summary>
-    private static uint Premultiplied(Kelbo.Platform.Color c, float alpha, bool addsLight)
+    private static uint Premultiplied(Kelbo.Platform.Graphics.Color c, float alpha, bool addsLight)
     {
         var scale = alpha * 255f;
         uint r = (uint)(Math.Clamp(c.R, 0f, 1f) * scale + 0.5f);

@@ -28,9 +28,9 @@ public static class RenderSpace
         return Matrix4x4.Transpose(m);
     }
 
-    public static Rl.Color ToRaylib(Kelbo.Platform.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+    public static Rl.Color ToRaylib(Kelbo.Platform.Graphics.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
-    public static Rl.Color ToRaylib(Kelbo.Platform.Color c, float alphaScale) =>
+    public static Rl.Color ToRaylib(Kelbo.Platform.Graphics.Color c, float alphaScale) =>
         new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * alphaScale));
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

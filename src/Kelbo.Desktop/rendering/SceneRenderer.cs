@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Scenes;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Logging;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -77,7 +77,7 @@ internal unsafe class ShaderProgram : IDisposable
         if (location >= 0) SetShaderValue(_material.Shader, location, &value, Rl.ShaderUniformDataType.Vec4);
     }
 
-    protected static Vector3 Rgb(Kelbo.Platform.Color c) => new(c.R, c.G, c.B);
+    protected static Vector3 Rgb(Kelbo.Platform.Graphics.Color c) => new(c.R, c.G, c.B);
 
     public virtual void Dispose()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Content;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -32,7 +32,7 @@ internal sealed unsafe class StaticBatch : IDisposable
         public bool HasCoarse => Coarse.VaoId != Mesh.VaoId;
     }
 
-    private readonly record struct Part(MeshRenderer Renderer, Kelbo.Platform.Material Material, int MaterialVersion, Matrix4x4 World, float Radius);
+    private readonly record struct Part(MeshRenderer Renderer, Kelbo.Platform.Graphics.Material Material, int MaterialVersion, Matrix4x4 World, float Radius);
 
     /// <summary>Whether the batch draws this renderer (instead of it being drawn on its own).</summary>
     public static bool Takes(MeshRenderer r) => r.IsStatic && r.Material.Color.A >= 0.999f;

@@ -8,7 +8,7 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly List<Rl.Texture2D> _uploaded = [];
 
-    public Rl.Texture2D Get(Kelbo.Platform.Texture texture)
+    public Rl.Texture2D Get(Kelbo.Platform.Graphics.Texture texture)
     {
         if (texture.BackendHandle is Rl.Texture2D ready) return ready;
         Rl.Texture2D uploaded;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -15,7 +15,7 @@ internal static class DropdownRenderer
         var rect = ctx.Rect;
         var s = ctx.Scale;
         var fade = dropdown.Interactable ? 1f : 0.5f;
-        var fill = dropdown.Hovered && dropdown.Interactable ? Kelbo.Platform.Color.Lerp(dropdown.BackgroundColor, dropdown.HighlightColor, 0.12f) : dropdown.BackgroundColor;
+        var fill = dropdown.Hovered && dropdown.Interactable ? Kelbo.Platform.Graphics.Color.Lerp(dropdown.BackgroundColor, dropdown.HighlightColor, 0.12f) : dropdown.BackgroundColor;
         UiRenderer.Panel(rect, dropdown, dropdown.Roundness, UiRenderer.Faded(fill, fade), UiRenderer.Faded(dropdown.OutlineColor, fade), s);
         var arrow = rect.Height * 0.3f;
         var text = new Rl.Rectangle(rect.X + Padding * s, rect.Y, MathF.Max(0f, rect.Width - 2f * Padding * s - arrow), rect.Height);
@@ -42,7 +42,7 @@ internal static class DropdownRenderer
             if (i == list.Highlight)
             {
                 DrawRectangleRec(new Rl.Rectangle(r.X + 2f * s, r.Y + 2f * s, r.Width - 4f * s, r.Height - 4f * s), RenderSpace.ToRaylib(owner.HighlightColor));
-                colour = Kelbo.Platform.Color.White;
+                colour = Kelbo.Platform.Graphics.Color.White;
             }
             var option = owner.Options[i];
             ctx.Ui.Text(option, option, new Rl.Rectangle(r.X + Padding * s, r.Y, MathF.Max(0f, r.Width - 2f * Padding * s), r.Height), owner.FontSize, s, colour);

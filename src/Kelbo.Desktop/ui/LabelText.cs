@@ -79,7 +79,7 @@ internal sealed class LabelTextCache
 {
     private readonly ConditionalWeakTable<object, LabelText> _table = new();
 
-    public LabelText For(Kelbo.Platform.Label label, Rl.Font font) => For(label, label.Text, font);
+    public LabelText For(Kelbo.Platform.UI.Label label, Rl.Font font) => For(label, label.Text, font);
 
     /// <summary>The laid-out <paramref name="text"/> kept under <paramref name="owner"/> (the string itself when nothing owns it).</summary>
     public LabelText For(object owner, string text, Rl.Font font)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

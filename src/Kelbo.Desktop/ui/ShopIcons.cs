@@ -22,13 +22,13 @@ internal sealed class ShopIcons : IDisposable
     private static readonly Rl.Color Gold = new(245, 197, 66, 255);
 
     private readonly TextureCache _textures = new();
-    private readonly Dictionary<string, Kelbo.Platform.Texture?> _skins = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Kelbo.Platform.Graphics.Texture?> _skins = new(StringComparer.Ordinal);
     // Names are parsed once: the pass runs every frame.
     private readonly Dictionary<string, (string Kind, string What)?> _names = new(StringComparer.Ordinal);
 
     public void Register(UiRenderer ui) => ui.RegisterSprite(Prefix, Draw);
 
-    private bool Draw(Kelbo.Platform.UiImage image, string name, in UiDrawContext ctx)
+    private bool Draw(Kelbo.Platform.UI.UiImage image, string name, in UiDrawContext ctx)
     {
         if (!_names.TryGetValue(name, out var parsed))
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.UI;
 using Rl = Raylib_cs;
 
 namespace Kelbo.Desktop;

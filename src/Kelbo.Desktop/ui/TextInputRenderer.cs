@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 

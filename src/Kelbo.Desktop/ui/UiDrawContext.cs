@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.UI;
 using Rl = Raylib_cs;
 
 namespace Kelbo.Desktop;

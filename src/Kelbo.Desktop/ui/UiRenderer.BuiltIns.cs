@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Desktop;
 
@@ -13,12 +13,12 @@ internal sealed partial class UiRenderer
             Panel(ctx.Rect, image, image.Roundness, image.Color, image.OutlineColor, ctx.Scale);
         });
         Register<Button>(static (button, in ctx) =>
-            Panel(ctx.Rect, button, button.Roundness, button.CurrentColor, Kelbo.Platform.Color.Clear, ctx.Scale));
-        Register<Kelbo.Platform.Label>(static (label, in ctx) => ctx.Ui.Label(label, ctx));
+            Panel(ctx.Rect, button, button.Roundness, button.CurrentColor, Kelbo.Platform.Graphics.Color.Clear, ctx.Scale));
+        Register<Kelbo.Platform.UI.Label>(static (label, in ctx) => ctx.Ui.Label(label, ctx));
         Register<UiSlider>(static (slider, in ctx) => SliderRenderer.Draw(slider, ctx.Rect));
         Register<UiMinimap>(static (map, in ctx) => MinimapRenderer.Draw(map, ctx.Rect, ctx.Scale));
         Register<UiScrollView>(static (view, in ctx) =>
-            Panel(ctx.Rect, view, view.Roundness, view.BackgroundColor, Kelbo.Platform.Color.Clear, ctx.Scale));
+            Panel(ctx.Rect, view, view.Roundness, view.BackgroundColor, Kelbo.Platform.Graphics.Color.Clear, ctx.Scale));
         Register<UiTextInput>(TextInputRenderer.Draw);
         Register<UiColorPicker>(ColorPickerRenderer.Draw);
         Register<UiDropdown>(DropdownRenderer.Draw);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -11,10 +11,10 @@ internal sealed partial class UiRenderer
     private const float LineGap = 0.15f; // of the font size, between lines of one label
 
     /// <summary>The colour with its alpha scaled, for a greyed-out control.</summary>
-    public static Kelbo.Platform.Color Faded(Kelbo.Platform.Color c, float fade) => c.WithAlpha(c.A * fade);
+    public static Kelbo.Platform.Graphics.Color Faded(Kelbo.Platform.Graphics.Color c, float fade) => c.WithAlpha(c.A * fade);
 
     /// <summary>A filled, optionally outlined box; turned about the element's pivot when it is turned.</summary>
-    public static void Panel(Rl.Rectangle rect, UiElement e, float roundness, Kelbo.Platform.Color fill, Kelbo.Platform.Color outline, float scale)
+    public static void Panel(Rl.Rectangle rect, UiElement e, float roundness, Kelbo.Platform.Graphics.Color fill, Kelbo.Platform.Graphics.Color outline, float scale)
     {
         roundness = Math.Clamp(roundness, 0f, 1f);
         var thick = MathF.Max(1f, 2f * scale);
@@ -39,7 +39,7 @@ internal sealed partial class UiRenderer
         }
     }
 
-    public void Label(Kelbo.Platform.Label label, in UiDrawContext ctx)
+    public void Label(Kelbo.Platform.UI.Label label, in UiDrawContext ctx)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0f) return;
         var size = label.FontSize * ctx.Scale;
@@ -52,7 +52,7 @@ internal sealed partial class UiRenderer
     /// <paramref name="text"/> (not a label's) in <paramref name="rect"/> at <paramref name="fontSize"/> reference pixels,
     /// centred up and down; <paramref name="owner"/> keeps its laid-out lines between frames.
     /// </summary>
-    public void Text(object owner, string text, Rl.Rectangle rect, float fontSize, float scale, Kelbo.Platform.Color color,
+    public void Text(object owner, string text, Rl.Rectangle rect, float fontSize, float scale, Kelbo.Platform.Graphics.Color color,
         TextAlign align = TextAlign.Left, bool bold = false, bool shadow = false)
     {
         if (text.Length == 0 || color.A <= 0f) return;
@@ -71,7 +71,7 @@ internal sealed partial class UiRenderer
         return MeasureTextEx(font, text, size, 0f).X;
     }
 
-    private static void DrawLines(LabelText text, Rl.Font font, Rl.Rectangle rect, float size, float scale, Kelbo.Platform.Color colour,
+    private static void DrawLines(LabelText text, Rl.Font font, Rl.Rectangle rect, float size, float scale, Kelbo.Platform.Graphics.Color colour,
         TextAlign align, bool withShadow, float rotation, Vector2 pivotFraction)
     {
         var gap = MathF.Round(size * LineGap);
@@ -79,7 +79,7 @@ internal sealed partial class UiRenderer
         var y = rect.Y + (rect.Height - (text.LineCount * lineStep - gap)) / 2f;
         var color = RenderSpace.ToRaylib(colour);
         var shadowOffset = scale >= 1.25f ? 2f : 1f;
-        var shadow = RenderSpace.ToRaylib(new Kelbo.Platform.Color(0f, 0f, 0f, 0.55f * colour.A));
+        var shadow = RenderSpace.ToRaylib(new Kelbo.Platform.Graphics.Color(0f, 0f, 0f, 0.55f * colour.A));
         for (var line = 0; line < text.LineCount; line++, y += lineStep)
         {
             var w = text.Width(line, size);

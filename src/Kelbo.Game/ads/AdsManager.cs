@@ -1,5 +1,7 @@
 using Kelbo.Game.core;
 using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.ads;
 

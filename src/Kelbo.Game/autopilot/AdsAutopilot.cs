@@ -1,5 +1,8 @@
 using Kelbo.Game.ads;
 using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.autopilot;
 

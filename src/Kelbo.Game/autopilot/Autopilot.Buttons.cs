@@ -1,4 +1,7 @@
 using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.autopilot;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
 using Kelbo.Game.services;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.autopilot;
 

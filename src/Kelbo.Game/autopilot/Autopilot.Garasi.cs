@@ -2,6 +2,9 @@ using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
 using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.autopilot;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kelbo.Game.police;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.autopilot;
 

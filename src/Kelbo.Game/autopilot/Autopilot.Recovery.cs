@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.world;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.autopilot;
 

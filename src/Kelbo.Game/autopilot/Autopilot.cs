@@ -3,7 +3,10 @@ using Kelbo.Game.core;
 using Kelbo.Game.passengers;
 using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.autopilot;
 

@@ -1,6 +1,8 @@
 using Kelbo.Game.content.car;
 using Kelbo.Game.world;
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.content;
 

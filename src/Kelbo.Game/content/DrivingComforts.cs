@@ -4,7 +4,11 @@ using Kelbo.Game.services;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
 using Kelbo.Game.world;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.content;
 

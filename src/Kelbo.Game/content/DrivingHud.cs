@@ -2,7 +2,13 @@ using System.Numerics;
 using Kelbo.Game.passengers;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.content;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kelbo.Game.settings;
-using Kelbo.Platform;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.content;
 

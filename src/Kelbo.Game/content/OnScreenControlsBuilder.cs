@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.content;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kelbo.Game.passengers;
-using Kelbo.Platform;
+using Kelbo.Platform.Animation;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Navigation;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kelbo.Game.content.car;
 using Kelbo.Game.police;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.content;
 

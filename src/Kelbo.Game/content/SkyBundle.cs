@@ -1,6 +1,7 @@
 using Kelbo.Game.core;
 using Kelbo.Game.scenes;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content;
 

@@ -1,5 +1,6 @@
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content;
 

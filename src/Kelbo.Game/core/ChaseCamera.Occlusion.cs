@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.core;
 

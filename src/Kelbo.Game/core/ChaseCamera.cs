@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.core;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
 using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.core;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.core;
 

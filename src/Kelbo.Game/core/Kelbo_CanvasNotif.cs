@@ -1,5 +1,8 @@
 using System.Numerics;
 using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.Tweening;
 
 namespace Kelbo.Game.core;
 

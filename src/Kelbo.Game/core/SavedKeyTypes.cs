@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Game.core;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Kelbo.Platform;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.core;
 

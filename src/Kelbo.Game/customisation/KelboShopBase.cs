@@ -1,5 +1,5 @@
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.customisation;
 

@@ -1,5 +1,6 @@
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.customisation;
 

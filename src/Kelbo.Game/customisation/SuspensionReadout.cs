@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.customisation;
 

@@ -1,5 +1,8 @@
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Animation;
+using Kelbo.Platform.Navigation;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.passengers;
 

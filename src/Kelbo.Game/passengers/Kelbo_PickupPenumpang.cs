@@ -1,4 +1,5 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.passengers;
 

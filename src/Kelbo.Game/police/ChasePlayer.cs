@@ -2,6 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.police;
 

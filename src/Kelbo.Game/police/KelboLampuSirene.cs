@@ -1,4 +1,6 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.police;
 

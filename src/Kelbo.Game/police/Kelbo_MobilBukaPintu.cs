@@ -1,5 +1,8 @@
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.police;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.police;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
 using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.scenes;
 

@@ -1,4 +1,8 @@
 using Kelbo.Platform;
+using Kelbo.Platform.Content;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
 
 namespace Kelbo.Game.scenes;
 

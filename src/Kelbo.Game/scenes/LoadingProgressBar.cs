@@ -1,4 +1,6 @@
 using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.scenes;
 

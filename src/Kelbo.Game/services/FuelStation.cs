@@ -1,5 +1,7 @@
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.services;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.services;
 

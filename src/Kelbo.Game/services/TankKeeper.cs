@@ -1,4 +1,5 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.services;
 

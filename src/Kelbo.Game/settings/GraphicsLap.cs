@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.settings;
 

@@ -1,4 +1,7 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.settings;
 

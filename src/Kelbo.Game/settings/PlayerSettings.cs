@@ -1,5 +1,8 @@
 using System.Globalization;
 using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Game.settings;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.settings;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.world;
 

@@ -1,4 +1,7 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.world;
 

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Ads;
 
 /// <summary>
 /// Lengths of the ads and the frequency caps, in real seconds of the run (frames of 1/60 s

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Ads;
 
 public enum AdKind { Interstitial, Rewarded }
 

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Logging;
+
+namespace Kelbo.Platform.Ads;
 
 /// <summary>What the mediation layer reports when its start-up has finished.</summary>
 public sealed record AdConfiguration(bool KeyAccepted, string UserId);

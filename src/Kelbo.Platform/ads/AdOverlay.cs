@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.UI;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Ads;
 
 /// <summary>
 /// The ad on screen: what it shows, how far it has run, and its close button. A rewarded ad's close

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Ads;
 
 /// <summary>What the game asks of the advertising network.</summary>
 public interface IAdNetwork

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Input;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Ads;
 
 /// <summary>
 /// Something that can cover the whole screen above every scene (an ad): the engine ticks it once a

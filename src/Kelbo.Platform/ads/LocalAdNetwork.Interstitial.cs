@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Ads;
 
 public sealed partial class LocalAdNetwork
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.UI;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Ads;
 
 /// <summary>
 /// The game's own ad network: rewarded and interstitial house ads shown as a full-screen overlay

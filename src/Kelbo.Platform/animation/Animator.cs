@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Animation;
 
 /// <summary>
 /// Named boolean parameters that say what a character is doing ("jalan", "duduk", ...); rigs on the

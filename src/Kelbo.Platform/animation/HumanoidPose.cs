@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Animation;
 
 /// <summary>
 /// A body pose as a few numbers, so poses can be blended by weight. Angles are degrees:

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Animation;
 
 /// <summary>What a built person wears on the head.</summary>
 public enum Headwear

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Animation;
 
 /// <summary>What a <see cref="HumanoidRig"/> is showing, or blending towards.</summary>
 public enum HumanoidState

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Audio;
 
 /// <summary>A mono sound held in memory as samples in -1..1.</summary>
 public sealed class AudioClip

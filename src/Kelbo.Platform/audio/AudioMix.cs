@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Audio;
 
 /// <summary>What a sound is, for the volume settings: the car itself, or everything else.</summary>
 public enum AudioGroup { Effects, Vehicle }

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Audio;
 
 /// <summary>A point that plays clips. One-shots overlap each other and the source's own clip.</summary>
 public sealed class AudioSource : Component

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Audio;
 
 /// <summary>Where sounds really go: the desktop plays them, tests record them.</summary>
 public interface IAudioBackend

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Timing;
+
+namespace Kelbo.Platform.Audio;
 
 /// <summary>One sound that was started.</summary>
 public readonly record struct PlayedSound(string Source, string Clip, float Volume, bool OneShot, long Frame, double Time);

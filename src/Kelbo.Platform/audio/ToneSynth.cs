@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Audio;
 
 public enum Waveform { Sine, Square, Triangle, Saw, Noise }
 

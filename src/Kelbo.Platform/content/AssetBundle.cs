@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Content;
 
 /// <summary>
 /// A bundle of named assets loaded from a zip in memory. Entries are read into memory by the names

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Logging;
+
+namespace Kelbo.Platform.Content;
 
 /// <summary>
 /// The engine's bundle service: pinned downloads whose outcomes enter the game at frame boundaries,

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Content;
 
 /// <summary>
 /// Where a bundle lives and the SHA-256 it must have: "http(s)://host/path#sha256=HEX". The pin

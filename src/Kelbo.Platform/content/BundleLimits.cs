@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Content;
 
 /// <summary>How much a downloaded bundle may weigh, packed and unpacked, and how long its download may take.</summary>
 public sealed record BundleLimits

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Content;
 
 /// <summary>"manifest.json" at the root of a bundle: every asset with its kind, its entry in the archive and its SHA-256.</summary>
 public sealed class BundleManifest

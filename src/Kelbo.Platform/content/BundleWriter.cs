@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Content;
 
 /// <summary>Packs assets into a bundle: the manifest first, then each asset under its own entry name.</summary>
 public static class BundleWriter

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Content;
 
 /// <summary>A GLSL shader from a bundle: one source with a vertex and a fragment stage, chosen by a define.</summary>
 public sealed class ShaderAsset

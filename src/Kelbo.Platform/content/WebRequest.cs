@@ -1,7 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Content;
 
 /// <summary>
 /// One HTTP GET of a pinned bundle address, its whole body into memory. The transfer, and the

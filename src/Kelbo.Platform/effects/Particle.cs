@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Graphics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Effects;
 
 /// <summary>One live particle, in world space. The renderer reads position, size and colour.</summary>
 public struct Particle

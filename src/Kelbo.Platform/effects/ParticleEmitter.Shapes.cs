@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Effects;
 
 public sealed partial class ParticleEmitter
 {

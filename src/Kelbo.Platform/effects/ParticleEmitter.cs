@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Effects;
 
 /// <summary>
 /// Emits and moves simple particles on game time, in world space, in a buffer allocated once.

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Effects;
 
 /// <summary>A tiny xorshift generator, so each emitter's draws do not disturb the game's own sequence.</summary>
 internal struct ParticleRandom(uint seed)

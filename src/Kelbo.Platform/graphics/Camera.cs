@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>A perspective view. The one on the object tagged "MainCamera" is what the window shows.</summary>
 public sealed class Camera : Component

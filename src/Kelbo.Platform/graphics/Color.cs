@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>An RGBA colour as shown on screen, each channel 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

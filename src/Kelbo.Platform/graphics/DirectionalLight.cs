@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>Sunlight shining along its object's forward direction.</summary>
 public sealed class DirectionalLight : Component

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>
 /// The graphics settings in force: a quality level from the list and a shadow mode. Renderers

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>A colour as hue, saturation and value, each 0..1 (hue 0 and 1 are both red).</summary>
 public readonly record struct Hsv(float H, float S, float V)

@@ -1,4 +1,7 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Content;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>The primitive shapes the renderer can build, each a unit shape centred on its object.</summary>
 public enum PrimitiveMesh

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>One entry of the platform's list of quality levels: every rendering setting it switches at once.</summary>
 public sealed record QualityLevel

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>Making a drawn primitive is the same three steps everywhere a model is built from shapes.</summary>
 public static class ScenePrimitives

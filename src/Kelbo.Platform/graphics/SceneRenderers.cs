@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>
 /// The mesh renderers of a scene that are enabled on active objects, in two lists: the still ones

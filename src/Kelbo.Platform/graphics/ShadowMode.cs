@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>Which shadows are drawn.</summary>
 public enum ShadowMode

@@ -1,4 +1,7 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Content;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>
 /// Draws the scene's sky with a shader from a loaded bundle when one of <see cref="shaderName"/>

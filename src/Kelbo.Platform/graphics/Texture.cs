@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Graphics;
 
 /// <summary>A picture made in code for a material: RGBA bytes, row by row from the top.</summary>
 public sealed class Texture

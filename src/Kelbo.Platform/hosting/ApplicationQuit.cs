@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>The host's quit switch, an engine service: the game asks, the host ends its loop after the frame.</summary>
 public sealed class ApplicationQuit

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>
 /// Compiles the methods of the given assemblies ahead of their first call, on a background thread at

@@ -1,4 +1,12 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.UI;
+
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window on a manual clock: tests, benchmarks and the headless

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>Hands an address to the system's handler (a browser). It is only given absolute http or https addresses.</summary>
 public interface IUrlOpener

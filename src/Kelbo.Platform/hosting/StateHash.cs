@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>
 /// A 64-bit fingerprint of the game's state: the clocks, every live object of the active scene in

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Kelbo.Platform.Input;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>
 /// What one frame of a trip was given: its length and the input as the engine latched it.

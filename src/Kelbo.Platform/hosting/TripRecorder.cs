@@ -1,6 +1,7 @@
 using System.Globalization;
+using Kelbo.Platform.Logging;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>
 /// Writes a trip while it is played: call <see cref="AfterFrame"/> after every frame the engine ran,

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Kelbo.Platform.Logging;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>How a recorded trip began: the seed, the scene, the host's options and the saved values.</summary>
 public sealed record TripHeader(int Seed, string Scene, IReadOnlyList<KeyValuePair<string, string>> Options, string PrefsJson)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Hosting;
 
 /// <summary>
 /// Plays a recorded trip back: before each frame <see cref="TryNext"/> gives the engine the recorded

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Input;
 
 /// <summary>What the player can do with a key; each has one key of its choosing, and a pad button for some.</summary>
 public enum InputAction

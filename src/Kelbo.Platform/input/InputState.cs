@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Input;
 
 /// <summary>
 /// Input as sampled at the start of a frame. Hosts set the raw state at any time;

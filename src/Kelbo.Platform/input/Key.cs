@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Input;
 
 /// <summary>Keyboard keys the game listens to. The desktop maps its own key codes onto these.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Input;
 
 public enum PointerEventKind { Move, Down, Up, Wheel }
 

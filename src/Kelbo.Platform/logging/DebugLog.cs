@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Logging;
 
 /// <summary>
 /// The debug log: one plain line per entry, to the console, to an optional file, and to

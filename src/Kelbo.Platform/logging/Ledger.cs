@@ -1,6 +1,7 @@
 using System.Globalization;
+using Kelbo.Platform.Timing;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Logging;
 
 /// <summary>One change of money: when (game seconds), why, by how much, and the money it left.</summary>
 public readonly record struct LedgerEntry(double GameTime, string Reason, int Amount, int MoneyAfter);

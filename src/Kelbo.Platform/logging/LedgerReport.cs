@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Logging;
 
 /// <summary>The short end-of-run summary of a ledger: how long, how many deliveries, money in and out per hour by kind.</summary>
 public static class LedgerReport

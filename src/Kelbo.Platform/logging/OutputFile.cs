@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Logging;
 
 /// <summary>
 /// Opens the game's output files (the log, the ledger, a trip recording) so that one that cannot take

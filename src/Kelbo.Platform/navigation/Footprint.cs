@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Navigation;
 
 /// <summary>
 /// The shadow of an oriented box on the XZ plane: the convex hull of its corners, grown by a padding.

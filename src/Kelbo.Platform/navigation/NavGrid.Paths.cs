@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Navigation;
 
 /// <summary>Why the last <see cref="NavGrid.FindPath"/> call ended as it did.</summary>
 public enum NavPathResult

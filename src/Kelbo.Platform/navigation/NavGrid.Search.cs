@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Navigation;
 
 public sealed partial class NavGrid
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Navigation;
 
 public sealed partial class NavGrid
 {

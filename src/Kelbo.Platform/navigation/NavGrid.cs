@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Navigation;
 
 /// <summary>
 /// A walkable grid over the XZ plane. Cell (0, 0) spans from <see cref="Origin"/> one cell in +X and +Z.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Navigation;
 
 /// <summary>
 /// Walks its object to a destination over the engine's walking grid (its <see cref="NavGrid"/> service) (straight

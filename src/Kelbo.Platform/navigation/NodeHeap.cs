@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Navigation;
 
 /// <summary>
 /// A binary min-heap of cell indices keyed by a score, with decrease-key. Sized once for the

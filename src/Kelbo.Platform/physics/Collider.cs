@@ -1,9 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Kelbo.Platform.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 /// <summary>
 /// Base of all colliders. A collider with no <see cref="Rigidbody"/> on its object or an ancestor is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 public sealed class BoxCollider : Collider
 {

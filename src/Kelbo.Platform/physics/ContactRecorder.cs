@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 /// <summary>
 /// Notes every contact pair that begins during the world's step (the library raises this before

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 /// <summary>Conversions between our numerics types and the physics library's; both use the same layout and conventions.</summary>
 internal static class JitterMath

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 /// <summary>Where a ray met a collider.</summary>
 public struct RaycastHit

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 // Joining and leaving the world as components are enabled, disabled and destroyed.
 public sealed partial class PhysicsWorld

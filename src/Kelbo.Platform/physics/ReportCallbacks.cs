@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 /// <summary>Which physics reports a component type overrides, so delivery skips the rest (and makes no report objects for them).</summary>
 internal static class ReportCallbacks

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 /// <summary>
 /// Makes its object a simulated body. Colliders on the object and its children (down to the next

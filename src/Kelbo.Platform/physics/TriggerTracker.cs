@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Physics;
 
 /// <summary>
 /// Finds what overlaps each trigger after every step (by its own queries, so resting and kinematic

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>
 /// An ordered list of components for one kind of per-frame callback. Removal leaves a hole

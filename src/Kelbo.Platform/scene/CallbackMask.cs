@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 [Flags]
 internal enum CallbackMask

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Timing;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>
 /// A behaviour on a scene object. Public fields are what a scene author sets; the

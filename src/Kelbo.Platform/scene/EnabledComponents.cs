@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>
 /// The enabled components of a few kinds (lights, particle emitters) on active objects, kept

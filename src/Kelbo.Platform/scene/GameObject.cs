@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>
 /// A named, tagged object in a scene (or in a template, when it belongs to none).

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>
 /// A field value that holds references to objects or components and must point at the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Content;
+using Kelbo.Platform.Graphics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>The objects of one loaded scene, with lookups by name and tag.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>
 /// A scene being loaded behind the current one. Progress climbs to 0.9 while the scene is built

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>
 /// Scenes by name. A builder lays out a fresh scene's objects, either at once or in steps: a

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Scenes;
 
 /// <summary>Object templates: object trees that belong to no scene and are copied into one.</summary>
 public static class Templates

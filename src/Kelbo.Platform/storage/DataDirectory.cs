@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 /// <summary>
 /// Where the game keeps its per-user data (the preference file). Resolution order:

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 public sealed partial class DataFolderLock
 {

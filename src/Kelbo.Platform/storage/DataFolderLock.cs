@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 /// <summary>How taking the data folder's lock went.</summary>
 public enum FolderLockOutcome

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 /// <summary>
 /// Flushes a folder's entries (a rename, a new file, a new subfolder) to disk. Without it a

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 public sealed partial class PreferenceStore
 {

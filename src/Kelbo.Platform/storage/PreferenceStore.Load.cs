@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 public sealed partial class PreferenceStore
 {

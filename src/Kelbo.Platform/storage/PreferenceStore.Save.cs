@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 public sealed partial class PreferenceStore
 {

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 public sealed partial class PreferenceStore
 {

@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Kelbo.Platform.Logging;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 /// <summary>
 /// Persistent flat map from text keys to an int, a float or a text (one value per key).

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Storage;
 
 /// <summary>The three kinds of value the preference store keeps.</summary>
 public enum PreferenceType

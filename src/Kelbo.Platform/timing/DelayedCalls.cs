@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Timing;
 
 /// <summary>Calls of a component's own operations by name after a delay in game seconds.</summary>
 internal sealed class DelayedCalls(Engine engine)

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Timing;
 
 /// <summary>
 /// What the last frame cost in real time: from its start to the end of presenting, without the pacer's

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Timing;
 
 /// <summary>
 /// Holds frames to a steady rate by pacing them itself: vertical sync off, the platform's cap

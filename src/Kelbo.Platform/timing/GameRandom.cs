@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Timing;
 
 /// <summary>Uniform random numbers; seed it to make a run repeatable.</summary>
 public sealed class GameRandom

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Timing;
 
 /// <summary>The engine's clocks: scaled game time, the fixed physics step, and real time.</summary>
 public sealed class GameTime

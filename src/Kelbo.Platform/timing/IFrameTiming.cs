@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Timing;
 
 /// <summary>What the platform offers for pacing frames: vertical sync, its own frame-rate cap, a real-time clock and a blocking sleep.</summary>
 public interface IFrameTiming

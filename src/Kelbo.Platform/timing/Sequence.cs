@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Timing;
 
 /// <summary>A running timed sequence: a routine of a component, resumed by the engine between frames.</summary>
 public sealed class Sequence

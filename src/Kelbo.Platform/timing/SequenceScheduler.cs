@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Timing;
 
 /// <summary>Resumes timed sequences at the right point of the frame.</summary>
 internal sealed class SequenceScheduler(Engine engine)

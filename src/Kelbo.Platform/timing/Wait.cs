@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Timing;
 
 internal enum WaitKind : byte { NextFrame, GameSeconds, RealSeconds, EndOfFrame }
 

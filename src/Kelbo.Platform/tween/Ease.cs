@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Tweening;
 
 public enum EaseKind { Linear, OutBack, OutQuad, InOutQuad }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Tweening;
 
 /// <summary>A running scale animation of one transform.</summary>
 public sealed class Tween
@@ -95,7 +97,7 @@ public sealed class TweenRunner(GameTime time)
                 Retire(t);
                 continue;
             }
-            t.Target.LocalScale = Vector3.Lerp(t.From, t.To, Platform.Ease.Evaluate(t.Ease, k));
+            t.Target.LocalScale = Vector3.Lerp(t.From, t.To, Platform.Tweening.Ease.Evaluate(t.Ease, k));
             _running[w++] = t;
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.UI;
 
 /// <summary>The root of a screen-space UI; its children are laid out at the reference resolution, scaled to the window.</summary>
 public sealed class Canvas : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Input;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// What a handler is told about the pointer: where it is and how far it moved (window pixels), where the press began,

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// A colour picker: a square of saturation (left to right) and value (top to bottom) for the hue chosen on the bar

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Input;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// Works the UI the way a player does, through the real pointer and keyboard queues: tests and the autopilot

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// A drop-down list: shows the chosen option; a click opens the list of <see cref="Options"/> below it on the

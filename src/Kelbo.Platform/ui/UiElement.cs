@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.UI;
 
 public enum TextAlign { Left, Center, Right }
 

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// A control's event. Listeners are either code (actions) or scene wiring (an operation of a component, picked

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.UI;
 
 /// <summary>An axis-aligned rectangle in window pixels.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

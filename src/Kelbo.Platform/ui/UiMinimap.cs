@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Graphics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.UI;
 
 /// <summary>A point of interest on the minimap.</summary>
 public struct MinimapMarker

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// Delivers the frame's queued pointer events to the UI: hover, press, drag and release on the topmost

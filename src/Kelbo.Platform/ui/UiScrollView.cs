@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// A vertical scrolling list. Its children are placed on its content, in content coordinates (reference pixels

@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// A bar filled from the left as far as <see cref="Value"/> lies between <see cref="MinValue"/> and

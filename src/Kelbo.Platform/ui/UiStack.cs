@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// Lays out the children of its object's element top to bottom, each in a slot as wide as the element less

@@ -1,4 +1,7 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Input;
+
+namespace Kelbo.Platform.UI;
 
 /// <summary>
 /// A one-line text field. A click focuses it; then typed characters go in at the caret (up to

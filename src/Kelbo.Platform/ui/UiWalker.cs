@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.UI;
 
 /// <summary>Is shown the UI in drawing order by <see cref="UiWalker"/>.</summary>
 public interface IUiVisitor

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles;
 
 /// <summary>Fits a car body (a Rigidbody and a box collider) with four wheels tuned for a 4.6 m, 1,600 kg MPV.</summary>
 public static class VehicleBuilder

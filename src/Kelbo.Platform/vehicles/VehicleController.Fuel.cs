@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles;
 
 // Tank and consumption.
 public sealed partial class VehicleController

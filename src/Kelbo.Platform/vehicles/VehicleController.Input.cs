@@ -1,4 +1,6 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Input;
+
+namespace Kelbo.Platform.Vehicles;
 
 // Keyboard and stick to driver inputs.
 public sealed partial class VehicleController

@@ -1,4 +1,4 @@
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles;
 
 // The car's own load of the rims the player chose, from the shared preference store.
 public sealed partial class VehicleController

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Physics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles;
 
 // Suspension: one ray per wheel, a spring-damper on each, an anti-roll bar per axle.
 public sealed partial class VehicleController

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Physics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles;
 
 // Tyre forces at each contact: drive, brakes and rolling drag along the wheel, grip across it.
 public sealed partial class VehicleController

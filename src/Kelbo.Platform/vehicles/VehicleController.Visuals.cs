@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles;
 
 // Wheel models: placing them each frame, and swapping them for another set.
 public sealed partial class VehicleController

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles;
 
 /// <summary>
 /// A drivable car on ray-cast wheels. Every physics step it reads its inputs (the keyboard, or

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles;
 
 /// <summary>
 /// One ray-cast wheel: where it hangs on the body, its suspension and tyre, and what it

@@ -1,4 +1,6 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Logging;
 
 namespace Kelbo.Tests.Ads;
 

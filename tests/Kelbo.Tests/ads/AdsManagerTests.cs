@@ -1,6 +1,8 @@
 using Kelbo.Game.ads;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Storage;
 using Kelbo.Tests.Game;
 
 namespace Kelbo.Tests.Ads;

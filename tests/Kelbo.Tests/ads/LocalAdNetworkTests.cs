@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Ads;
 

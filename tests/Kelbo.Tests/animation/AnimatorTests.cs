@@ -1,4 +1,6 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Animation;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Animation;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Animation;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Navigation;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Animation;
 

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using System.Text;
-using Kelbo.Platform;
+using Kelbo.Platform.Content;
 
 namespace Kelbo.Tests.Content;
 

@@ -2,7 +2,9 @@ using Kelbo.Game;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Vehicles;
 using Kelbo.Tests.Game;
 
 namespace Kelbo.Tests.Customisation;

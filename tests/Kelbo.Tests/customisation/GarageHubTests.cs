@@ -1,7 +1,9 @@
 using Kelbo.Game;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Customisation;
 

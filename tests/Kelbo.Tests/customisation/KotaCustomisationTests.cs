@@ -4,7 +4,10 @@ using Kelbo.Game.content.car;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Tests.Customisation;
 

@@ -3,7 +3,12 @@ using Kelbo.Game.content;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
 using Kelbo.Tests.Game;
 
 namespace Kelbo.Tests.Customisation;

@@ -4,7 +4,9 @@ using Kelbo.Game.content.garage;
 using Kelbo.Game.content.menu;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Customisation;
 

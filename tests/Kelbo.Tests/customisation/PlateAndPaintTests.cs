@@ -2,7 +2,9 @@ using System.Numerics;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Customisation;
 

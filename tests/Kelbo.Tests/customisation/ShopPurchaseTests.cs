@@ -1,7 +1,6 @@
 using Kelbo.Game.content.garage;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
-using Kelbo.Platform;
 
 namespace Kelbo.Tests.Customisation;
 

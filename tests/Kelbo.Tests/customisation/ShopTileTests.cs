@@ -82,5 +82,5 @@ public sealed class ShopTileTests
 internal static class TileAccess
 {
     /// <summary>The tile's own card button, which the click on the tile goes through.</summary>
-    public static Kelbo.Platform.Button Card<T>(this ShopTile<T> tile) where T : ShopItem => tile.GetComponent<Kelbo.Platform.Button>()!;
+    public static Kelbo.Platform.UI.Button Card<T>(this ShopTile<T> tile) where T : ShopItem => tile.GetComponent<Kelbo.Platform.UI.Button>()!;
 }

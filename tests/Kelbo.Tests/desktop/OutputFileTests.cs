@@ -1,4 +1,7 @@
 using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Storage;
 using Kelbo.Tests.Game;
 using Kelbo.Tests.Storage;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
 
 namespace Kelbo.Tests.Effects;
 

@@ -2,7 +2,10 @@ using System.Numerics;
 using Kelbo.Game.autopilot;
 using Kelbo.Game.content;
 using Kelbo.Game.passengers;
-using Kelbo.Platform;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Tests.Entry;
 

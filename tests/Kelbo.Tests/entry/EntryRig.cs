@@ -1,7 +1,14 @@
 using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Tests.Entry;
 

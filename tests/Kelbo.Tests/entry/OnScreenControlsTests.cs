@@ -2,7 +2,9 @@ using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.content.town;
 using Kelbo.Game.passengers;
-using Kelbo.Platform;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Tests.Entry;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kelbo.Game.content;
-using Kelbo.Platform;
+using Kelbo.Platform.Animation;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
 
 namespace Kelbo.Tests.Entry;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.content.car;
-using Kelbo.Platform;
 using Kelbo.Game.world;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 using Kelbo.Tests.Vehicles;
 
 namespace Kelbo.Tests.Game;

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Tests.Game;
 

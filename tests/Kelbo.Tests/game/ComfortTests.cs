@@ -5,7 +5,12 @@ using Kelbo.Game.services;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
 using Kelbo.Game.world;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Tests.Game;
 

@@ -4,6 +4,15 @@ using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
 using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Navigation;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Tests.Game;
 

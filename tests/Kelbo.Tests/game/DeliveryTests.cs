@@ -1,7 +1,11 @@
 using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Game.passengers;
-using Kelbo.Platform;
+using Kelbo.Platform.Animation;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Navigation;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 using static Kelbo.Tests.Game.DeliveryFixture;
 
 namespace Kelbo.Tests.Game;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Kelbo.Game.content.menu;
 using Kelbo.Game.core;
 using Kelbo.Game.settings;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Game;
 

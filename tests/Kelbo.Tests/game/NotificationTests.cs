@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Game;
 

@@ -3,7 +3,8 @@ using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
 using Kelbo.Game.services;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Game;
 

@@ -3,7 +3,12 @@ using Kelbo.Game.content;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.settings;
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Tests.Game;
 

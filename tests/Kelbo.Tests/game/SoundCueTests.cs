@@ -1,6 +1,6 @@
 using Kelbo.Game.content;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
 
 namespace Kelbo.Tests.Game;
 

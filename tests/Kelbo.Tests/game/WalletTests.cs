@@ -1,7 +1,9 @@
 using Kelbo.Game.ads;
 using Kelbo.Game.content;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Tests.Game;
 

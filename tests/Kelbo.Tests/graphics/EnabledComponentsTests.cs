@@ -1,5 +1,8 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Graphics;
 

@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
 
 namespace Kelbo.Tests.Graphics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Navigation;
 
 namespace Kelbo.Tests.Navigation;
 

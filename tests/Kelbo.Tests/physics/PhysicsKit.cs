@@ -1,5 +1,8 @@
 using System.Numerics;
 using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 using Kelbo.Tests.Platform;
 
 namespace Kelbo.Tests.Physics;

@@ -1,5 +1,8 @@
 using Kelbo.Game.settings;
 using Kelbo.Platform;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Storage;
 using Kelbo.Tests.Vehicles;
 
 namespace Kelbo.Tests.Platform;

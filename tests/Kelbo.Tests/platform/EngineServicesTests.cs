@@ -1,5 +1,8 @@
 using System.Numerics;
 using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Navigation;
+using Kelbo.Platform.Physics;
 
 namespace Kelbo.Tests.Platform;
 

@@ -1,4 +1,6 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
 
 namespace Kelbo.Tests.Platform;
 

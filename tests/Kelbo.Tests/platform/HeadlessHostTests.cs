@@ -1,5 +1,3 @@
-using Kelbo.Platform;
-
 namespace Kelbo.Tests.Platform;
 
 public sealed class HeadlessHostTests

@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
 
 namespace Kelbo.Tests.Platform;
 

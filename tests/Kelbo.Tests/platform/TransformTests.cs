@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Platform;
 

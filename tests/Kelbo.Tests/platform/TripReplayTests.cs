@@ -1,5 +1,11 @@
 using System.Numerics;
 using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Timing;
 using Kelbo.Tests.Game;
 using Kelbo.Tests.Timing;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.content.car;
 using Kelbo.Game.police;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Police;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.police;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
 
 namespace Kelbo.Tests.Police;
 

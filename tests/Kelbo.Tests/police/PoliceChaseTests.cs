@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
 
 namespace Kelbo.Tests.Police;
 

@@ -4,7 +4,12 @@ using Kelbo.Game.content.car;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
-using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 using Kelbo.Tests.Game;
 
 namespace Kelbo.Tests.Police;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Kelbo.Game;
+using Kelbo.Game.autopilot;
 using Kelbo.Game.content;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
-using Kelbo.Game.autopilot;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
 
 namespace Kelbo.Tests.Police;
 

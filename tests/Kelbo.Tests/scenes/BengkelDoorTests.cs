@@ -2,7 +2,8 @@ using System.Numerics;
 using Kelbo.Game;
 using Kelbo.Game.content;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
 
 namespace Kelbo.Tests.Scenes;
 

@@ -1,7 +1,7 @@
 using Kelbo.Game;
 using Kelbo.Game.content;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
 
 namespace Kelbo.Tests.Scenes;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.scenes;
-using Kelbo.Platform;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Navigation;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Scenes;
 

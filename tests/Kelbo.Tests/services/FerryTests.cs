@@ -3,7 +3,8 @@ using Kelbo.Game.content;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.services;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 using static Kelbo.Tests.Services.RiverFixture;
 
 namespace Kelbo.Tests.Services;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.content.town;
 using Kelbo.Game.services;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Tests.Services;
 

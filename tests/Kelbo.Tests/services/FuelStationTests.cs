@@ -3,7 +3,13 @@ using Kelbo.Game.content;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.services;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Vehicles;
 using Kelbo.Tests.Game;
 
 namespace Kelbo.Tests.Services;

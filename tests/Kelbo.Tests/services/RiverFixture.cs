@@ -3,7 +3,14 @@ using Kelbo.Game.content;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.services;
-using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Tests.Services;
 

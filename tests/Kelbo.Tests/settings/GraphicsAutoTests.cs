@@ -5,7 +5,14 @@ using Kelbo.Game.content;
 using Kelbo.Game.content.settings;
 using Kelbo.Game.core;
 using Kelbo.Game.settings;
-using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Tests.Settings;
 

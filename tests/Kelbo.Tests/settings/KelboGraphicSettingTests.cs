@@ -1,6 +1,9 @@
 using Kelbo.Game.core;
 using Kelbo.Game.settings;
-using Kelbo.Platform;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Settings;
 

@@ -1,7 +1,9 @@
 using Kelbo.Game;
 using Kelbo.Game.core;
 using Kelbo.Game.settings;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
 
 namespace Kelbo.Tests.Settings;
 

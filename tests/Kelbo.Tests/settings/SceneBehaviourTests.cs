@@ -1,6 +1,11 @@
 using System.Numerics;
 using Kelbo.Game.settings;
-using Kelbo.Platform;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Tests.Settings;
 

@@ -1,4 +1,6 @@
 using Kelbo.Platform;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Tests.Storage;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kelbo.Platform;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Tests.Storage;
 

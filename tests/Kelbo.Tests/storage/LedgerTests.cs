@@ -1,6 +1,9 @@
 using System.Text;
 using Kelbo.Game.core;
 using Kelbo.Platform;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Storage;
+using Kelbo.Platform.Timing;
 using Kelbo.Tests.Game;
 
 namespace Kelbo.Tests.Storage;

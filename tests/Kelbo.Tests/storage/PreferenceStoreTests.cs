@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Kelbo.Platform;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Tests.Storage;
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Kelbo.Platform;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Tests.Storage;
 

@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Timing;
 
 namespace Kelbo.Tests.Timing;
 

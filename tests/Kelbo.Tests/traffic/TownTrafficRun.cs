@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Traffic;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelbo.Game.world.traffic;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Traffic;
 

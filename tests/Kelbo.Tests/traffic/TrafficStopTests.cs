@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.world.traffic;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Tests.Traffic;
 

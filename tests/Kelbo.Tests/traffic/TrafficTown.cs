@@ -3,7 +3,10 @@ using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.world;
 using Kelbo.Game.world.traffic;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Tests.Traffic;
 
@@ -36,7 +39,7 @@ internal sealed class TrafficTown : IDisposable
     public static GameObject Camera(Scene scene, Vector3 at, Vector3 lookAt)
     {
         var cam = scene.CreateObject("Main Camera", at);
-        cam.Tag = Kelbo.Platform.Camera.MainCameraTag;
+        cam.Tag = Kelbo.Platform.Graphics.Camera.MainCameraTag;
         cam.AddComponent<Camera>();
         cam.Transform.LookAt(lookAt);
         return cam;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Input;
 
 namespace Kelbo.Tests.Vehicles;
 

@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Input;
 
 namespace Kelbo.Tests.Vehicles;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.car;
 

@@ -1,4 +1,4 @@
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
 
 namespace Kelbo.Game.content.car;
 

@@ -1,6 +1,6 @@
 using Kelbo.Game.content.car;
 using Kelbo.Game.customisation;
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
 
 namespace Kelbo.Game.content.garage;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.garage;
 

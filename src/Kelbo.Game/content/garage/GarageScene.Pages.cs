@@ -4,7 +4,10 @@ using Kelbo.Game.content.settings;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.content.garage;
 

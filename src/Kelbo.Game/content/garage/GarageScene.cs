@@ -4,7 +4,9 @@ using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.garage;
 

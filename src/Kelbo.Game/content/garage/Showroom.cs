@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelbo.Game.customisation;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.garage;
 

@@ -3,7 +3,11 @@ using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Game.customisation;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Audio;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.content.garage;
 

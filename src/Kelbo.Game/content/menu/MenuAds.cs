@@ -2,7 +2,7 @@ using Kelbo.Game.ads;
 using Kelbo.Game.autopilot;
 using Kelbo.Game.core;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.menu;
 

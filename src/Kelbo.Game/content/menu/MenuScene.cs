@@ -4,7 +4,10 @@ using Kelbo.Game.content.garage;
 using Kelbo.Game.content.settings;
 using Kelbo.Game.core;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.content.menu;
 

@@ -1,6 +1,6 @@
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.menu;
 

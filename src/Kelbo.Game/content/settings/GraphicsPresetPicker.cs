@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.content.settings;
 

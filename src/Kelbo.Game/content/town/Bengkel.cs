@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 using static Kelbo.Game.content.town.TownPlan;
 
 namespace Kelbo.Game.content.town;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 using static Kelbo.Game.content.town.TownPlan;
 
 namespace Kelbo.Game.content.town;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kelbo.Game.settings;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles.Entry;
 using static Kelbo.Game.content.town.TownPlan;
 
 namespace Kelbo.Game.content.town;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kelbo.Game.services;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 using Pieces = Kelbo.Game.content.town.Build;
-using Kelbo.Platform;
 
 namespace Kelbo.Game.content.town;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kelbo.Game.services;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 using static Kelbo.Game.content.town.TownPlan;
 
 namespace Kelbo.Game.content.town;

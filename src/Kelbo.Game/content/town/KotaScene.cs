@@ -10,7 +10,9 @@ using Kelbo.Game.services;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
 using Kelbo.Game.world.traffic;
-using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.town;
 

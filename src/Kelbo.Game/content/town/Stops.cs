@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kelbo.Game.passengers;
-using Kelbo.Platform;
+using Kelbo.Platform.Effects;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 using static Kelbo.Game.content.town.TownPlan;
 
 namespace Kelbo.Game.content.town;

@@ -1,7 +1,7 @@
 using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Game.world.traffic;
-using Kelbo.Platform;
+using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.town;
 

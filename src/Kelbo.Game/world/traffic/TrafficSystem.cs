@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kelbo.Game.core;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.world.traffic;
 

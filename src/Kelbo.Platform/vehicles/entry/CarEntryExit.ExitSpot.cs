@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles.Entry;
 
 // Where the driver can stand on getting out.
 public sealed partial class CarEntryExit

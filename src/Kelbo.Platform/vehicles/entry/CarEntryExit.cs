@@ -1,4 +1,7 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Platform.Vehicles.Entry;
 
 /// <summary>
 /// Lets the player leave the car and walk about, and get back in. While driving, the on-foot

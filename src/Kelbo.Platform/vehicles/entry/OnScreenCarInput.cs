@@ -1,4 +1,8 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+
+namespace Kelbo.Platform.Vehicles.Entry;
 
 /// <summary>
 /// While the player drives, merges the keyboard, the stick and the held on-screen pedals and

@@ -1,4 +1,7 @@
-namespace Kelbo.Platform;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
+
+namespace Kelbo.Platform.Vehicles.Entry;
 
 /// <summary>
 /// The canvas of touch and mouse controls. Shows the in-car group while the player drives and the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kelbo.Platform.Physics;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles.Entry;
 
 // Walls and ground, by queries against the colliders of the world.
 public sealed partial class WalkerMotor

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Kelbo.Platform.Animation;
+using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
-namespace Kelbo.Platform;
+namespace Kelbo.Platform.Vehicles.Entry;
 
 /// <summary>
 /// Walks a person who has a kinematic body: keys, stick or on-screen pad, relative to the camera's
