@@ -4,12 +4,24 @@ namespace Kelbo.Bench;
 internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, int? WarmupFrames)
 {
     public const string Usage =
-        "usage: Kelbo.Bench [--quick] [--scenario NAME] [--frames N] [--warmup N] [--alloc-frames] [--list]";
+        "usage: Kelbo.Bench [--quick] [--scenario NAME] [--frames N] [--warmup N] [--alloc-frames] [--list]\n" +
+        "       Kelbo.Bench --study traffic [--seeds 3,4,5,6] [--hours 1] [--bare]";
 
     public bool ListOnly { get; init; }
 
     /// <summary>After each scenario, list the measured frames that allocated, with the log lines they wrote.</summary>
     public bool AllocFrames { get; init; }
+
+    /// <summary>A long study run instead of the frame scenarios; only ever run when named.</summary>
+    public string? Study { get; init; }
+
+    public int[]? Seeds { get; init; }
+
+    /// <summary>Game hours per seed (a fraction for a short try).</summary>
+    public double? Hours { get; init; }
+
+    /// <summary>The study without its probe on the car: only the game's own figures, to compare the log with.</summary>
+    public bool Bare { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; returns null and sets <paramref name="error"/> on bad input.</summary>
     public static BenchOptions? Parse(string[] args, out string? error)
@@ -20,6 +32,10 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
         var allocFrames = false;
         string? scenario = null;
         int? frames = null, warmup = null;
+        string? study = null;
+        int[]? seeds = null;
+        double? hours = null;
+        var bare = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,6 +43,10 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
                 case "--quick": quick = true; break;
                 case "--list": list = true; break;
                 case "--alloc-frames": allocFrames = true; break;
+                case "--bare": bare = true; break;
+                case "--study" when i + 1 < args.Length: study = args[++i]; break;
+                case "--seeds" when i + 1 < args.Length && TrySeeds(args[i + 1], out var s): seeds = s; i++; break;
+                case "--hours" when i + 1 < args.Length && TryHours(args[i + 1], out var h): hours = h; i++; break;
                 case "--scenario" when i + 1 < args.Length: scenario = args[++i]; break;
                 case "--frames" when i + 1 < args.Length && TryCount(args[i + 1], out var f): frames = f; i++; break;
                 case "--warmup" when i + 1 < args.Length && TryCount(args[i + 1], out var w): warmup = w; i++; break;
@@ -35,8 +55,30 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
                     return null;
             }
         }
-        return new BenchOptions(quick, scenario, frames, warmup) { ListOnly = list, AllocFrames = allocFrames };
+        if (study is null && (seeds is not null || hours is not null || bare))
+        {
+            error = "--seeds, --hours and --bare go with --study";
+            return null;
+        }
+        return new BenchOptions(quick, scenario, frames, warmup)
+        {
+            ListOnly = list, AllocFrames = allocFrames, Study = study, Seeds = seeds, Hours = hours, Bare = bare,
+        };
     }
+
+    private static bool TrySeeds(string s, out int[] seeds)
+    {
+        var parts = s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        seeds = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out seeds[i]))
+                return false;
+        return seeds.Length > 0;
+    }
+
+    private static bool TryHours(string s, out double hours) =>
+        double.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out hours)
+        && hours > 0 && hours <= 1000;
 
     private static bool TryCount(string s, out int n) => int.TryParse(s, out n) && n > 0;
 

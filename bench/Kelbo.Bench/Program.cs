@@ -16,11 +16,20 @@ if (options.ListOnly)
     foreach (var s in Scenarios.All) Console.WriteLine($"{s.Name,-16} {s.Description}");
     Console.WriteLine($"{SaveCost.Name,-16} one save of a played game's preference store (p50, p99, max)");
     Console.WriteLine($"{BundleBench.Name,-16} the frames in which a good sky bundle and a zip bomb arrive over loopback");
+    Console.WriteLine($"--study {TrafficStudy.Name,-8} {TrafficStudy.Description}");
     return 0;
 }
 
 // As the game does at start: rare paths compiled in the background before they are first needed.
 _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies]);
+
+// Studies run for game hours, so never as part of the default or quick bench.
+if (options.Study is { } study)
+{
+    if (study == TrafficStudy.Name) return TrafficStudy.Run(options);
+    Console.Error.WriteLine($"Kelbo.Bench: no study '{study}' (try --list)");
+    return 2;
+}
 
 Scenario[] chosen;
 if (options.Scenario is SaveCost.Name or BundleBench.Name) chosen = [];

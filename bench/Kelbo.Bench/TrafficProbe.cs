@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Kelbo.Platform;
+using ChasePlayer = Kelbo.Game.police.ChasePlayer;
+using HitCounter = Kelbo.Game.police.Kelbo_MobilBukaPintu;
+using PoliceCar = Kelbo.Game.police.PoliceCar;
+using TrafficCar = Kelbo.Game.world.traffic.TrafficCar;
+using TrafficSystem = Kelbo.Game.world.traffic.TrafficSystem;
+
+namespace Kelbo.Bench;
+
+/// <summary>What one stretch of game time (an hour, or the last part of one) came to.</summary>
+internal sealed class StudyFigures(int junctions)
+{
+    public double GameSeconds;
+    public double WallSeconds;
+    public long Frames;
+    public long HeldFrames;
+    public int TrafficContacts, PoliceContacts, Hits, Dispatches, Arrests, FinesPaid, Deliveries;
+    public long Fares, Fines, Fuel, Ferry;
+    public int KnockedContacts, StoppedInJunctionContacts, NearJunctionContacts;
+    public double Metres;
+    public readonly int[] JunctionEntries = new int[junctions];
+
+    /// <summary>An arrest settles its fine in the same call, so the two never fall in different hours.</summary>
+    public int FinesUnpaid => Arrests - FinesPaid;
+
+    public int JunctionTotal => JunctionEntries.Sum();
+
+    public void Add(StudyFigures o)
+    {
+        GameSeconds += o.GameSeconds; WallSeconds += o.WallSeconds; Frames += o.Frames; HeldFrames += o.HeldFrames;
+        TrafficContacts += o.TrafficContacts; PoliceContacts += o.PoliceContacts; Hits += o.Hits; Dispatches += o.Dispatches;
+        Arrests += o.Arrests; FinesPaid += o.FinesPaid; Deliveries += o.Deliveries;
+        Fares += o.Fares; Fines += o.Fines; Fuel += o.Fuel; Ferry += o.Ferry;
+        KnockedContacts += o.KnockedContacts; StoppedInJunctionContacts += o.StoppedInJunctionContacts; NearJunctionContacts += o.NearJunctionContacts;
+        Metres += o.Metres;
+        for (var i = 0; i < JunctionEntries.Length; i++) JunctionEntries[i] += o.JunctionEntries[i];
+    }
+}
+
+/// <summary>
+/// Watches a town run without taking part: the player car's contacts (a component on the car that
+/// only listens), the hit counter's touches, dispatches, arrests, the car's way and the traffic
+/// through the junctions. It writes nothing the game reads and logs nothing.
+/// </summary>
+internal sealed class TrafficWatch
+{
+    /// <summary>A contact this near a junction's centre counts as near the junction.</summary>
+    public const float NearJunction = 13f;
+    /// <summary>Slower than this a driving car counts as stopped (the speed at which traffic lights its brakes).</summary>
+    public const float StoppedMs = 0.3f;
+    /// <summary>A frame's move longer than this is a teleport (a reset), not driving.</summary>
+    private const float TeleportMetres = 5f;
+
+    // The counter keeps one entry per traffic car it is touching, added once per counted hit. Read
+    // only; it is private, and counting hits any other way would mean copying the counter's rule.
+    private static readonly FieldInfo s_touching =
+        typeof(HitCounter).GetField("_touching", BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new InvalidOperationException("the hit counter no longer keeps '_touching': teach the traffic study how it counts now");
+
+    private readonly Vector3[] _junctions;
+    private readonly float _junctionHalf;
+    private readonly HitCounter _counter;
+    private readonly IList _touching;
+    private readonly TrafficCar[] _cars;
+    private readonly Dictionary<TrafficCar, int> _carIndex = [];
+    private readonly int[] _carJunction;
+    // Each traffic car as it stood before the current physics step: a hit knocks it loose during the step.
+    private readonly bool[] _wasKnocked;
+    private readonly bool[] _wasStoppedInJunction;
+    private readonly List<ChasePlayer> _police = [];
+    private readonly HashSet<ChasePlayer> _busted = [];
+    private GameObject? _lastDispatched;
+    private Vector3 _lastCarPosition;
+    private int _touchingSeen;
+
+    public TrafficWatch(Scene scene, IReadOnlyList<Vector3> junctions, float roadWidth)
+    {
+        _junctions = [.. junctions];
+        // Traffic's turns run from a few metres before the crossing's square: cars stop short of it.
+        _junctionHalf = roadWidth / 2f + 3f;
+        _counter = scene.FindComponent<HitCounter>() ?? throw new InvalidOperationException("the player car has no hit counter");
+        _touching = s_touching.GetValue(_counter) as IList ?? throw new InvalidOperationException("the hit counter's touches are not a list");
+        var traffic = scene.FindComponent<TrafficSystem>() ?? throw new InvalidOperationException("the town has no traffic");
+        _cars = [.. traffic.Cars];
+        for (var i = 0; i < _cars.Length; i++) _carIndex[_cars[i]] = i;
+        _carJunction = new int[_cars.Length];
+        _wasKnocked = new bool[_cars.Length];
+        _wasStoppedInJunction = new bool[_cars.Length];
+        for (var i = 0; i < _cars.Length; i++) _carJunction[i] = JunctionAt(_cars[i].Transform.Position);
+        Snapshot();
+        _lastDispatched = _counter.Dispatched;
+        _lastCarPosition = Car.Transform.Position;
+        _touchingSeen = _touching.Count;
+    }
+
+    public GameObject Car => _counter.GameObject;
+
+    public int JunctionCount => _junctions.Length;
+    public Vector3 Junction(int i) => _junctions[i];
+
+    /// <summary>Where the figures go; the study swaps it at each hour.</summary>
+    public StudyFigures Current { get; set; } = null!;
+
+    /// <summary>Puts the listener on the player's car.</summary>
+    public void Attach() => Car.AddComponent<ContactListener>().Watch = this;
+
+    /// <summary>After each frame: the car's way, junction entries, dispatches and arrests.</summary>
+    public void AfterFrame()
+    {
+        var f = Current;
+        var p = Car.Transform.Position;
+        var step = Flat(p - _lastCarPosition).Length();
+        if (step < TeleportMetres) f.Metres += step;
+        _lastCarPosition = p;
+
+        for (var i = 0; i < _cars.Length; i++)
+        {
+            var car = _cars[i];
+            var j = JunctionAt(car.Transform.Position);
+            if (j >= 0 && j != _carJunction[i] && !car.IsKnocked) f.JunctionEntries[j]++;
+            _carJunction[i] = j;
+        }
+
+        if (_counter.Dispatched is { } sent && sent != _lastDispatched)
+        {
+            f.Dispatches++;
+            if (sent.GetComponent<ChasePlayer>() is { } chase) _police.Add(chase);
+        }
+        _lastDispatched = _counter.Dispatched;
+
+        for (var i = _police.Count - 1; i >= 0; i--)
+        {
+            var chase = _police[i];
+            if (chase.WasBusted && _busted.Add(chase)) f.Arrests++;
+            if (chase.GameObject.IsDestroyed)
+            {
+                _police.RemoveAt(i);
+                _busted.Remove(chase);
+            }
+        }
+    }
+
+    /// <summary>In each physics step, before the step's contacts: the traffic as it stands, and the counter's touches after it let go of old ones.</summary>
+    internal void BeforeStep()
+    {
+        Snapshot();
+        _touchingSeen = _touching.Count;
+    }
+
+    internal void OnContact(in Collision collision)
+    {
+        // Only the counter adds to its touches, once per counted hit, in its own callback just before this one.
+        var touching = _touching.Count;
+        if (touching > _touchingSeen) Current.Hits += touching - _touchingSeen;
+        _touchingSeen = touching;
+
+        var other = collision.Rigidbody?.GameObject ?? collision.GameObject;
+        if (other.CompareTag(PoliceCar.Tag))
+        {
+            Current.PoliceContacts++;
+            return;
+        }
+        if (!other.CompareTag(TrafficSystem.TrafficTag)) return;
+        var f = Current;
+        f.TrafficContacts++;
+        if (other.GetComponent<TrafficCar>() is { } car && _carIndex.TryGetValue(car, out var i))
+        {
+            if (_wasKnocked[i]) f.KnockedContacts++;
+            if (_wasStoppedInJunction[i]) f.StoppedInJunctionContacts++;
+        }
+        if (NearestJunctionDistance(collision.Point) <= NearJunction) f.NearJunctionContacts++;
+    }
+
+    private void Snapshot()
+    {
+        for (var i = 0; i < _cars.Length; i++)
+        {
+            var car = _cars[i];
+            _wasKnocked[i] = car.IsKnocked;
+            _wasStoppedInJunction[i] = !car.IsKnocked && car.SpeedKmh / VehicleController.KmhPerMs < StoppedMs
+                && JunctionAt(car.Transform.Position) >= 0;
+        }
+    }
+
+    /// <summary>The junction whose crossing (the square where traffic turns) holds <paramref name="p"/>, or -1.</summary>
+    public int JunctionAt(Vector3 p)
+    {
+        // The streets run along the axes, so the crossings are squares along them too.
+        for (var j = 0; j < _junctions.Length; j++)
+            if (MathF.Abs(p.X - _junctions[j].X) <= _junctionHalf && MathF.Abs(p.Z - _junctions[j].Z) <= _junctionHalf) return j;
+        return -1;
+    }
+
+    private float NearestJunctionDistance(Vector3 p)
+    {
+        var best = float.MaxValue;
+        foreach (var j in _junctions) best = MathF.Min(best, Flat(p - j).Length());
+        return best;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
+
+/// <summary>Sits last on the player's car and hears what the car's own components heard before it.</summary>
+internal sealed class ContactListener : Component
+{
+    public TrafficWatch? Watch;
+
+    protected override void OnFixedUpdate() => Watch?.BeforeStep();
+
+    protected override void OnCollisionEnter(Collision collision) => Watch?.OnContact(collision);
+}
