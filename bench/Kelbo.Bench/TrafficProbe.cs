@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using Kelbo.Platform;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
 using ChasePlayer = Kelbo.Game.police.ChasePlayer;
 using HitCounter = Kelbo.Game.police.Kelbo_MobilBukaPintu;
 using PoliceCar = Kelbo.Game.police.PoliceCar;

@@ -4,7 +4,11 @@ using System.Reflection;
 using System.Text;
 using Kelbo.Game;
 using Kelbo.Platform;
-using MoneyWrites = Kelbo.Game.core.MoneyWrites;
+using Kelbo.Platform.Ads;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Storage;
+using Kelbo.Game.core;
 using TownPlan = Kelbo.Game.content.town.TownPlan;
 
 namespace Kelbo.Bench;
@@ -62,22 +66,13 @@ internal static class TrafficStudy
         };
         using var engine = new Engine(randomSeed: seed, prefs: PreferenceStore.InMemory(log.Write), log: log);
         engine.Services.Set(new ApplicationQuit());
-        KelboGame.RegisterScenes(engine);
+        KelboGame.RegisterScenes(engine, new GameOptions { AutopilotErrand = KelboGame.DefaultErrand });
         var ads = new LocalAdNetwork(engine.Log);
         engine.Services.Set<IAdNetwork>(ads);
         engine.Services.Set<IScreenOverlay>(ads);
         engine.Services.Set(ads);
 
-        KelboGame.Autopilot = true;
-        KelboGame.AutopilotErrand = KelboGame.DefaultErrand;
-        try
-        {
-            if (!engine.LoadScene(KelboGame.DrivingScene)) throw new InvalidOperationException($"scene '{KelboGame.DrivingScene}' did not load");
-        }
-        finally
-        {
-            KelboGame.Autopilot = false;
-        }
+        if (!engine.LoadScene(SceneChange.Driving)) throw new InvalidOperationException($"scene '{SceneChange.Driving}' did not load");
 
         TrafficWatch? watch = null;
         if (!bare)
