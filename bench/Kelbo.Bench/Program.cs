@@ -11,6 +11,16 @@ if (options is null)
     return 2;
 }
 
+if (options.Study is { } study)
+{
+    if (study != DriveStudy.Name)
+    {
+        Console.Error.WriteLine($"Kelbo.Bench: no study '{study}' (there is '{DriveStudy.Name}')");
+        return 2;
+    }
+    return DriveStudy.Run(options.Part, options.Minutes);
+}
+
 if (options.ListOnly)
 {
     foreach (var s in Scenarios.All) Console.WriteLine($"{s.Name,-16} {s.Description}");
