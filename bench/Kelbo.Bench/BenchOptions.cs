@@ -5,7 +5,8 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
 {
     public const string Usage =
         "usage: Kelbo.Bench [--quick] [--scenario NAME] [--frames N] [--warmup N] [--alloc-frames] [--list]\n" +
-        "       Kelbo.Bench --study traffic [--seeds 3,4,5,6] [--hours 1] [--bare]";
+        "       Kelbo.Bench --study traffic [--seeds 3,4,5,6] [--hours 1] [--bare]\n" +
+        "       Kelbo.Bench --study drive [--part snag|reset|camera|arrow|forecourt] [--minutes N]";
 
     public bool ListOnly { get; init; }
 
@@ -23,6 +24,10 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
     /// <summary>The study without its probe on the car: only the game's own figures, to compare the log with.</summary>
     public bool Bare { get; init; }
 
+    /// <summary>One part of the drive study, and the game minutes of its timed parts.</summary>
+    public string? Part { get; init; }
+    public double? Minutes { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; returns null and sets <paramref name="error"/> on bad input.</summary>
     public static BenchOptions? Parse(string[] args, out string? error)
     {
@@ -32,9 +37,9 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
         var allocFrames = false;
         string? scenario = null;
         int? frames = null, warmup = null;
-        string? study = null;
+        string? study = null, part = null;
         int[]? seeds = null;
-        double? hours = null;
+        double? hours = null, minutes = null;
         var bare = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -49,20 +54,23 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
                 case "--hours" when i + 1 < args.Length && TryHours(args[i + 1], out var h): hours = h; i++; break;
                 case "--scenario" when i + 1 < args.Length: scenario = args[++i]; break;
                 case "--frames" when i + 1 < args.Length && TryCount(args[i + 1], out var f): frames = f; i++; break;
+                case "--part" when i + 1 < args.Length: part = args[++i]; break;
+                case "--minutes" when i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0: minutes = m; i++; break;
                 case "--warmup" when i + 1 < args.Length && TryCount(args[i + 1], out var w): warmup = w; i++; break;
                 default:
                     error = $"bad option '{args[i]}'";
                     return null;
             }
         }
-        if (study is null && (seeds is not null || hours is not null || bare))
+        if (study is null && (seeds is not null || hours is not null || bare || part is not null || minutes is not null))
         {
-            error = "--seeds, --hours and --bare go with --study";
+            error = "--seeds, --hours, --bare, --part and --minutes go with --study";
             return null;
         }
         return new BenchOptions(quick, scenario, frames, warmup)
         {
             ListOnly = list, AllocFrames = allocFrames, Study = study, Seeds = seeds, Hours = hours, Bare = bare,
+            Part = part, Minutes = minutes,
         };
     }
 

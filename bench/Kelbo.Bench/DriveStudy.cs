@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Kelbo.Bench;
+
+/// <summary>
+/// The driving studies: figures on the car's handling, the reset key, the chase camera, the HUD's arrow
+/// and the way onto the fuel forecourt, for before-and-after comparisons. Run only when asked by name.
+/// Each part prints its table, then one line "drive-PART: ..." to compare by machine, with its run time.
+/// </summary>
+internal static class DriveStudy
+{
+    public const string Name = "drive";
+    public static readonly string[] Parts = ["snag", "reset", "camera", "arrow", "forecourt"];
+    public const double DefaultMinutes = 60;
+
+    public static int Run(string? part, double? minutes)
+    {
+        var chosen = part is null ? Parts : [part];
+        if (part is not null && !Parts.Contains(part))
+        {
+            Console.Error.WriteLine($"Kelbo.Bench: no part '{part}' of the drive study (parts: {string.Join(", ", Parts)})");
+            return 2;
+        }
+        var gameMinutes = minutes ?? DefaultMinutes;
+        var summaries = new List<string>();
+        foreach (var p in chosen)
+        {
+            Console.WriteLine($"drive {p}:");
+            var clock = Stopwatch.StartNew();
+            var lines = p switch
+            {
+                "snag" => DriveSnag.Run(),
+                "reset" => DriveReset.Run(),
+                "camera" => DriveCamera.Run(gameMinutes),
+                "arrow" => DriveArrow.Run(gameMinutes),
+                _ => DriveForecourt.Run(),
+            };
+            var seconds = clock.Elapsed.TotalSeconds;
+            Console.WriteLine($"  ({seconds:0.0} s)");
+            Console.WriteLine();
+            summaries.Add($"drive-{p}: {string.Join(" | ", lines)} | wall_s={seconds:0.0}");
+        }
+        foreach (var s in summaries) Console.WriteLine(s);
+        return 0;
+    }
+}
