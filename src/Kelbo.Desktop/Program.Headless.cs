@@ -1,5 +1,4 @@
 using Kelbo.Game;
-using Kelbo.Game.core;
 using Kelbo.Platform;
 using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Input;
@@ -10,7 +9,7 @@ namespace Kelbo.Desktop;
 public static partial class Program
 {
     /// <summary>Fixed 1/60 s frames (or a replay's own) with no window, no GL and no audio device.</summary>
-    private static int RunHeadless(Engine engine, string sceneName, DesktopOptions options, GameOptions game, TripSession trip)
+    private static int RunHeadless(Engine engine, string sceneName, DesktopOptions options, string? errand, Func<bool> errandFinished, TripSession trip)
     {
         if (!engine.LoadScene(sceneName)) return ExitUsage;
         // A recorded press of the screenshot key showed a message in the window. Without one there is
@@ -18,11 +17,10 @@ public static partial class Program
         if (trip.Replaying) engine.Draw += NoPicture;
         var frames = trip.Replaying ? int.MaxValue : options.HeadlessFrameCount;
         // A named errand ends the run when it is done; delivering passengers runs the whole time.
-        var errand = game.AutopilotErrand;
         var named = !trip.Replaying && errand is not null && errand != KelboGame.DefaultErrand;
         var ran = 0;
         // A scene switch the errand set off is seen through, so its end state is the next scene's.
-        while (ran < frames && !(named && game.ErrandFinished && engine.SceneLoad is null) && !engine.QuitRequested())
+        while (ran < frames && !(named && errandFinished() && engine.SceneLoad is null) && !engine.QuitRequested())
         {
             var length = DesktopOptions.FrameLength;
             if (!trip.BeforeFrame(engine, ref length)) break;
@@ -33,11 +31,11 @@ public static partial class Program
         }
         engine.Log.Write($"Headless run finished: {ran} frames.");
         if (errand is not null)
-            foreach (var line in LedgerReport.Lines(engine.Ledger, engine.Time.Now, MoneyWrites.Fare)) engine.Log.Write(line);
+            foreach (var line in LedgerReport.Lines(engine.Ledger, engine.Time.Now, KelboGame.FareReason)) engine.Log.Write(line);
 
         engine.Draw -= NoPicture;
         var code = ExitOk;
-        if (named && !game.ErrandFinished)
+        if (named && !errandFinished())
         {
             Console.Error.WriteLine($"kelbo: the {errand} errand did not finish in {ran} frames.");
             code = ExitFailure;

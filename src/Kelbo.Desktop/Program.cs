@@ -1,5 +1,4 @@
 using Kelbo.Game;
-using Kelbo.Game.core;
 using Kelbo.Platform;
 using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Logging;
@@ -61,7 +60,7 @@ public static partial class Program
             {
                 log.Write($"Data file: {DebugLog.Printable(dataFile)}");
                 // A save's flushes took up to 4 ms (p99 above 2 ms in the bench): too long for a frame.
-                prefs = new PreferenceStore(dataFile, log.Write, folderLock, SavedKeyTypes.Of) { WriteInBackground = true };
+                prefs = new PreferenceStore(dataFile, log.Write, folderLock, KelboGame.SavedKeyType) { WriteInBackground = true };
             }
             else
             {
@@ -76,7 +75,7 @@ public static partial class Program
                 ? new DeploymentConfig(null, null)
                 : DeploymentConfig.Load(Path.GetDirectoryName(dataFile)!, Environment.GetEnvironmentVariable, log.Write);
             var errand = trip is null ? options.Autopilot : trip.Header.Option(AutopilotOption) is { } e && e != NoErrand ? e : null;
-            var game = new GameOptions { AutopilotErrand = errand, BundleUrl = options.BundleUrl ?? config.BundleUrl };
+            var game = KelboGame.Options(errand, options.BundleUrl ?? config.BundleUrl);
             engine = new Engine(randomSeed: seed, prefs: prefs, log: log);
             engine.Services.Set(new ApplicationQuit());
             KelboGame.RegisterScenes(engine, game);
@@ -90,7 +89,7 @@ public static partial class Program
             if (options.LedgerPath is { } ledgerPath)
             {
                 if (!engine.Ledger.OpenFile(ledgerPath, out var ledgerProblem)) return Refuse($"--ledger: {ledgerProblem}.", ExitUsage);
-                engine.Ledger.Begin(MoneyWrites.Current(engine));
+                engine.Ledger.Begin(KelboGame.Money(engine));
             }
 
             if (options.RecordPath is { } recordPath)
@@ -102,7 +101,7 @@ public static partial class Program
 
             var session = new TripSession(recorder, trip is null ? null : new TripReplayer(trip));
             var code = options.Headless
-                ? RunHeadless(engine, sceneName, options, game, session)
+                ? RunHeadless(engine, sceneName, options, errand, () => game.ErrandFinished, session)
                 : WindowHost.Run(engine, sceneName, options, session);
             return session.Finish(engine, code);
         }

@@ -8,6 +8,7 @@ using Kelbo.Game.settings;
 using Kelbo.Game.ui;
 using Kelbo.Platform;
 using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Storage;
 
 namespace Kelbo.Game;
 
@@ -29,6 +30,18 @@ public static class KelboGame
 
     /// <summary>"antar" picks up and delivers passengers for ever; the other errands run once and finish.</summary>
     public const string DefaultErrand = Autopilot.DefaultErrand;
+
+    /// <summary>What the host hands the scene builders: the autopilot's errand (null when the player drives) and the sky bundle's pinned address.</summary>
+    public static GameOptions Options(string? errand, string? bundleUrl) => new() { AutopilotErrand = errand, BundleUrl = bundleUrl };
+
+    /// <summary>The type a saved key holds, for the preference store to read an old file by; null for a key the game does not know.</summary>
+    public static PreferenceType? SavedKeyType(string key) => SavedKeyTypes.Of(key);
+
+    /// <summary>The saved money, which a ledger starts from.</summary>
+    public static int Money(Engine engine) => MoneyWrites.Current(engine);
+
+    /// <summary>The ledger's reason for a passenger's fare, which its report counts deliveries by.</summary>
+    public const string FareReason = MoneyWrites.Fare;
 
     /// <summary>Shows a short message over the scene (a saved screenshot, say); false when the scene has no message line.</summary>
     public static bool ShowMessage(Engine engine, string text)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Game.settings;
+using Kelbo.Game.world;
 using Kelbo.Platform.Effects;
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Scenes;

@@ -11,7 +11,7 @@ public sealed class AnimatorTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void BoolsRoundTripAndTheVersionCountsOnlyChanges()
+    public void Bools_round_trip_and_the_version_counts_only_changes()
     {
         var animator = _host.Load("anim", s => s.CreateObject("orang").AddComponent<Animator>()).Find("orang")!.GetComponent<Animator>()!;
         Assert.False(animator.GetBool("jalan"));
@@ -33,7 +33,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void CopiesOfATemplateHaveTheirOwnParameters()
+    public void Copies_of_a_template_have_their_own_parameters()
     {
         var template = Templates.Create("penumpang");
         template.AddComponent<Animator>().SetBool("duduk", true);

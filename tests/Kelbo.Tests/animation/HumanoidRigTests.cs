@@ -31,7 +31,7 @@ public sealed class HumanoidRigTests : IDisposable
     }
 
     [Fact]
-    public void SeatedPoseBendsTheLegsBlendsInAndOut()
+    public void Seated_pose_bends_the_legs_blends_in_and_out()
     {
         _host.Load("duduk", _ => { });
         var rig = Person("penumpang", Vector3.Zero);
@@ -60,7 +60,7 @@ public sealed class HumanoidRigTests : IDisposable
     }
 
     [Fact]
-    public void WalkCycleSwingsBothWaysAtThePaceOfTheWalk()
+    public void Walk_cycle_swings_both_ways_at_the_pace_of_the_walk()
     {
         _host.Load("jalan", _ => { });
         var brisk = Person("cepat", Vector3.Zero);
@@ -101,7 +101,7 @@ public sealed class HumanoidRigTests : IDisposable
     [Theory]
     [InlineData(1.7f)]
     [InlineData(1.5f)]
-    public void BuiltPersonStandsOnTheGroundAtItsHeight(float height)
+    public void Built_person_stands_on_the_ground_at_its_height(float height)
     {
         _host.Load("orang", _ => { });
         var rig = Person("ibu", new Vector3(2f, 0f, 3f), height: height);

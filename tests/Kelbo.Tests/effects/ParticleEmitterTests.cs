@@ -26,7 +26,7 @@ public sealed class ParticleEmitterTests : IDisposable
     [InlineData(20f, 1f / 60f)]
     [InlineData(50f, 1f / 30f)]
     [InlineData(7f, 0.1f)]
-    public void EmitsRateTimesSeconds(float rate, float frameLength)
+    public void Emits_rate_times_seconds(float rate, float frameLength)
     {
         _host.FrameLength = frameLength;
         var e = Load(e =>
@@ -40,7 +40,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void NeverHoldsMoreThanMaxParticles()
+    public void Never_holds_more_than_MaxParticles()
     {
         var e = Load(e =>
         {
@@ -59,7 +59,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void NonLoopingRunPlaysUntilItsLastParticleDiesAndPlayRestarts()
+    public void Non_looping_run_plays_until_its_last_particle_dies_and_play_restarts()
     {
         var e = Load(e =>
         {
@@ -87,7 +87,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void StopLetsParticlesLiveOutUnlessCleared()
+    public void Stop_lets_particles_live_out_unless_cleared()
     {
         var e = Load(e => e.StartLifetime = new FloatRange(0.5f));
         _host.RunSeconds(1f);
@@ -109,7 +109,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void RingSparklesRiseFromTheCircleFadeAndStayInTheWorld()
+    public void Ring_sparkles_rise_from_the_circle_fade_and_stay_in_the_world()
     {
         var center = new Vector3(3f, 0f, 4f);
         var e = Load(e =>
@@ -141,7 +141,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void ConeParticlesLeaveWithinItsAngleAndFallWithGravity()
+    public void Cone_particles_leave_within_its_angle_and_fall_with_gravity()
     {
         var e = Load(e =>
         {

@@ -25,7 +25,7 @@ public sealed class EnabledComponentsTests : IDisposable
     private EnabledComponents Enabled => _host.Scene.Enabled;
 
     [Fact]
-    public void TheListsFollowEnableActiveDestroyAndCopies()
+    public void The_lists_follow_enable_active_destroy_and_copies()
     {
         Assert.Equal([_sun], Enabled.Of<DirectionalLight>());
         Assert.Equal([_smoke], Enabled.Of<ParticleEmitter>());

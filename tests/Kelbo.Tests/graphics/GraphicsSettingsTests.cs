@@ -5,7 +5,7 @@ namespace Kelbo.Tests.Graphics;
 public sealed class GraphicsSettingsTests
 {
     [Fact]
-    public void ALevelBringsItsShadowsAndALevelWithoutShadowsDrawsNoneWhateverTheMode()
+    public void A_level_brings_its_shadows_and_a_level_without_shadows_draws_none_whatever_the_mode()
     {
         var g = new GraphicsSettings();
         Assert.Equal(1, g.Level);
@@ -21,7 +21,7 @@ public sealed class GraphicsSettingsTests
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
-    public void AnIndexOutsideTheListIsIgnored(int index)
+    public void An_index_outside_the_list_is_ignored(int index)
     {
         var g = new GraphicsSettings();
         var changes = 0;

@@ -24,7 +24,7 @@ public sealed class SceneRenderersTests : IDisposable
     private SceneRenderers Set => _host.Scene.Renderers;
 
     [Fact]
-    public void TheSetFollowsEnableActiveDestroyAndTheStillFlag()
+    public void The_set_follows_enable_active_destroy_and_the_still_flag()
     {
         Assert.Equal([_wall], Set.Still);
         Assert.Equal([_car], Set.Moving);
@@ -49,7 +49,7 @@ public sealed class SceneRenderersTests : IDisposable
     }
 
     [Fact]
-    public void TheStillVersionMovesOnlyWhenMergedGeometryWouldChange()
+    public void The_StillVersion_moves_only_when_merged_geometry_would_change()
     {
         var version = Set.StillVersion;
         _car.Material = new Material(Color.Yellow);

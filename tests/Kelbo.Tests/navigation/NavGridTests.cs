@@ -12,7 +12,7 @@ public sealed class NavGridTests
     [InlineData(30f)]
     [InlineData(90f)]
     [InlineData(135f)]
-    public void PathGoesAroundAThinWallWithoutCrossingIt(float yaw)
+    public void Path_goes_around_a_thin_wall_without_crossing_it(float yaw)
     {
         var grid = Paths.Town();
         // A 14 m wall thinner than a cell, turned by yaw; start and goal face each other across it.
@@ -33,7 +33,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void DiagonalCellsTouchingAtCornersAreAWall()
+    public void Diagonal_cells_touching_at_corners_are_a_wall()
     {
         var grid = Paths.Town();
         for (var i = 0; i < grid.Width; i++) grid.SetWalkable(i, i, false);
@@ -54,7 +54,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void BlockedDestinationEndsAtTheNearestWalkablePoint()
+    public void Blocked_destination_ends_at_the_nearest_walkable_point()
     {
         var grid = Paths.Town();
         // A parked car, turned a little, with clearance around it.
@@ -76,7 +76,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void BlockedDestinationInsideAClosedYardEndsOutsideTheFence()
+    public void Blocked_destination_inside_a_closed_yard_ends_outside_the_fence()
     {
         var grid = Paths.Town();
         // A fenced yard around a pillar: the pillar's nearest free cells are in the yard, out of reach.
@@ -91,7 +91,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void EnclosedOrTooFarDestinationsFailWithAnEmptyPath()
+    public void Enclosed_or_too_far_destinations_fail_with_an_empty_path()
     {
         var grid = Paths.Town();
         var yard = new Vector3(4f, 0f, 4f);
@@ -113,7 +113,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void FootprintFollowsTheBoxOrientation()
+    public void Footprint_follows_the_box_orientation()
     {
         var grid = Paths.Town();
         // A 6 m x 1 m slab turned 45°: its bounding square is mostly free ground.

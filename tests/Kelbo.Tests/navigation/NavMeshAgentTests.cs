@@ -29,7 +29,7 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
-    public void AgentWalksRoundTheWallAndStopsWithinStoppingDistance()
+    public void Agent_walks_round_the_wall_and_stops_within_StoppingDistance()
     {
         var agent = Load(new Vector3(-1f, 0.3f, -4f));
         var grid = _host.Engine.Services.Get<NavGrid>();
@@ -63,7 +63,7 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
-    public void DisabledAgentDoesNotMoveItsObject()
+    public void Disabled_agent_does_not_move_its_object()
     {
         var agent = Load(new Vector3(-1f, 0f, -4f));
         var start = agent.Transform.Position;
@@ -78,7 +78,7 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
-    public void LastDestinationIsKeptAndAMovingTargetReplansSeldom()
+    public void Last_destination_is_kept_and_a_moving_target_replans_seldom()
     {
         var agent = Load(new Vector3(-8f, 0f, -6f));
         agent.SetDestination(new Vector3(8f, 0f, 8f));
@@ -103,7 +103,7 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAGridAgentsWalkStraightAndSayItOnce()
+    public void Without_a_grid_agents_walk_straight_and_say_it_once()
     {
         var first = Load(new Vector3(0f, 0f, 0f), withGrid: false);
         var second = _host.Scene.CreateObject("kedua", new Vector3(2f, 0f, 0f)).AddComponent<NavMeshAgent>();

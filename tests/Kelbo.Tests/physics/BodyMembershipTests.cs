@@ -19,7 +19,7 @@ public sealed class BodyMembershipTests : IDisposable
     }
 
     [Fact]
-    public void CollidersJoinTheNearestBodyAboveAndFallBackToStaticWithoutIt()
+    public void Colliders_join_the_nearest_body_above_and_fall_back_to_static_without_it()
     {
         Rigidbody car = null!;
         GameObject roof = null!;
@@ -58,7 +58,7 @@ public sealed class BodyMembershipTests : IDisposable
     }
 
     [Fact]
-    public void StaticCollidersFollowTheirObjectsAndReparentedOnesChangeBody()
+    public void Static_colliders_follow_their_objects_and_reparented_ones_change_body()
     {
         Rigidbody car = null!;
         GameObject crate = null!;
@@ -94,7 +94,7 @@ public sealed class BodyMembershipTests : IDisposable
     }
 
     [Fact]
-    public void CopiesOfALiveBodyAreBodiesOfTheirOwn()
+    public void Copies_of_a_live_body_are_bodies_of_their_own()
     {
         Rigidbody original = null!;
         _host.Load("copies", s =>
@@ -117,7 +117,7 @@ public sealed class BodyMembershipTests : IDisposable
     }
 
     [Fact]
-    public void UnloadingTheSceneEmptiesTheWorld()
+    public void Unloading_the_scene_empties_the_world()
     {
         _host.Load("full", s =>
         {
@@ -135,7 +135,7 @@ public sealed class BodyMembershipTests : IDisposable
     }
 
     [Fact]
-    public void IgnoredLayersPassThroughEachOther()
+    public void Ignored_layers_pass_through_each_other()
     {
         Rigidbody ghost = null!, solid = null!;
         _host.Load("layers", s =>

@@ -13,7 +13,7 @@ public sealed class CollisionTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void CollisionEnterComesOncePerContactStartToBothSides()
+    public void CollisionEnter_comes_once_per_contact_start_to_both_sides()
     {
         Rigidbody ball = null!;
         ReportLog ground = null!, ballLog = null!;
@@ -55,7 +55,7 @@ public sealed class CollisionTests : IDisposable
     [Theory]
     [InlineData(0f)]
     [InlineData(0.9f)]
-    public void BouncinessComesFromTheColliders(float bounciness)
+    public void Bounciness_comes_from_the_colliders(float bounciness)
     {
         Rigidbody ball = null!;
         _host.Load("bounce", s =>
@@ -80,7 +80,7 @@ public sealed class CollisionTests : IDisposable
     [Theory]
     [InlineData(0f, 6f)]
     [InlineData(1f, 0.5f)]
-    public void FrictionComesFromTheColliders(float friction, float minimumSlide)
+    public void Friction_comes_from_the_colliders(float friction, float minimumSlide)
     {
         Rigidbody crate = null!;
         _host.Load("slide", s =>

@@ -40,7 +40,7 @@ public sealed class RaycastTests : IDisposable
     [InlineData("turned", "wall", 7.75f, -1, 0, 0)]
     [InlineData("body", "car", 5f, 1, 0, 0)]
     [InlineData("ignore-body", null, 0f, 0, 0, 0)]
-    public void RayHitsTheNearestColliderItMay(string query, string? expected, float distance, float nx, float ny, float nz)
+    public void Ray_hits_the_nearest_collider_it_may(string query, string? expected, float distance, float nx, float ny, float nz)
     {
         var physics = _host.Engine.Services.Get<PhysicsWorld>();
         var origin = new Vector3(0, 1, 0);
@@ -69,7 +69,7 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
-    public void OverlapSphereListsTouchingCollidersOldestFirst()
+    public void OverlapSphere_lists_touching_colliders_oldest_first()
     {
         var found = new List<Collider> { null! };
         var physics = _host.Engine.Services.Get<PhysicsWorld>();

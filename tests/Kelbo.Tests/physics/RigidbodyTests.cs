@@ -18,7 +18,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData("scaled-box", 0.25f)]
     [InlineData("child-box", 0.0f)]
     [InlineData("low-centre-of-mass", 0.5f)]
-    public void DroppedBodyRestsOnTheGroundAtItsHeight(string kind, float restingY)
+    public void Dropped_body_rests_on_the_ground_at_its_height(string kind, float restingY)
     {
         Rigidbody rb = null!;
         _host.Load("drop", s =>
@@ -55,7 +55,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void ImpulseAndForceChangeVelocityByMass()
+    public void Impulse_and_force_change_velocity_by_mass()
     {
         Rigidbody kicked = null!, pushed = null!;
         _host.Load("push", s =>
@@ -90,7 +90,7 @@ public sealed class RigidbodyTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void OffCentreImpulseSpinsUnlessRotationIsFrozen(bool freeze)
+    public void Off_centre_impulse_spins_unless_rotation_is_frozen(bool freeze)
     {
         Rigidbody rb = null!;
         _host.Load("spin", s =>
@@ -115,7 +115,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void KinematicBodyParentedUnderAMovingObjectFollowsItExactly()
+    public void Kinematic_body_parented_under_a_moving_object_follows_it_exactly()
     {
         Mover carrier = null!;
         Rigidbody seat = null!;
@@ -172,7 +172,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void MovePositionDrivesAKinematicBodyAndItsObject()
+    public void MovePosition_drives_a_kinematic_body_and_its_object()
     {
         Rigidbody rb = null!;
         _host.Load("drive", s =>
@@ -193,7 +193,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void MovingKinematicPlatformCarriesABoxResting()
+    public void Moving_kinematic_platform_carries_a_box_resting()
     {
         Rigidbody box = null!;
         Mover platform = null!;
@@ -217,7 +217,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingKinematicAtRunTimeHoldsAndReleasesTheBody()
+    public void Switching_kinematic_at_run_time_holds_and_releases_the_body()
     {
         Rigidbody rb = null!;
         _host.Load("switch", s =>
@@ -246,7 +246,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void TeleportAndMovedObjectsPlaceTheBody()
+    public void Teleport_and_moved_objects_place_the_body()
     {
         Rigidbody rb = null!;
         _host.Load("teleport", s =>

@@ -30,7 +30,7 @@ public sealed class TriggerTests : IDisposable
     [InlineData("box")]
     [InlineData("sphere")]
     [InlineData("capsule")]
-    public void BodyPassingThroughATriggerEntersStaysEveryStepAndExitsOnce(string kind)
+    public void Body_passing_through_a_trigger_enters_stays_every_step_and_exits_once(string kind)
     {
         Rigidbody ball = null!;
         _host.Load("pass", s =>
@@ -62,7 +62,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void ReportsReachTheColliderObjectAndItsRigidbodyObject()
+    public void Reports_reach_the_collider_object_and_its_rigidbody_object()
     {
         _host.Load("compound", s =>
         {
@@ -82,7 +82,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void DeactivatedTriggerHearsNoExitAndReportsEnterAgainWhenBack()
+    public void Deactivated_trigger_hears_no_exit_and_reports_enter_again_when_back()
     {
         GameObject zone = null!;
         _host.Load("toggle", s =>
@@ -118,7 +118,7 @@ public sealed class TriggerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReportThatRemovesAnObjectDoesNotBreakTheStep(bool destroy)
+    public void Report_that_removes_an_object_does_not_break_the_step(bool destroy)
     {
         _host.Load("remove", s =>
         {
@@ -150,7 +150,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void TriggersNeedABodyOnOneSideAndNeverPush()
+    public void Triggers_need_a_body_on_one_side_and_never_push()
     {
         Rigidbody kinematic = null!, pushedThrough = null!;
         _host.Load("static", s =>
@@ -177,7 +177,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void TwoTriggersReportEachOtherOnceEach()
+    public void Two_triggers_report_each_other_once_each()
     {
         _host.Load("two", s =>
         {

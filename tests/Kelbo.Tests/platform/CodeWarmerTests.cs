@@ -5,7 +5,7 @@ namespace Kelbo.Tests.Platform;
 public sealed class CodeWarmerTests
 {
     [Fact]
-    public async Task WarmingTheEngineAndThePhysicsLibraryCompilesThemWithoutThrowing()
+    public async Task Warming_the_engine_and_the_physics_library_compiles_them_without_throwing()
     {
         var compiled = await CodeWarmer.Start([.. CodeWarmer.EngineAssemblies, typeof(Kelbo.Game.KelboGame).Assembly]);
         // Thousands of methods: the engine alone has well over a thousand.

@@ -41,7 +41,7 @@ public sealed class DelayedCallTests : IDisposable
     [InlineData(0.1f, 1)]
     [InlineData(0.3f, 3)]
     [InlineData(0.35f, 4)]
-    public void RunsOnceWhenDue(float delay, int frame)
+    public void Runs_once_when_due(float delay, int frame)
     {
         _probe.Invoke(nameof(Probe.Ping), delay);
         Assert.True(_probe.IsInvoking(nameof(Probe.Ping)));
@@ -50,7 +50,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void AZeroDelayAskedDuringAFrameWaitsForTheNextOne()
+    public void A_zero_delay_asked_during_a_frame_waits_for_the_next_one()
     {
         _probe.OnUpdateHook = p =>
         {
@@ -60,7 +60,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void PrivateOperationsCanBeCalled()
+    public void Private_operations_can_be_called()
     {
         _probe.Invoke("Secret", 0f);
         Assert.Equal([1], FramesWith("p:Secret", 2));
@@ -69,7 +69,7 @@ public sealed class DelayedCallTests : IDisposable
     [Theory]
     [InlineData("Nope")]
     [InlineData(nameof(Probe.WithArgument))]
-    public void AnUnknownOperationLogsOneLineAndDoesNothing(string operation)
+    public void An_unknown_operation_logs_one_line_and_does_nothing(string operation)
     {
         _host.Log.ClearCaptured();
         _probe.Invoke(operation, 0.1f);
@@ -80,7 +80,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void CancelStopsOnlyTheNamedOperation()
+    public void Cancel_stops_only_the_named_operation()
     {
         _probe.Invoke(nameof(Probe.Ping), 0.2f);
         _probe.Invoke("Secret", 0.2f);
@@ -104,7 +104,7 @@ public sealed class DelayedCallTests : IDisposable
     [InlineData("deactivate parent")]
     [InlineData("destroy object")]
     [InlineData("change scene")]
-    public void PendingCallsEndWithTheirObject(string how)
+    public void Pending_calls_end_with_their_object(string how)
     {
         _probe.Invoke(nameof(Probe.Ping), 0.25f);
         var parent = _host.Find("parent")!;
@@ -125,7 +125,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void TimeScaleZeroHoldsPendingCalls()
+    public void TimeScale_zero_holds_pending_calls()
     {
         _probe.Invoke(nameof(Probe.Ping), 0.1f);
         _host.Time.TimeScale = 0f;
@@ -137,7 +137,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void AThrowingOperationIsLoggedAndTheFrameGoesOn()
+    public void A_throwing_operation_is_logged_and_the_frame_goes_on()
     {
         _host.Engine.RethrowExceptions = false;
         var thrower = _probe.GameObject.AddComponent<Thrower>();

@@ -12,7 +12,7 @@ public sealed class EngineServicesTests
     private sealed class Clock : IClock { }
 
     [Fact]
-    public void ServicesAreFoundByTheTypeTheyWereSetAs()
+    public void Services_are_found_by_the_type_they_were_set_as()
     {
         var services = new EngineServices();
         Assert.False(services.TryGet<IClock>(out _));
@@ -30,7 +30,7 @@ public sealed class EngineServicesTests
     }
 
     [Fact]
-    public void RemovingAServiceThatWasReplacedLeavesItsSuccessor()
+    public void Removing_a_service_that_was_replaced_leaves_its_successor()
     {
         var services = new EngineServices();
         var first = new Clock();
@@ -45,7 +45,7 @@ public sealed class EngineServicesTests
     }
 
     [Fact]
-    public void PhysicsIsMadeOnFirstUseOnlyAndTheGridGoesWithItsScene()
+    public void Physics_is_made_on_first_use_only_and_the_grid_goes_with_its_scene()
     {
         using var host = Hosts.Create();
         var engine = host.Engine;

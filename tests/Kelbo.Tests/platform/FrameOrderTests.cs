@@ -13,7 +13,7 @@ public sealed class FrameOrderTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void OneFrameRunsEveryStageInOrder()
+    public void One_frame_runs_every_stage_in_order()
     {
         var physics = new StepRecorder(_j);
         _host.Engine.FixedStepSystems.Add(physics);
@@ -57,7 +57,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void LoadCreatesEverythingBeforeAnyStart()
+    public void Load_creates_everything_before_any_start()
     {
         _host.Load("load", s =>
         {
@@ -77,7 +77,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void InactiveObjectIsCreatedWhenFirstActivated()
+    public void Inactive_object_is_created_when_first_activated()
     {
         _host.Load("late", s =>
         {
@@ -104,7 +104,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void EnabledAndActiveFlagsDriveEnableDisableAndUpdates()
+    public void Enabled_and_active_flags_drive_enable_disable_and_updates()
     {
         Probe p = null!;
         _host.Load("flags", s =>
@@ -136,7 +136,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void StartRunsOnlyOnceTheComponentFirstRuns()
+    public void Start_runs_only_once_the_component_first_runs()
     {
         Probe p = null!;
         _host.Load("start", s =>
@@ -155,7 +155,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void SpawnedDuringStartStartsInTheSameFrame()
+    public void Spawned_during_start_starts_in_the_same_frame()
     {
         var template = Templates.Create("spawned");
         template.AddProbe(_j).RecordFixed = false;
@@ -173,7 +173,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingAnObjectOffAndOnInItsOwnUpdateRunsItOncePerFrame()
+    public void Switching_an_object_off_and_on_in_its_own_update_runs_it_once_per_frame()
     {
         var updates = 0;
         _host.Load("toggle", s =>
@@ -200,7 +200,7 @@ public sealed class FrameOrderTests : IDisposable
     [InlineData(0.05f, 10, 25)]
     [InlineData(0.01f, 10, 5)]
     [InlineData(0.02f, 7, 7)]
-    public void PhysicsStepsFollowAccumulatedTime(float frame, int frames, int steps)
+    public void Physics_steps_follow_accumulated_time(float frame, int frames, int steps)
     {
         var physics = new StepRecorder(_j);
         _host.Engine.FixedStepSystems.Add(physics);
@@ -211,7 +211,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void PhysicsStepsAreBoundedAndScaled()
+    public void Physics_steps_are_bounded_and_scaled()
     {
         var physics = new StepRecorder(_j);
         _host.Engine.FixedStepSystems.Add(physics);
@@ -262,7 +262,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void AMessageOverSeveralLinesIsStillLoggedAsOneLine()
+    public void A_message_over_several_lines_is_still_logged_as_one_line()
     {
         _host.Engine.RethrowExceptions = false;
         _host.Load("lines", s =>
@@ -277,7 +277,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void WithRethrowTheExceptionLeavesTheFrameAndTheEngineStaysUsable()
+    public void With_rethrow_the_exception_leaves_the_frame_and_the_engine_stays_usable()
     {
         var thrower = default(Thrower)!;
         _host.Load("rethrow", s => thrower = s.CreateObject("bad").AddComponent<Thrower>());
@@ -289,7 +289,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void SceneLoadAskedDuringAFrameHappensWhenTheFrameEnds()
+    public void SceneLoad_asked_during_a_frame_happens_when_the_frame_ends()
     {
         _host.Engine.Scenes.Register("next", s => s.AddProbe("n", _j));
         _host.Load("first", s =>
@@ -310,7 +310,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void LoadingAnUnknownSceneKeepsTheCurrentOne()
+    public void Loading_an_unknown_scene_keeps_the_current_one()
     {
         _host.Load("here", s => s.CreateObject("thing"));
         Assert.False(_host.Engine.LoadScene("nowhere"));

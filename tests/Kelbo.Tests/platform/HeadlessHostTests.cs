@@ -8,7 +8,7 @@ public sealed class HeadlessHostTests
     [InlineData(0.1f, 0.05f, 1)]
     [InlineData(1f / 60f, 1f, 60)]
     [InlineData(1f / 60f, 0f, 0)]
-    public void RunSecondsRunsWholeFramesUntilTheTimeHasPassed(float frame, float seconds, int frames)
+    public void RunSeconds_runs_whole_frames_until_the_time_has_passed(float frame, float seconds, int frames)
     {
         using var host = Hosts.Create(frame);
         host.Load("empty", _ => { });
@@ -17,7 +17,7 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void TheHostNeedsASceneAndRethrowsByDefault()
+    public void The_host_needs_a_scene_and_rethrows_by_default()
     {
         using var host = Hosts.Create();
         Assert.Throws<InvalidOperationException>(() => host.Scene);
@@ -31,7 +31,7 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void DisposingUnloadsTheScene()
+    public void Disposing_unloads_the_scene()
     {
         var j = new Journal();
         var host = Hosts.Create();

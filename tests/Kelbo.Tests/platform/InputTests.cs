@@ -28,7 +28,7 @@ public sealed class InputTests : IDisposable
     private InputState Input => _host.Engine.Input;
 
     [Fact]
-    public void AHeldKeyIsPressedForExactlyOneFrame()
+    public void A_held_key_is_pressed_for_exactly_one_frame()
     {
         _host.RunFrame();
         _host.Hold(Key.Space);
@@ -42,7 +42,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void ATapBetweenTwoFramesStillCounts()
+    public void A_tap_between_two_frames_still_counts()
     {
         _host.RunFrame();
         _host.Press(Key.Space);
@@ -54,7 +54,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void AKeyChangedMidFrameWaitsForTheNextLatch()
+    public void A_key_changed_mid_frame_waits_for_the_next_latch()
     {
         var pressedInLate = new List<bool>();
         var probe = _host.Scene.Find("reader")!.GetComponent<Probe>()!;
@@ -68,7 +68,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void KeysAreIndependent()
+    public void Keys_are_independent()
     {
         _host.Hold(Key.W);
         _host.Press(Key.E);
@@ -83,7 +83,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void PointerPressAndReleaseAreSeenByOneFrameEach()
+    public void Pointer_press_and_release_are_seen_by_one_frame_each()
     {
         Input.SetPointer(new Vector2(10f, 20f), true);
         _host.RunFrames(2);
@@ -94,7 +94,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void PointerChangesAndTypedTextAreQueuedInOrderForOneFrame()
+    public void Pointer_changes_and_TypedText_are_queued_in_order_for_one_frame()
     {
         Input.SetPointer(new Vector2(10f, 10f), false);
         Input.SetPointer(new Vector2(20f, 10f), false);

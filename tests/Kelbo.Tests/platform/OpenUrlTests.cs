@@ -8,7 +8,7 @@ public sealed class OpenUrlTests
     [InlineData("https://www.tiktok.com/@kelbo", "https://www.tiktok.com/@kelbo")]
     [InlineData("http://example.org/rate?id=kelbo&x=1", "http://example.org/rate?id=kelbo&x=1")]
     [InlineData("  HTTPS://Example.org/a b  ", "https://example.org/a%20b")]
-    public void WebAddressesAreHandedOnAbsoluteAndEscaped(string address, string opened)
+    public void Web_addresses_are_handed_on_absolute_and_escaped(string address, string opened)
     {
         using var host = Hosts.Create();
         Assert.True(host.Engine.OpenUrl(address));
@@ -27,7 +27,7 @@ public sealed class OpenUrlTests
     [InlineData("https://")]
     [InlineData("--help")]
     [InlineData("https://x.org/\n\"; rm -rf ~")]
-    public void AnythingElseIsRefusedWithOneLogLine(string? address)
+    public void Anything_else_is_refused_with_one_log_line(string? address)
     {
         using var host = Hosts.Create();
         Assert.False(host.Engine.OpenUrl(address));

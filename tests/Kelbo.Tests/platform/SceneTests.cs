@@ -18,7 +18,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void LookupsSeeOnlyObjectsActiveInTheHierarchy()
+    public void Lookups_see_only_objects_active_in_the_hierarchy()
     {
         _host.Load("lookups", s =>
         {
@@ -50,7 +50,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void ComponentsAreFoundOnTheObjectThenTheNearestAncestor()
+    public void Components_are_found_on_the_object_then_the_nearest_ancestor()
     {
         Marker top = null!, middle = null!, own = null!;
         GameObject leaf = null!, bare = null!;
@@ -73,7 +73,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void PublicFieldsKeepTheirDefaults()
+    public void Public_fields_keep_their_defaults()
     {
         var canvas = new Canvas();
         Assert.Equal((1280f, 720f, 0), (canvas.ReferenceWidth, canvas.ReferenceHeight, canvas.SortOrder));
@@ -82,7 +82,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void DestroyCompletesAtTheEndOfTheFrameWithChildren()
+    public void Destroy_completes_at_the_end_of_the_frame_with_children()
     {
         GameObject parent = null!, child = null!, keeper = null!;
         _host.Load("destroy", s =>
@@ -126,7 +126,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void DestroyInsideOnDestroyIsAlsoRemovedThisFrame()
+    public void Destroy_inside_OnDestroy_is_also_removed_this_frame()
     {
         GameObject first = null!, second = null!;
         _host.Load("chain", s =>
@@ -148,7 +148,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void TemplatesCannotBeDestroyedAndHaveNoEngine()
+    public void Templates_cannot_be_destroyed_and_have_no_engine()
     {
         var template = Templates.Create("t");
         var marker = template.AddComponent<Marker>();

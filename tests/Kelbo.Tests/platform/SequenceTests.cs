@@ -49,7 +49,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstStepRunsBeforeStartSequenceReturns()
+    public void The_first_step_runs_before_StartSequence_returns()
     {
         var s = Run(Wait.NextFrame);
         _j.Add("caller");
@@ -61,7 +61,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void ASequenceWithNoWaitsFinishesAtOnce()
+    public void A_sequence_with_no_waits_finishes_at_once()
     {
         var s = Run();
         Assert.True(s.IsDone);
@@ -84,7 +84,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void WaitsAreCountedFromTheFrameTheyAreMadeIn()
+    public void Waits_are_counted_from_the_frame_they_are_made_in()
     {
         Run(Wait.NextFrame, Wait.Seconds(0.2f), Wait.NextFrame);
         Frames(5);
@@ -92,7 +92,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void TimeScaleStretchesGameSecondsButNotFramesOrRealSeconds()
+    public void TimeScale_stretches_GameSeconds_but_not_frames_or_RealSeconds()
     {
         _host.Time.TimeScale = 0.5f;
         Run(Wait.Seconds(0.5f));
@@ -118,7 +118,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void RealSecondsFollowTheRealClock()
+    public void RealSeconds_follow_the_real_clock()
     {
         _host.Time.TimeScale = 3f;
         var s = Run(Wait.RealSeconds(0.5f));
@@ -131,7 +131,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void EndOfFrameResumesAfterDrawingInTheSameFrame()
+    public void EndOfFrame_resumes_after_drawing_in_the_same_frame()
     {
         _host.Engine.Draw += _ => _j.Add("draw");
         _probe.OnUpdateHook = _ =>
@@ -147,7 +147,7 @@ public sealed class SequenceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stoppers))]
-    public void SequencesEndWithTheirObject(string how)
+    public void Sequences_end_with_their_object(string how)
     {
         var waiting = Run(Wait.Seconds(0.3f));
         var endOfFrame = Run(Wait.NextFrame, Wait.EndOfFrame);
@@ -180,7 +180,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void DisablingTheComponentDoesNotStopItsSequences()
+    public void Disabling_the_component_does_not_stop_its_sequences()
     {
         var s = Run(Wait.Seconds(0.2f));
         _probe.Enabled = false;
@@ -195,7 +195,7 @@ public sealed class SequenceTests : IDisposable
     [InlineData("deactivate parent", false)]
     [InlineData("stop all", false)]
     [InlineData("stop all", true)]
-    public void ASequenceThatStopsItselfFromInsideEndsThere(string how, bool inFirstStep)
+    public void A_sequence_that_stops_itself_from_inside_ends_there(string how, bool inFirstStep)
     {
         void StopFromInside()
         {
@@ -225,7 +225,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void StartingOnAnInactiveObjectLogsAndRunsNothing()
+    public void Starting_on_an_inactive_object_logs_and_runs_nothing()
     {
         _probe.GameObject.SetActive(false);
         var s = Run(Wait.NextFrame);
@@ -235,7 +235,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void AThrowingSequenceIsLoggedAndOthersGoOn()
+    public void A_throwing_sequence_is_logged_and_others_go_on()
     {
         _host.Engine.RethrowExceptions = false;
         IEnumerator<Wait> Faulty()
@@ -252,7 +252,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void SequencesEndWhenTheSceneChanges()
+    public void Sequences_end_when_the_scene_changes()
     {
         var s = Run(Wait.Seconds(0.2f));
         _host.Load("other", _ => { });

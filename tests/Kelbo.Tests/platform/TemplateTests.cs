@@ -63,7 +63,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void CopyIsPlacedAtTheGivenPoseAndKeepsItsChildrensLocalPose()
+    public void Copy_is_placed_at_the_given_pose_and_keeps_its_childrens_local_pose()
     {
         var template = CarTemplate();
         _host.Load("place", _ => { });
@@ -84,7 +84,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void CopyUnderAParentKeepsTheTemplatesLocalPose()
+    public void Copy_under_a_parent_keeps_the_templates_local_pose()
     {
         var template = Templates.Create("lamp");
         template.Transform.LocalPosition = new Vector3(0f, 3f, 1f);
@@ -100,7 +100,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void FieldsPointingInsideTheTemplateFollowTheCopy()
+    public void Fields_pointing_inside_the_template_follow_the_copy()
     {
         _host.Load("remap", s => s.CreateObject("garage"));
         var garage = _host.Find("garage")!;
@@ -127,7 +127,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void CopiesNeverShareLists()
+    public void Copies_never_share_lists()
     {
         var template = CarTemplate();
         _host.Load("lists", _ => { });
@@ -141,7 +141,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void CopyGetsItsCreationCallbacksWithinInstantiate()
+    public void Copy_gets_its_creation_callbacks_within_instantiate()
     {
         var template = Templates.Create("copy");
         template.AddProbe(_j).RecordFixed = false;
@@ -179,7 +179,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void TemplateComponentsGetNoCallbacks()
+    public void Template_components_get_no_callbacks()
     {
         var template = Templates.Create("t");
         template.AddProbe(_j);
@@ -189,7 +189,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ButtonWiringFollowsTheCopy()
+    public void Button_wiring_follows_the_copy()
     {
         var template = Templates.Create("panel");
         var counter = template.AddComponent<Counter>();

@@ -14,7 +14,7 @@ public sealed class TimeTests : IDisposable
     private GameTime Time => _host.Time;
 
     [Fact]
-    public void GameTimeIsScaledAndRealTimeIsNot()
+    public void GameTime_is_scaled_and_RealTime_is_not()
     {
         _host.RunFrames(2);
         Time.TimeScale = 0.5f;
@@ -33,14 +33,14 @@ public sealed class TimeTests : IDisposable
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]
     [InlineData(2.5f, 2.5f)]
-    public void TimeScaleIsNeverNegative(float scale, float expected)
+    public void TimeScale_is_never_negative(float scale, float expected)
     {
         Time.TimeScale = scale;
         Assert.Equal(expected, Time.TimeScale);
     }
 
     [Fact]
-    public void AStalledFrameIsClampedForGameTimeButNotForTheRealClock()
+    public void A_stalled_frame_is_clamped_for_GameTime_but_not_for_the_real_clock()
     {
         _host.FrameLength = 5f;
         _host.RunFrame();
@@ -53,7 +53,7 @@ public sealed class TimeTests : IDisposable
     [InlineData(-1f)]
     [InlineData(float.NegativeInfinity)]
     [InlineData(float.PositiveInfinity)]
-    public void ABadFrameLengthCountsAsNoTime(float bad)
+    public void A_bad_FrameLength_counts_as_no_time(float bad)
     {
         _host.RunFrame();
         _host.Engine.RunFrame(bad);
@@ -64,7 +64,7 @@ public sealed class TimeTests : IDisposable
     }
 
     [Fact]
-    public void TheSameSeedGivesTheSameNumbers()
+    public void The_same_seed_gives_the_same_numbers()
     {
         static List<int> Draw(GameRandom r) => Enumerable.Range(0, 50).Select(_ => r.Range(0, 1000)).ToList();
         var a = Draw(new GameRandom(7));
@@ -82,7 +82,7 @@ public sealed class TimeTests : IDisposable
     }
 
     [Fact]
-    public void WholeNumbersCoverTheirRangeEvenly()
+    public void Whole_numbers_cover_their_range_evenly()
     {
         var r = new GameRandom(3);
         var counts = new int[6];

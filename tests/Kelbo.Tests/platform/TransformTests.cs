@@ -30,7 +30,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void AxesOfAnUnrotatedTransform()
+    public void Axes_of_an_unrotated_transform()
     {
         var t = Make("t", Vector3.Zero, Vector3.Zero);
         Assert.Equal(Vector3.UnitZ, t.Forward);
@@ -63,7 +63,7 @@ public sealed class TransformTests : IDisposable
     [InlineData(180f, 0f, 0f, 0f, 180f, 180f)]
     [InlineData(90f, 30f, 0f, 90f, 30f, 0f)]
     [InlineData(-90f, 30f, 0f, 270f, 30f, 0f)]
-    public void EulerAnglesAreReportedInZeroTo360(float x, float y, float z, float ex, float ey, float ez)
+    public void EulerAngles_are_reported_in_zero_to_360(float x, float y, float z, float ex, float ey, float ez)
     {
         var t = Make("t", Vector3.Zero, new Vector3(x, y, z));
         var e = t.LocalEulerAngles;
@@ -78,10 +78,10 @@ public sealed class TransformTests : IDisposable
     [InlineData(360f, 0f)]
     [InlineData(725f, 5f)]
     [InlineData(-720f, 0f)]
-    public void WrapFoldsIntoZeroTo360(float angle, float expected) => Assert.Equal(expected, EulerAngles.Wrap(angle), 4);
+    public void Wrap_folds_into_zero_to_360(float angle, float expected) => Assert.Equal(expected, EulerAngles.Wrap(angle), 4);
 
     [Fact]
-    public void WorldPoseComposesThroughParents()
+    public void World_pose_composes_through_parents()
     {
         var parent = Make("parent", new Vector3(10f, 0f, 0f), new Vector3(0f, 90f, 0f), new Vector3(2f, 2f, 2f));
         var child = Make("child", new Vector3(0f, 0f, 1f), new Vector3(0f, 90f, 0f), parent: parent);
@@ -102,7 +102,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void SetParentKeepsTheWorldPoseByDefault()
+    public void SetParent_keeps_the_world_pose_by_default()
     {
         var parent = Make("parent", new Vector3(3f, 1f, -2f), new Vector3(10f, 70f, 5f), new Vector3(2f, 2f, 2f));
         var t = Make("t", new Vector3(-4f, 2f, 8f), new Vector3(20f, 200f, 30f), new Vector3(1f, 3f, 1f));
@@ -126,7 +126,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void SetParentWithoutKeepingWorldPoseKeepsTheLocalPose()
+    public void SetParent_without_keeping_world_pose_keeps_the_local_pose()
     {
         var parent = Make("parent", new Vector3(5f, 0f, 0f), new Vector3(0f, 180f, 0f));
         var t = Make("t", new Vector3(0f, 0f, 2f), Vector3.Zero);
@@ -136,7 +136,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectCannotBecomeItsOwnAncestor()
+    public void An_object_cannot_become_its_own_ancestor()
     {
         var a = Make("a", Vector3.Zero, Vector3.Zero);
         var b = Make("b", Vector3.Zero, Vector3.Zero, parent: a);
@@ -180,7 +180,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void LookAtItsOwnPositionChangesNothing()
+    public void LookAt_its_own_position_changes_nothing()
     {
         var t = Make("t", new Vector3(1f, 1f, 1f), new Vector3(0f, 33f, 0f));
         var before = t.Rotation;
@@ -189,7 +189,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void RotateTurnsAboutTheLocalAxes()
+    public void Rotate_turns_about_the_local_axes()
     {
         var t = Make("t", Vector3.Zero, new Vector3(0f, 90f, 0f));
         t.Rotate(new Vector3(90f, 0f, 0f));

@@ -31,7 +31,7 @@ public sealed class TweenTests : IDisposable
     // A played animation's record is reused after it ends; a second one on another transform, and a held
     // one running beside them, must each still go their own way frame for frame.
     [Fact]
-    public void PlayedScalesMoveAsHeldOnesAndReusingTheirRecordsDisturbsNoOther()
+    public void Played_scales_move_as_held_ones_and_reusing_their_records_disturbs_no_other()
     {
         var other = _host.Scene.CreateObject("other").Transform;
         other.LocalScale = Vector3.Zero;
@@ -64,7 +64,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void OutBackOvershootsAboutTenPercentThenLandsExactlyOnTheTarget()
+    public void OutBack_overshoots_about_ten_percent_then_lands_exactly_on_the_target()
     {
         var tween = Tweens.ScaleTo(_target, new Vector3(2f, 2f, 2f), 1f);
         float peak = 0f;
@@ -87,7 +87,7 @@ public sealed class TweenTests : IDisposable
     [InlineData(EaseKind.OutBack)]
     [InlineData(EaseKind.OutQuad)]
     [InlineData(EaseKind.InOutQuad)]
-    public void EveryEaseStartsAtZeroAndEndsAtOne(EaseKind kind)
+    public void Every_ease_starts_at_zero_and_ends_at_one(EaseKind kind)
     {
         Assert.Equal(0f, Ease.Evaluate(kind, 0f), 5);
         Assert.Equal(1f, Ease.Evaluate(kind, 1f), 5);
@@ -96,10 +96,10 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void OutBackPeakValue() => Assert.Equal(1.1f, Ease.Evaluate(EaseKind.OutBack, 0.58f), 0.001f);
+    public void OutBack_peak_value() => Assert.Equal(1.1f, Ease.Evaluate(EaseKind.OutBack, 0.58f), 0.001f);
 
     [Fact]
-    public void TweensApplyAfterUpdateAndBeforeLateUpdate()
+    public void Tweens_apply_after_update_and_before_LateUpdate()
     {
         float inUpdate = -1f, inLate = -1f;
         _probe.OnUpdateHook = p => inUpdate = p.Transform.LocalScale.X;
@@ -111,7 +111,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void TweensRunOnGameTime()
+    public void Tweens_run_on_GameTime()
     {
         _target.LocalScale = new Vector3(2f, 2f, 2f);
         var tween = Tweens.ScaleTo(_target, Vector3.One, 0.1f, EaseKind.Linear);
@@ -127,7 +127,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void TweensKeepRunningOnAnInactiveObject()
+    public void Tweens_keep_running_on_an_inactive_object()
     {
         var tween = Tweens.ScaleTo(_target, Vector3.One, 0.1f);
         _host.RunFrames(2);
@@ -138,7 +138,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void KillStopsWhereItStands()
+    public void Kill_stops_where_it_stands()
     {
         var tween = Tweens.ScaleTo(_target, Vector3.One, 0.1f, EaseKind.Linear);
         _host.RunFrames(3);
@@ -151,7 +151,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ATweenEndsWithItsObject()
+    public void A_tween_ends_with_its_object()
     {
         var tween = Tweens.ScaleTo(_target, Vector3.One, 0.1f);
         _probe.GameObject.Destroy();
@@ -161,7 +161,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void AZeroDurationSetsTheTargetAtOnce()
+    public void A_zero_duration_sets_the_target_at_once()
     {
         var tween = Tweens.ScaleTo(_target, new Vector3(3f, 2f, 1f), 0f);
         Assert.True(tween.IsDone);

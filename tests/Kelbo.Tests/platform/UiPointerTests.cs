@@ -11,7 +11,7 @@ public sealed class UiPointerTests : IDisposable
     public void Dispose() => _ui.Dispose();
 
     [Fact]
-    public void APressAndReleaseBetweenTwoFramesStillClick()
+    public void A_press_and_release_between_two_frames_still_click()
     {
         var ok = _ui.Button("ok", new Vector2(100, 100), new Vector2(100, 50));
         _ui.Engine.Click(ok);
@@ -22,7 +22,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void ThePointerIsOnTheUiOverAnythingThatStopsItOrWhileAnElementHoldsIt()
+    public void The_pointer_is_on_the_ui_over_anything_that_stops_it_or_while_an_element_holds_it()
     {
         _ui.Button("ok", new Vector2(100, 100), new Vector2(100, 50));
         var panel = _ui.Add<UiImage>("panel", new Vector2(400, 100), new Vector2(100, 50));
@@ -52,7 +52,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void APanelThatBlocksKeepsClicksFromTheButtonsUnderIt()
+    public void A_panel_that_blocks_keeps_clicks_from_the_buttons_under_it()
     {
         var under = _ui.Button("under", new Vector2(100, 100), new Vector2(100, 50));
         var panel = _ui.Add<UiImage>("panel", new Vector2(50, 50), new Vector2(300, 200));
@@ -74,7 +74,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void TheOverlayTakesThePointerBeforeAHigherCanvas()
+    public void The_overlay_takes_the_pointer_before_a_higher_canvas()
     {
         var top = _ui.MakeCanvas("top", sortOrder: 10);
         var high = _ui.Button("high", new Vector2(100, 100), new Vector2(100, 50), top);
@@ -90,7 +90,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void ADragBegunOnAButtonInAListScrollsTheListAndDoesNotClick()
+    public void A_drag_begun_on_a_button_in_a_list_scrolls_the_list_and_does_not_click()
     {
         var list = _ui.Add<UiScrollView>("list", new Vector2(100, 100), new Vector2(300, 200));
         list.ContentHeight = 1000;
@@ -110,7 +110,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void TheWheelScrollsTheListUnderThePointerEvenOverItsChildrenAndStopsAtTheEnds()
+    public void The_wheel_scrolls_the_list_under_the_pointer_even_over_its_children_and_stops_at_the_ends()
     {
         var list = _ui.Add<UiScrollView>("list", new Vector2(100, 100), new Vector2(300, 200));
         list.ContentHeight = 300;
@@ -128,7 +128,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void ChildrenScrolledOutOfTheListAreNotHit()
+    public void Children_scrolled_out_of_the_list_are_not_hit()
     {
         var list = _ui.Add<UiScrollView>("list", new Vector2(100, 100), new Vector2(300, 200));
         list.ContentHeight = 600;
@@ -151,7 +151,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void TypedTextGoesToTheClickedFieldOnlyAndAClickElsewhereEndsTheEdit()
+    public void TypedText_goes_to_the_clicked_field_only_and_a_click_elsewhere_ends_the_edit()
     {
         var a = _ui.Add<UiTextInput>("a", new Vector2(100, 100), new Vector2(300, 50));
         var b = _ui.Add<UiTextInput>("b", new Vector2(100, 200), new Vector2(300, 50));

@@ -13,7 +13,7 @@ public sealed class UiStackTests : IDisposable
     private ScreenRect Rect(UiElement e) => UiLayout.Compute(e, _ui.Engine.ScreenSize, out _);
 
     [Fact]
-    public void ChildrenStackWithSpacingPaddingAndTheirOwnRoomAboveAndTheLayoutFollowsHidingAndAdding()
+    public void Children_stack_with_spacing_padding_and_their_own_room_above_and_the_layout_follows_hiding_and_adding()
     {
         var column = _ui.Add<UiImage>("kolom", new Vector2(100, 50), new Vector2(300, 400));
         var stack = column.GameObject.AddComponent<UiStack>();
@@ -47,7 +47,7 @@ public sealed class UiStackTests : IDisposable
     }
 
     [Fact]
-    public void AStackedListThatOnlyScrollsWhenFullLeavesPressesToItsRowsUntilItIsFull()
+    public void A_stacked_list_that_only_scrolls_when_full_leaves_presses_to_its_rows_until_it_is_full()
     {
         var list = _ui.Add<UiScrollView>("list", new Vector2(100, 100), new Vector2(300, 200));
         list.ScrollsOnlyWhenFull = true;

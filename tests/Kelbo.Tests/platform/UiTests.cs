@@ -80,7 +80,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void StretchFillsTheParentLessTheInset()
+    public void Stretch_fills_the_parent_less_the_inset()
     {
         var panel = Add<UiImage>("panel", MakeCanvas("canvas"));
         panel.Stretch(20f);
@@ -88,7 +88,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void ChildrenAreLaidOutInTheirParentAndShrinkWithItsScale()
+    public void Children_are_laid_out_in_their_parent_and_shrink_with_its_scale()
     {
         var panel = Add<UiImage>("panel", MakeCanvas("canvas"));
         panel.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
@@ -108,7 +108,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void PressAndReleaseOverTheSameButtonClicksOnce()
+    public void Press_and_release_over_the_same_button_clicks_once()
     {
         var ok = MakeButton("ok", MakeCanvas("canvas"), new Vector2(100f, 100f), new Vector2(80f, 40f));
         Pointer(100f, 100f, false);
@@ -130,7 +130,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingAwayFromThePressedButtonDoesNotClick()
+    public void Releasing_away_from_the_pressed_button_does_not_click()
     {
         var canvas = MakeCanvas("canvas");
         MakeButton("a", canvas, new Vector2(100f, 100f), new Vector2(80f, 40f));
@@ -147,7 +147,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void TheTopmostButtonTakesTheClick()
+    public void The_topmost_button_takes_the_click()
     {
         var back = MakeCanvas("back");
         var front = MakeCanvas("front", sortOrder: 5);
@@ -165,7 +165,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void PointerHitsFollowTheScreenScale()
+    public void Pointer_hits_follow_the_screen_scale()
     {
         _host.Engine.ScreenSize = new Vector2(1920f, 1080f);
         var ok = MakeButton("ok", MakeCanvas("canvas"), new Vector2(100f, 100f), new Vector2(80f, 40f));
@@ -177,7 +177,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void ButtonsThatAreOffOrNotInteractableAreNotClicked()
+    public void Buttons_that_are_off_or_not_interactable_are_not_clicked()
     {
         var canvas = MakeCanvas("canvas");
         var grey = MakeButton("grey", canvas, new Vector2(100f, 100f), new Vector2(80f, 40f));
@@ -199,7 +199,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void AButtonSwitchedOffWhileHeldLetsGoWithoutAClick()
+    public void A_button_switched_off_while_held_lets_go_without_a_click()
     {
         var ok = MakeButton("ok", MakeCanvas("canvas"), new Vector2(100f, 100f), new Vector2(80f, 40f));
         Pointer(100f, 100f, true);
@@ -212,7 +212,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void ClickRunsTheFullPressAndWiredOperations()
+    public void Click_runs_the_full_press_and_wired_operations()
     {
         var canvas = MakeCanvas("canvas");
         var ok = MakeButton("ok", canvas, new Vector2(100f, 100f), new Vector2(80f, 40f));
@@ -225,7 +225,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void AWiredOperationThatThrowsIsReportedByNameAndTheOthersStillRun()
+    public void A_wired_operation_that_throws_is_reported_by_name_and_the_others_still_run()
     {
         _host.Engine.RethrowExceptions = false;
         var canvas = MakeCanvas("canvas");
@@ -249,7 +249,7 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
-    public void LabelShowsNumbers()
+    public void Label_shows_numbers()
     {
         var label = Add<Label>("money", MakeCanvas("canvas"));
         Assert.Equal("", label.Text);

@@ -22,7 +22,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void TheFieldTakesTypingUpToItsLimitEditsAtTheCaretAndEnterEndsTheEdit()
+    public void The_field_takes_typing_up_to_its_limit_edits_at_the_caret_and_enter_ends_the_edit()
     {
         List<string> changes = [], ends = [];
         var field = Field(changes, ends);
@@ -54,7 +54,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void TextAndLimitSetFromCodeRaiseNothingAndALimitOfZeroIsNoLimit()
+    public void Text_and_limit_set_from_code_raise_nothing_and_a_limit_of_zero_is_no_limit()
     {
         List<string> changes = [], ends = [];
         var field = Field(changes, ends);
@@ -71,7 +71,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void TheCaretBlinksOnTheRealClockWhileTheGameIsPaused()
+    public void The_caret_blinks_on_the_real_clock_while_the_game_is_paused()
     {
         var field = Field([], []);
         _ui.Host.Time.TimeScale = 0f;
@@ -89,7 +89,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void ThePickerRaisesForThePlayersMovesOnlyAndFollowsADrag()
+    public void The_picker_raises_for_the_players_moves_only_and_follows_a_drag()
     {
         // Square 0..260 across, hue bar 272..300.
         var picker = _ui.Add<UiColorPicker>("warna", new Vector2(100, 100), new Vector2(300, 200));
@@ -121,7 +121,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void AGreySetFromCodeKeepsTheHueOnTheBar()
+    public void A_grey_set_from_code_keeps_the_hue_on_the_bar()
     {
         var picker = _ui.Add<UiColorPicker>("warna", new Vector2(100, 100), new Vector2(300, 200));
         picker.CurrentColor = new Color(0f, 1f, 0f);
@@ -157,7 +157,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void APositionWrittenWhileTheSceneIsBuiltIsKeptClampedAndRaisesNothing()
+    public void A_position_written_while_the_scene_is_built_is_kept_clamped_and_raises_nothing()
     {
         using var host = Hosts.Create();
         var raised = new List<int>();
@@ -175,7 +175,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void WritingThePositionWithNoOptionsDoesNothing()
+    public void Writing_the_position_with_no_options_does_nothing()
     {
         var raised = new List<int>();
         var dropdown = Dropdown(raised);
@@ -189,7 +189,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void TheOpenListSitsOnTheOverlayAndAClickOnAnOptionChoosesIt()
+    public void The_open_list_sits_on_the_overlay_and_a_click_on_an_option_chooses_it()
     {
         var raised = new List<int>();
         var dropdown = Dropdown(raised, "Rendah", "Sedang", "Tinggi");
@@ -213,7 +213,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void AClickOutsideTheOpenListClosesItAndReachesNothingElse()
+    public void A_click_outside_the_open_list_closes_it_and_reaches_nothing_else()
     {
         var raised = new List<int>();
         var dropdown = Dropdown(raised, "Rendah", "Sedang");
@@ -240,7 +240,7 @@ public sealed class UiToolkitTests : IDisposable
     }
 
     [Fact]
-    public void TypedEventsWireToAnOperationAndFollowATemplateCopy()
+    public void Typed_events_wire_to_an_operation_and_follow_a_template_copy()
     {
         var template = Templates.Create("kotak");
         var receiver = template.AddComponent<Receiver>();

@@ -64,7 +64,7 @@ public sealed class GraphicsAutoTests : IDisposable
     [InlineData(4.0, 8.0, 16.0, 1)]
     [InlineData(4.0, 8.0, 12.0, 2)]
     [InlineData(18.0, 25.0, 40.0, 0)]
-    public void InTownTheLapPicksSelectsAndAppliesTheLevelAndGivesEverythingBack(double low, double medium, double high, int expected)
+    public void In_town_the_lap_picks_selects_and_applies_the_level_and_gives_everything_back(double low, double medium, double high, int expected)
     {
         OpenTownSettings();
         double[] busy = [low, medium, high];
@@ -108,7 +108,7 @@ public sealed class GraphicsAutoTests : IDisposable
     }
 
     [Fact]
-    public void ALevelForcedFromTheCommandLineStaysForcedAfterTheLap()
+    public void A_level_forced_from_the_command_line_stays_forced_after_the_lap()
     {
         Graphics.Force(0);
         OpenTownSettings();
@@ -123,7 +123,7 @@ public sealed class GraphicsAutoTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void EscOrBatalCancelsApplyingNothingAndTheSettingsStayOpen(bool escape)
+    public void Esc_or_Batal_cancels_applying_nothing_and_the_settings_stay_open(bool escape)
     {
         OpenTownSettings();
         var chase = _host.Scene.FindComponent<ChaseCamera>()!;
@@ -155,7 +155,7 @@ public sealed class GraphicsAutoTests : IDisposable
     [Theory]
     [InlineData(SceneChange.Menu)]
     [InlineData(SceneChange.Garage)]
-    public void FromTheMenuOrTheGarageTheLapIsTakenInTownAndThePickSelectedBackThereSavingNothingElse(string origin)
+    public void From_the_Menu_or_the_garage_the_lap_is_taken_in_town_and_the_pick_selected_back_there_saving_nothing_else(string origin)
     {
         _host.Prefs.SetInt(SavedKeys.Money, 1234);
         _host.Engine.LoadScene(origin);

@@ -64,7 +64,7 @@ public sealed class KelboGraphicSettingTests : IDisposable
     [Theory]
     [InlineData(0, ShadowMode.Disabled)]
     [InlineData(2, ShadowMode.All)]
-    public void APickAsksForAnAdFirstThenSwitchesAndStores(int pick, ShadowMode shadows)
+    public void A_pick_asks_for_an_ad_first_then_switches_and_stores(int pick, ShadowMode shadows)
     {
         Start();
         _dropdown.Value = pick;
@@ -81,7 +81,7 @@ public sealed class KelboGraphicSettingTests : IDisposable
     }
 
     [Fact]
-    public void PickingTheSelectedPositionChangesNothing()
+    public void Picking_the_selected_position_changes_nothing()
     {
         Start();
         var version = Graphics.Version;
@@ -91,7 +91,7 @@ public sealed class KelboGraphicSettingTests : IDisposable
     }
 
     [Fact]
-    public void PositionsPastTheThirdChangeNothingAndStoreNothing()
+    public void Positions_past_the_third_change_nothing_and_store_nothing()
     {
         Start(options: 5);
         _dropdown.Value = 4;
@@ -102,7 +102,7 @@ public sealed class KelboGraphicSettingTests : IDisposable
     }
 
     [Fact]
-    public void AForcedLevelHoldsWhateverThePresetSays()
+    public void A_forced_level_holds_whatever_the_preset_says()
     {
         Graphics.Force(2);
         Start(saved: 0);
@@ -113,7 +113,7 @@ public sealed class KelboGraphicSettingTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADropDownItSaysSoAndAppliesNothing()
+    public void Without_a_drop_down_it_says_so_and_applies_nothing()
     {
         Start(saved: 0, wired: false);
         Assert.Single(_host.Log.Lines, l => l == "KelboGraphicSetting on 'PengaturanGrafis': no graphicsDropdown is set; the saved preset is not applied.");

@@ -20,7 +20,7 @@ public sealed class QualityPickTests
     }
 
     [Fact]
-    public void OneFrameInFiveSlowIsCountedButOneInTwentyIsNot()
+    public void One_frame_in_five_slow_is_counted_but_one_in_twenty_is_not()
     {
         var oneInFive = Enumerable.Range(0, 100).Select(i => i % 5 == 0 ? 30.0 : 10.0).ToArray();
         var oneInTwenty = Enumerable.Range(0, 100).Select(i => i % 20 == 0 ? 30.0 : 10.0).ToArray();
@@ -31,7 +31,7 @@ public sealed class QualityPickTests
     }
 
     [Fact]
-    public void ALevelWithoutSamplesNeverFitsAndTheLogSaysSo()
+    public void A_level_without_samples_never_fits_and_the_log_says_so()
     {
         double[][] busy = [Steady(4.06), Steady(7.94), []];
         Assert.Null(QualityPick.Percentile90([]));

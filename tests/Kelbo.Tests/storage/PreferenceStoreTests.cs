@@ -59,7 +59,7 @@ public sealed class PreferenceStoreTests : IDisposable
     // ---- round trips ------------------------------------------------------------------------
 
     [Fact]
-    public void AllThreeTypes_RoundTripThroughSaveAndANewStore()
+    public void All_three_types_round_trip_through_save_and_a_new_store()
     {
         var store = Open();
         store.SetInt("Money", 500);
@@ -102,7 +102,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Floats))]
-    public void Floats_RoundTripBitExactly(float value)
+    public void Floats_round_trip_bit_exactly(float value)
     {
         var store = Open();
         store.SetFloat("f", value);
@@ -128,7 +128,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Texts))]
-    public void Texts_OfAnyUnicodeContent_RoundTrip(string text)
+    public void Texts_of_any_unicode_content_round_trip(string text)
     {
         var store = Open();
         store.SetString("t", text);
@@ -138,7 +138,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnpairedSurrogates_AreSavedAsReplacementCharacters_AndTheFileStaysValid()
+    public void Unpaired_surrogates_are_saved_as_replacement_characters_and_the_file_stays_valid()
     {
         var store = Open();
         store.SetString("a\uD800", "x\uDC00y");
@@ -153,7 +153,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavedFile_IsIndentedReadableJson_WithSortedKeys()
+    public void Saved_file_is_indented_readable_json_with_sorted_keys()
     {
         var store = Open();
         store.SetString("PlatNomor", "B 1234 KLB");
@@ -178,7 +178,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavingTheSameValuesTwice_WritesIdenticalBytes()
+    public void Saving_the_same_values_twice_writes_identical_bytes()
     {
         var store = Open();
         store.SetInt("b", 2);
@@ -195,7 +195,7 @@ public sealed class PreferenceStoreTests : IDisposable
     // ---- semantics in memory ------------------------------------------------------------------
 
     [Fact]
-    public void SettingAnotherType_ReplacesTheValue_InMemoryAndOnDisk()
+    public void Setting_another_type_replaces_the_value_in_memory_and_on_disk()
     {
         var store = Open();
         store.SetFloat("k", 1.5f);
@@ -216,7 +216,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void GetOfAMismatchedType_ReturnsTheDefault()
+    public void Get_of_a_mismatched_type_returns_the_default()
     {
         var store = PreferenceStore.InMemory();
         store.SetInt("i", 5);
@@ -240,7 +240,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void HasKey_DeleteKey_AndKeys()
+    public void HasKey_DeleteKey_and_keys()
     {
         var store = PreferenceStore.InMemory();
         Assert.False(store.HasKey("a"));
@@ -263,7 +263,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeletedKeys_AreGoneAfterSave()
+    public void Deleted_keys_are_gone_after_save()
     {
         var store = Open();
         store.SetInt("keep", 1);
@@ -277,7 +277,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesAreVisibleAtOnce_BeforeAndAfterSaves()
+    public void Values_are_visible_at_once_before_and_after_saves()
     {
         var store = Open();
         store.SetInt("Money", 1);
@@ -292,7 +292,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SetButNotSaved_IsNotInANewStore()
+    public void Set_but_not_saved_is_not_in_a_new_store()
     {
         var store = Open();
         store.SetInt("saved", 1);
@@ -306,7 +306,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingFile_StartsEmpty_AndSaveCreatesMissingFolders()
+    public void Missing_file_starts_empty_and_save_creates_missing_folders()
     {
         var path = Path.Combine(_folder.Path, "a", "b", DataDirectory.FileName);
         var store = Open(path);
@@ -323,7 +323,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void InMemory_SaveDoesNothingAndSucceeds()
+    public void InMemory_save_does_nothing_and_succeeds()
     {
         var log = new LogSink();
         var store = PreferenceStore.InMemory(log.Action);
@@ -336,7 +336,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void GetsDoNotAllocate_AndOverwritingSetsDoNotAllocate()
+    public void Gets_do_not_allocate_and_overwriting_sets_do_not_allocate()
     {
         var store = PreferenceStore.InMemory();
         store.SetInt("i", 1);
@@ -369,7 +369,7 @@ public sealed class PreferenceStoreTests : IDisposable
     // ---- failed saves -----------------------------------------------------------------------
 
     [Fact]
-    public void SaveFails_WhenTheParentFolderIsARegularFile_WithoutThrowing()
+    public void Save_fails_when_the_parent_folder_is_a_regular_file_without_throwing()
     {
         var notAFolder = Path.Combine(_folder.Path, "not-a-folder");
         File.WriteAllText(notAFolder, "I am a file");
@@ -392,7 +392,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveFails_WhenTheTargetBecameADirectory_AndRemovesItsTemporaryFile()
+    public void Save_fails_when_the_target_became_a_directory_and_removes_its_temporary_file()
     {
         var store = Open();
         store.SetInt("Money", 500);
@@ -410,7 +410,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveFailingAtTheLastStep_LeavesThePreviousFileIntact_AndNoTemporaryFile()
+    public void Save_failing_at_the_last_step_leaves_the_previous_file_intact_and_no_temporary_file()
     {
         var store = Open();
         store.SetInt("Money", 100);
@@ -447,7 +447,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void EachSave_UsesAUniqueTemporaryFileName()
+    public void Each_save_uses_a_unique_temporary_file_name()
     {
         var store = Open();
         var temps = new List<string>();
@@ -466,7 +466,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void StaleTemporaryFiles_AreNeverReadAsTheStore_AndOldOnesAreCleanedUp(bool folderLocked)
+    public void Stale_temporary_files_are_never_read_as_the_store_and_old_ones_are_cleaned_up(bool folderLocked)
     {
         var good = Open();
         good.SetInt("Money", 100);
@@ -491,7 +491,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheFileItself_IsLoaded_WhenOnlyATemporaryFileExists()
+    public void Only_the_file_itself_IsLoaded_when_only_a_temporary_file_exists()
     {
         File.WriteAllText(_folder.PrefsPath + ".tmp-0123456789abcdef0123456789abcdef",
             "{\"format\":\"kelbo-prefs\",\"version\":1,\"values\":{\"Money\":{\"int\":5}}}");
@@ -561,7 +561,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void InvalidFile_IsKeptAside_LoggedOnce_AndTheStoreStartsEmpty(string name, byte[] content)
+    public void Invalid_file_is_kept_aside_logged_once_and_the_store_starts_empty(string name, byte[] content)
     {
         File.WriteAllBytes(_folder.PrefsPath, content);
         var keptAs = _folder.PrefsPath + ".corrupt-" + Stamp;
@@ -585,7 +585,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeptAsideName_GetsACounter_WhenTheNameIsTaken()
+    public void Kept_aside_name_gets_a_counter_when_the_name_is_taken()
     {
         var first = _folder.PrefsPath + ".corrupt-" + Stamp;
         File.WriteAllText(first, "an earlier corrupt file");
@@ -605,7 +605,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{\"Money\":{\"int\":2147483648}}", "the value of \"Money\" has \"int\" 2147483648, which is not a whole number in the 32-bit range")]
     [InlineData("{\"Money\":{\"int\":1720},\"Money\":{\"int\":0}}", "the key \"Money\" appears twice in \"values\"")]
-    public void KeptAsideReason_SaysWhatIsWrong(string values, string why)
+    public void Kept_aside_reason_says_what_is_wrong(string values, string why)
     {
         File.WriteAllText(_folder.PrefsPath, Wrap(values));
         Open();
@@ -613,7 +613,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void OversizedFile_IsKeptAside()
+    public void Oversized_file_is_kept_aside()
     {
         using (var stream = File.Create(_folder.PrefsPath))
         {
@@ -637,7 +637,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AcceptedFiles))]
-    public void HandEditedButValidFiles_AreAccepted(string name, string content)
+    public void Hand_edited_but_valid_files_are_accepted(string name, string content)
     {
         File.WriteAllText(_folder.PrefsPath, content, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         var store = Open();
@@ -648,7 +648,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnknownTopLevelProperties_AreKeptAndWrittenBack_AndTheValuesLoad()
+    public void Unknown_top_level_properties_are_kept_and_written_back_and_the_values_load()
     {
         const string cloud = "{\"id\": \"b-7\", \"at\": [1, 2.50]}";
         File.WriteAllText(_folder.PrefsPath,
@@ -678,7 +678,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void NamedFloatLiterals_AreRead()
+    public void Named_float_literals_are_read()
     {
         File.WriteAllText(_folder.PrefsPath,
             Wrap("{\"a\":{\"float\":\"NaN\"},\"b\":{\"float\":\"Infinity\"},\"c\":{\"float\":\"-Infinity\"}}"));
@@ -694,7 +694,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableKinds))]
-    public void UnreadableExistingFile_IsNeverOverwritten(string kind)
+    public void Unreadable_existing_file_is_never_overwritten(string kind)
     {
         var path = _folder.PrefsPath;
         if (kind == "directory")
@@ -739,7 +739,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void InvalidFileThatCannotBeKeptAside_IsNeverOverwritten()
+    public void Invalid_file_that_cannot_be_kept_aside_is_never_overwritten()
     {
         // Long enough to exist, too long (> 255 bytes) for the ".corrupt-<stamp>" name: the move fails, even as root.
         var path = Path.Combine(_folder.Path, new string('p', 240));
@@ -760,7 +760,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void LogMessages_AreSingleLines_EvenWithLineBreaksInThePath()
+    public void Log_messages_are_single_lines_even_with_line_breaks_in_the_path()
     {
         var folder = Path.Combine(_folder.Path, "odd\nname");
         Directory.CreateDirectory(folder);
@@ -774,7 +774,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void PublicConstructor_UsesTheCurrentTimeForTheKeptAsideName()
+    public void Public_constructor_uses_the_current_time_for_the_kept_aside_name()
     {
         File.WriteAllText(_folder.PrefsPath, "garbage");
         var store = new PreferenceStore(_folder.PrefsPath, _log.Action);
@@ -807,7 +807,7 @@ public sealed class DataDirectoryTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ResolutionOrder(string name, string? option, string? kelboEnv, string? xdg, string? localAppData, string expected)
+    public void Resolution_order(string name, string? option, string? kelboEnv, string? xdg, string? localAppData, string expected)
     {
         var asked = new List<string>();
         string? GetEnv(string variable)
@@ -828,14 +828,14 @@ public sealed class DataDirectoryTests
     }
 
     [Fact]
-    public void RelativeOption_IsMadeAbsolute()
+    public void Relative_option_is_made_absolute()
     {
         var resolved = DataDirectory.Resolve("my-data", _ => null, Home);
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "my-data"), resolved);
     }
 
     [Fact]
-    public void RealEnvironment_GivesAnAbsolutePath()
+    public void Real_environment_gives_an_absolute_path()
     {
         Assert.Equal("/given", DataDirectory.Resolve("/given"));
         var resolved = DataDirectory.Resolve(null);
@@ -843,5 +843,5 @@ public sealed class DataDirectoryTests
     }
 
     [Fact]
-    public void FileName_IsPrefsJson() => Assert.Equal("prefs.json", DataDirectory.FileName);
+    public void FileName_is_prefs_json() => Assert.Equal("prefs.json", DataDirectory.FileName);
 }

@@ -37,7 +37,7 @@ public sealed class FrameRateManagerTests : IDisposable
     }
 
     [Fact]
-    public void StartUpTurnsOffVSyncAndLiftsThePlatformCap()
+    public void Start_up_turns_off_v_sync_and_lifts_the_platform_cap()
     {
         Start();
         Assert.Equal(0, _clock.VSyncCount);
@@ -46,7 +46,7 @@ public sealed class FrameRateManagerTests : IDisposable
     }
 
     [Fact]
-    public void FramesThatFitEndOneIntervalApartFromCreation()
+    public void Frames_that_fit_end_one_interval_apart_from_creation()
     {
         Start();
         var created = _pacer.CurrentFrameTime;
@@ -58,7 +58,7 @@ public sealed class FrameRateManagerTests : IDisposable
     }
 
     [Fact]
-    public void ALongFrameDoesNotWaitAndTheScheduleStaysCumulative()
+    public void A_long_frame_does_not_wait_and_the_schedule_stays_cumulative()
     {
         Start();
         var created = _pacer.CurrentFrameTime;
@@ -95,7 +95,7 @@ public sealed class FrameRateManagerTests : IDisposable
     }
 
     [Fact]
-    public void AClockFarAheadRunsUnpacedUntilTheScheduleCatchesUp()
+    public void A_clock_far_ahead_runs_unpaced_until_the_schedule_catches_up()
     {
         Start();
         Frame();
@@ -119,7 +119,7 @@ public sealed class FrameRateManagerTests : IDisposable
     [InlineData(0f)]
     [InlineData(-30f)]
     [InlineData(float.NaN)]
-    public void ARateNotAboveZeroIsReportedOnceAndPacesAtSixty(float rate)
+    public void A_rate_not_above_zero_is_reported_once_and_paces_at_sixty(float rate)
     {
         Start(rate: rate);
         var created = _pacer.CurrentFrameTime;
@@ -128,7 +128,7 @@ public sealed class FrameRateManagerTests : IDisposable
     }
 
     [Fact]
-    public void HoursIntoARunTheIntervalsAreStillExact()
+    public void Hours_into_a_run_the_intervals_are_still_exact()
     {
         // Three hours in, a float clock steps by 1 ms and would hold no schedule finer than that.
         Start(clock: 3 * 3600.0, rate: 144f);

@@ -10,7 +10,7 @@ public sealed class VehicleDrivingTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void SettlesLevelOnItsSuspensionAndStaysPut()
+    public void Settles_level_on_its_suspension_and_stays_put()
     {
         _rig.Host.RunSeconds(2f);
         var before = _rig.Position;
@@ -32,7 +32,7 @@ public sealed class VehicleDrivingTests : IDisposable
     [Theory]
     [InlineData(8f)]
     [InlineData(-12f)]
-    public void ParkedOnAHillTheHandbrakeHoldsAndReleasingItRollsDownhill(float slope)
+    public void Parked_on_a_hill_the_handbrake_holds_and_releasing_it_rolls_downhill(float slope)
     {
         using var rig = new CarRig((_, car) => car.PlayerInput = false, slope);
         var car = rig.Car;
@@ -49,7 +49,7 @@ public sealed class VehicleDrivingTests : IDisposable
     }
 
     [Fact]
-    public void FullThrottleGoesForwardAndLevelsOffBelowTopSpeed()
+    public void Full_throttle_goes_forward_and_levels_off_below_TopSpeed()
     {
         _rig.Settle();
         _rig.Host.Hold(Key.W);
@@ -75,7 +75,7 @@ public sealed class VehicleDrivingTests : IDisposable
     [InlineData(StopWith.BrakePedal, 12f, 26f)]
     [InlineData(StopWith.ReverseThrottle, 12f, 26f)]
     [InlineData(StopWith.Handbrake, 20f, 60f)]
-    public void StopsFromSixtyInASensibleDistanceAndInLine(StopWith how, float minMetres, float maxMetres)
+    public void Stops_from_sixty_in_a_sensible_distance_and_in_line(StopWith how, float minMetres, float maxMetres)
     {
         _rig.Settle();
         _rig.DriveUpTo(60f);
@@ -104,7 +104,7 @@ public sealed class VehicleDrivingTests : IDisposable
     }
 
     [Fact]
-    public void CoastsToAStopWithoutThrottleAndThenStaysStopped()
+    public void Coasts_to_a_stop_without_throttle_and_then_stays_stopped()
     {
         _rig.Settle();
         _rig.DriveUpTo(40f);
@@ -120,7 +120,7 @@ public sealed class VehicleDrivingTests : IDisposable
     [Theory]
     [InlineData(Key.A, -1f)]
     [InlineData(Key.D, 1f)]
-    public void SteeringTurnsTheHeadingThatWay(Key key, float side)
+    public void Steering_turns_the_heading_that_way(Key key, float side)
     {
         _rig.Settle();
         _rig.DriveUpTo(30f);
@@ -134,7 +134,7 @@ public sealed class VehicleDrivingTests : IDisposable
     }
 
     [Fact]
-    public void FullLockCirclesAtWalkingPaceInACarLikeCircle()
+    public void Full_lock_circles_at_walking_pace_in_a_car_like_circle()
     {
         _rig.Settle();
         var car = _rig.Car;
@@ -156,7 +156,7 @@ public sealed class VehicleDrivingTests : IDisposable
     }
 
     [Fact]
-    public void SnapLaneChangeAtCitySpeedStaysFlatAndDoesNotSpin()
+    public void Snap_lane_change_at_city_speed_stays_flat_and_does_not_spin()
     {
         _rig.Settle();
         _rig.DriveUpTo(75f);
@@ -196,7 +196,7 @@ public sealed class VehicleDrivingTests : IDisposable
     }
 
     [Fact]
-    public void BackAtStandstillReversesUpToTheReverseLimit()
+    public void Back_at_standstill_reverses_up_to_the_reverse_limit()
     {
         _rig.Settle();
         _rig.Host.Hold(Key.S);
@@ -218,7 +218,7 @@ public sealed class VehicleDrivingTests : IDisposable
     }
 
     [Fact]
-    public void ExternalDriverIgnoresTheKeyboard()
+    public void ExternalDriver_ignores_the_keyboard()
     {
         _rig.Settle();
         var car = _rig.Car;

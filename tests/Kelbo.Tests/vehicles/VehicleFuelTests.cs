@@ -9,7 +9,7 @@ public sealed class VehicleFuelTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void EmptyTankGivesNoDriveUntilRefuelled()
+    public void Empty_tank_gives_no_drive_until_refuelled()
     {
         _rig.Settle();
         Assert.Equal(_rig.Car.FuelCapacity, _rig.Car.Fuel);
@@ -28,7 +28,7 @@ public sealed class VehicleFuelTests : IDisposable
     }
 
     [Fact]
-    public void RunningDryMidDriveCoastsWithSteeringAndBrakesStillWorking()
+    public void Running_dry_mid_drive_coasts_with_steering_and_brakes_still_working()
     {
         _rig.Settle();
         _rig.DriveUpTo(50f);
@@ -54,7 +54,7 @@ public sealed class VehicleFuelTests : IDisposable
     }
 
     [Fact]
-    public void FuelBurnsOnlyWhenConsumptionIsOnAndFasterUnderThrottle()
+    public void Fuel_burns_only_when_consumption_is_on_and_faster_under_throttle()
     {
         _rig.Settle();
         var car = _rig.Car;

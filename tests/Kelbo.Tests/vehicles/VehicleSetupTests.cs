@@ -27,7 +27,7 @@ public sealed class VehicleSetupTests
     }
 
     [Fact]
-    public void ChangeWheelsSwapsEveryVisualForACopyOfTheModel()
+    public void ChangeWheels_swaps_every_visual_for_a_copy_of_the_model()
     {
         using var rig = new CarRig(AddStockWheels);
         rig.Settle();
@@ -64,7 +64,7 @@ public sealed class VehicleSetupTests
     }
 
     [Fact]
-    public void WheelVisualsSpinWithRollingAndTurnWithTheSteering()
+    public void Wheel_visuals_spin_with_rolling_and_turn_with_the_steering()
     {
         using var rig = new CarRig(AddStockWheels);
         rig.Settle();
@@ -90,7 +90,7 @@ public sealed class VehicleSetupTests
     }
 
     [Fact]
-    public void CopiesOfACarTemplateEachOwnTheirWheels()
+    public void Copies_of_a_car_template_each_own_their_wheels()
     {
         var template = Templates.Create("CarTemplate");
         template.AddComponent<Rigidbody>();
@@ -116,7 +116,7 @@ public sealed class VehicleSetupTests
     }
 
     [Fact]
-    public void PlayerVehicleRegistersOnTheEngineWhileActive()
+    public void Player_vehicle_registers_on_the_engine_while_active()
     {
         using var rig = new CarRig((_, car) => car.IsPlayerVehicle = true);
         var engine = rig.Host.Engine;

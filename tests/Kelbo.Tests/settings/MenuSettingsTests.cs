@@ -6,7 +6,7 @@ using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Input;
 using Kelbo.Platform.UI;
 
-namespace Kelbo.Tests.Game;
+namespace Kelbo.Tests.Settings;
 
 public sealed class MenuSettingsTests
 {

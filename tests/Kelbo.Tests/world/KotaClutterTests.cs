@@ -1,11 +1,11 @@
 using Kelbo.Game;
 using Kelbo.Game.core;
-using Kelbo.Game.settings;
+using Kelbo.Game.world;
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Physics;
 
-namespace Kelbo.Tests.Settings;
+namespace Kelbo.Tests.World;
 
 /// <summary>The clutter as Kota places it: looks that hide near the camera, solids that stay.</summary>
 public sealed class KotaClutterTests : IDisposable

@@ -3,7 +3,7 @@ using Kelbo.Platform.Input;
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.UI;
 
-namespace Kelbo.Game.settings;
+namespace Kelbo.Game.world;
 
 /// <summary>
 /// On the on-screen "Gas" button: the exhaust smoke swells while the button (or the throttle key)

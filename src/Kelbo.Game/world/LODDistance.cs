@@ -1,7 +1,7 @@
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Game.settings;
+namespace Kelbo.Game.world;
 
 /// <summary>Hides its objects while the camera is within <see cref="hideDistance"/> of them, so clutter never blocks the view.</summary>
 public sealed class LODDistance : Component

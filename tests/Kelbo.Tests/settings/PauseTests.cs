@@ -10,7 +10,7 @@ using Kelbo.Platform.UI;
 using Kelbo.Platform.Vehicles;
 using Kelbo.Platform.Vehicles.Entry;
 
-namespace Kelbo.Tests.Game;
+namespace Kelbo.Tests.Settings;
 
 /// <summary>The pause panel and "Pengaturan" in Kota itself.</summary>
 public sealed class PauseTests : IDisposable

@@ -9,7 +9,7 @@ using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 using Kelbo.Tests.Vehicles;
 
-namespace Kelbo.Tests.Game;
+namespace Kelbo.Tests.World;
 
 public sealed class CarSoundTests
 {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelbo.Game.settings;
+using Kelbo.Game.world;
 using Kelbo.Platform.Effects;
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Hosting;
@@ -7,7 +7,7 @@ using Kelbo.Platform.Input;
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.UI;
 
-namespace Kelbo.Tests.Settings;
+namespace Kelbo.Tests.World;
 
 public sealed class SceneBehaviourTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.Vehicles.Entry;
 
-namespace Kelbo.Game.settings;
+namespace Kelbo.Game.world;
 
 /// <summary>
 /// Sets the hide distance of the town's clutter for the camera in use: the chase camera hangs

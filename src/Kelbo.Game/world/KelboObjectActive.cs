@@ -1,6 +1,6 @@
 using Kelbo.Platform.Scenes;
 
-namespace Kelbo.Game.settings;
+namespace Kelbo.Game.world;
 
 /// <summary>Shows one of a set of alternatives, drawn at random when the scene starts, and hides the rest.</summary>
 public sealed class KelboObjectActive : Component
