@@ -61,7 +61,7 @@ public static partial class Program
             {
                 log.Write($"Data file: {DebugLog.Printable(dataFile)}");
                 // A save's flushes took up to 4 ms (p99 above 2 ms in the bench): too long for a frame.
-                prefs = new PreferenceStore(dataFile, log.Write, folderLock, SavedKeyTypes.Of) { WriteInBackground = true };
+                prefs = new PreferenceStore(dataFile, log.Write, folderLock, KelboGame.SavedKeyType) { WriteInBackground = true };
             }
             else
             {
