@@ -67,6 +67,9 @@ public static class KelboGame
     /// <summary>The picture of the body skin <paramref name="material"/> for its tile; null when it has none.</summary>
     public static Texture? SkinPicture(string material) => SkinPatterns.ByName(material);
 
+    /// <summary>The type the game reads a saved key as, shop keys included; null for keys that are not the game's.</summary>
+    public static PreferenceType? SavedKeyType(string key) => SavedKeyTypes.Of(key, ShopCategories.Keys);
+
     /// <summary>Registers every scene of <see cref="SceneChange.All"/> with its builder; each builder is handed <paramref name="options"/>.</summary>
     public static void RegisterScenes(Engine engine, GameOptions options)
     {

@@ -20,8 +20,10 @@ public sealed class GarageAutopilot : Component
     public int pause = 12;
     public string plateText = "KELBO 08";
 
-    /// <summary>The page buttons in the hub's page order (roof, rims, suspension, spare tyre, plate, paint, skin, horn, graphics).</summary>
+    /// <summary>The page buttons in the hub's page order (roof, rims, suspension, spare tyre, plate, paint, skin, horn, graphics, then any later shop).</summary>
     public Button[] pageButtons = [];
+    /// <summary>The shops to buy in, in order: each one's page (by its button's place) and its list of tiles.</summary>
+    public List<ShopStop> shops = [];
     public UiTextInput? plateInput;
     public Button? plateSave;
     public UiColorPicker? picker;
@@ -30,7 +32,7 @@ public sealed class GarageAutopilot : Component
     /// <summary>The host's options, told here when the errand has run to its end.</summary>
     public GameOptions? options;
 
-    private const int RoofPage = 0, RimsPage = 1, SparePage = 3, PlatePage = 4, PaintPage = 5, SkinPage = 6, HornPage = 7;
+    private const int PlatePage = 4, PaintPage = 5;
 
     private int _bought;
 
@@ -44,17 +46,16 @@ public sealed class GarageAutopilot : Component
     private IEnumerator<Wait> Run()
     {
         yield return Pause();
-        foreach (var step in Shop(RoofPage, KelboShopManager.instance)) yield return step;
-        foreach (var step in Shop(RimsPage, KelboShopManagerVelk.instance)) yield return step;
-        foreach (var step in Shop(SparePage, KelboShopManagerSerep.instance)) yield return step;
-        foreach (var step in Shop(SkinPage, KelboShopManagerSkin.instance)) yield return step;
-        foreach (var step in Shop(HornPage, KelboShopManagerKlakson.instance)) yield return step;
+        foreach (var stop in shops)
+            foreach (var step in Shop(stop.Page, stop.List)) yield return step;
         foreach (var step in Plate()) yield return step;
         foreach (var step in Paint()) yield return step;
 
-        if (_bought < 7)
+        // A thing from each shop, the plate and the paint.
+        var things = shops.Count + 2;
+        if (_bought < things)
         {
-            Log($"Autopilot: the garage errand bought {_bought} of 7 things; not done.");
+            Log($"Autopilot: the garage errand bought {_bought} of {things} things; not done.");
             yield break;
         }
         if (backToTown is null) yield break;
@@ -76,17 +77,16 @@ public sealed class GarageAutopilot : Component
     }
 
     /// <summary>Opens the kind's page, scrolls to the cheapest priced item not yet owned that the money covers, tries it on and buys it.</summary>
-    private IEnumerable<Wait> Shop<TItem>(int page, KelboShopBase<TItem>? shop) where TItem : ShopItem
+    private IEnumerable<Wait> Shop(int page, Transform list)
     {
-        if (shop?.itemListParent is not { } list) yield break;
         foreach (var step in OpenPage(page)) yield return step;
         var money = SavedKeys.MoneyValue.Read(Prefs);
-        ShopTile<TItem>? pick = null;
+        IShopTileInfo? pick = null;
         for (var i = 0; i < list.ChildCount; i++)
         {
-            var tile = list.GetChild(i).GameObject.GetComponent<ShopTile<TItem>>();
-            if (tile?.item is not { price: > 0 } item || tile.IsOwned || item.price > money) continue;
-            if (pick is null || item.price < pick.item!.price) pick = tile;
+            var tile = list.GetChild(i).GameObject.GetComponent<IShopTileInfo>();
+            if (tile?.Item is not { price: > 0 } item || tile.IsOwned || item.price > money) continue;
+            if (pick is null || item.price < pick.Item!.price) pick = tile;
         }
         if (pick is null)
         {
@@ -96,25 +96,25 @@ public sealed class GarageAutopilot : Component
         if (list.GameObject.GetComponent<UiScrollView>() is { } view)
         {
             // The wheel over the list, a notch at a time, until the tile is in view.
-            var card = pick.GetComponent<UiElement>()!;
+            var card = ((Component)pick).GetComponent<UiElement>()!;
             for (var guard = 0; guard < 20 && !InView(view, card); guard++)
             {
                 Engine.Wheel(view, -1f);
                 yield return Wait.NextFrame;
             }
         }
-        var face = pick.GetComponent<Button>()!;
+        var face = ((Component)pick).GetComponent<Button>()!;
         // Left of the buy button: a click on the tile itself tries the item on.
         Engine.ClickAt(face, new Vector2(0.3f, 0.5f));
         yield return Pause();
-        Engine.Click(pick.buyButton!);
+        Engine.Click(pick.BuyButton!);
         yield return Pause();
         if (pick.IsOwned)
         {
             _bought++;
-            Log($"Autopilot: bought '{pick.item!.name}' for {pick.item.price}.");
+            Log($"Autopilot: bought '{pick.Item!.name}' for {pick.Item.price}.");
         }
-        else Log($"Autopilot: '{pick.item!.name}' was not bought.");
+        else Log($"Autopilot: '{pick.Item!.name}' was not bought.");
         // Wear it: a click on an owned tile selects it.
         Engine.ClickAt(face, new Vector2(0.3f, 0.5f));
         yield return Pause();
@@ -172,3 +172,6 @@ public sealed class GarageAutopilot : Component
         else Log("Autopilot: the paint was not saved.");
     }
 }
+
+/// <summary>One shop of the errand: its page, by its button's place in the bar, and the list its tiles stand in.</summary>
+public readonly record struct ShopStop(int Page, Transform List);

@@ -29,6 +29,8 @@ public sealed class GameShopManager : Component
     public Canvas? CanvasGraphic;
     public Label? moneyText;
     public int money;
+    /// <summary>Pages of shop categories that have no field of their own, after the nine.</summary>
+    public List<Canvas> MorePages = [];
 
     private int _shown;
     private bool _shownValid;
@@ -82,12 +84,14 @@ public sealed class GameShopManager : Component
     public void AktifCanvasModifKlakson() => Show(CanvasModifKlaksonMobil);
     public void CanvasGraphicAktif() => Show(CanvasGraphic);
     public void CanvasTuruKabeh() => Show(null);
+    /// <summary>Shows one of <see cref="MorePages"/> (or any page) alone.</summary>
+    public void AktifCanvas(Canvas page) => Show(page);
 
     /// <summary>The pages in field order.</summary>
     public IEnumerable<Canvas?> Pages =>
     [
         CanvasModifRoof, CanvasModifVelk, CanvasModifSuspensi, CanvasModifBanSerep, CanvasModifPlatNomor,
-        CanvasModifWarnaMobil, CanvasModifSkinMobil, CanvasModifKlaksonMobil, CanvasGraphic,
+        CanvasModifWarnaMobil, CanvasModifSkinMobil, CanvasModifKlaksonMobil, CanvasGraphic, .. MorePages,
     ];
 
     private void Show(Canvas? page)

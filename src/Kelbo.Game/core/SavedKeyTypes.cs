@@ -9,30 +9,26 @@ namespace Kelbo.Game.core;
 /// </summary>
 public static class SavedKeyTypes
 {
-    /// <summary>Owned-item keys: the prefix followed by the item's id in decimal digits.</summary>
-    public static readonly string[] OwnedPrefixes = ["ItemRoof_", "ItemSerep_", "ItemMaterial_", "ItemKlakson_", "ItemVelk_"];
-
     /// <summary>The paint colour's keys under the scene's default colour key.</summary>
     public const string DefaultColorKey = "playerColor";
 
-    public static PreferenceType? Of(string key)
+    /// <summary>The type of <paramref name="key"/>, with the shop's keys those of <paramref name="shops"/>; null when the key is not the game's.</summary>
+    public static PreferenceType? Of(string key, IReadOnlyList<ShopKeys> shops)
     {
         switch (key)
         {
             case SavedKeys.Money:
-            case SavedKeys.SelectedRoof:
-            case SavedKeys.SelectedSpareTyre:
-            case SavedKeys.SelectedSkin:
-            case SavedKeys.SelectedHorn:
-            case SavedKeys.SelectedWheel:
             case SavedKeys.GraphicsQuality:
                 return PreferenceType.Int;
             case SavedKeys.PlateText:
                 return PreferenceType.Text;
         }
 
-        foreach (var prefix in OwnedPrefixes)
-            if (key.StartsWith(prefix, StringComparison.Ordinal) && IsId(key.AsSpan(prefix.Length))) return PreferenceType.Int;
+        foreach (var shop in shops)
+            if (key == shop.SelectionKey) return PreferenceType.Int;
+        // Owned keys: the prefix followed by the item's id in decimal digits.
+        foreach (var shop in shops)
+            if (key.StartsWith(shop.OwnedPrefix, StringComparison.Ordinal) && IsId(key.AsSpan(shop.OwnedPrefix.Length))) return PreferenceType.Int;
 
         if (key.Length == DefaultColorKey.Length + 1 && key.StartsWith(DefaultColorKey, StringComparison.Ordinal)
             && key[^1] is 'R' or 'G' or 'B' or 'A')

@@ -40,6 +40,12 @@ public static class SavedKeys
     public static readonly SavedText PlateTextValue = new(PlateText, "");
     public static readonly SavedInt GraphicsQualityValue = new(GraphicsQuality, 1);
 
+    public static readonly ShopKeys RoofKeys = new(OwnedRoofPrefix, SelectedRoof);
+    public static readonly ShopKeys WheelKeys = new(OwnedWheelPrefix, SelectedWheel, PurchaseSelects: false);
+    public static readonly ShopKeys SpareTyreKeys = new(OwnedSpareTyrePrefix, SelectedSpareTyre);
+    public static readonly ShopKeys SkinKeys = new(OwnedSkinPrefix, SelectedSkin);
+    public static readonly ShopKeys HornKeys = new(OwnedHornPrefix, SelectedHorn);
+
     /// <summary>The keys with a fixed name.</summary>
     public static IReadOnlyList<string> FixedNames { get; } =
         [Money, SelectedRoof, SelectedSpareTyre, SelectedSkin, SelectedHorn, SelectedWheel, PlateText, GraphicsQuality];

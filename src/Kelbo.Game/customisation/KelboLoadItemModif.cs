@@ -12,6 +12,8 @@ public sealed class KelboLoadItemModif : Component
 {
     public Label? PlatNomorDepan;
     public Label? PlatNomorBelakang;
+    /// <summary>Categories that came after the first ones put their saved part on here, after the spare tyre.</summary>
+    public List<Action> moreParts = [];
 
     protected override void OnStart() => LoadItem();
 
@@ -28,6 +30,7 @@ public sealed class KelboLoadItemModif : Component
             roof.SetActive(true);
         if (KelboShopManagerSerep.instance?.Find(SavedKeys.SelectedSpareTyreValue.Read(Prefs)) is { Barang3D: { } spare })
             spare.SetActive(true);
+        foreach (var wear in moreParts) wear();
     }
 
     /// <summary>Sounds the selected horn; the argument is there for the control and not read.</summary>

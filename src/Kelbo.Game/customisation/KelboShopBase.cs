@@ -18,11 +18,14 @@ public abstract class KelboShopBase<TItem> : Component where TItem : ShopItem
     /// <summary>The saved money on the first frame; nothing reads it.</summary>
     public int money;
 
+    /// <summary>This kind's saved keys.</summary>
+    public abstract ShopKeys Keys { get; }
+
     /// <summary>Prefix of the owned keys of this kind ("ItemRoof_").</summary>
-    public abstract string OwnedPrefix { get; }
+    public string OwnedPrefix => Keys.OwnedPrefix;
 
     /// <summary>The selection key a purchase writes; null for rims, whose tile stores its own.</summary>
-    public abstract string? SelectionKey { get; }
+    public string? SelectionKey => Keys.PurchaseSelects ? Keys.SelectionKey : null;
 
     protected override void OnStart()
     {
@@ -57,7 +60,7 @@ public abstract class KelboShopBase<TItem> : Component where TItem : ShopItem
         }
     }
 
-    public SavedInt OwnedKey(TItem item) => SavedKeys.Owned(OwnedPrefix, item.id);
+    public SavedInt OwnedKey(TItem item) => Keys.Owned(item.id);
 
     public bool IsItemBought(TItem item) => OwnedKey(item).Read(Prefs) == SavedKeys.OwnedValue;
 

@@ -7,8 +7,7 @@ public sealed class KelboShopManager : KelboShopBase<ItemRoof>
 {
     public static KelboShopManager? instance;
 
-    public override string OwnedPrefix => SavedKeys.OwnedRoofPrefix;
-    public override string? SelectionKey => SavedKeys.SelectedRoof;
+    public override ShopKeys Keys => SavedKeys.RoofKeys;
 
     protected override void OnCreate() => instance = this;
 }

@@ -7,8 +7,7 @@ public sealed class KelboShopManagerKlakson : KelboShopBase<ItemKlakson>
 {
     public static KelboShopManagerKlakson? instance;
 
-    public override string OwnedPrefix => SavedKeys.OwnedHornPrefix;
-    public override string? SelectionKey => SavedKeys.SelectedHorn;
+    public override ShopKeys Keys => SavedKeys.HornKeys;
 
     protected override void OnCreate() => instance = this;
 

@@ -7,8 +7,7 @@ public sealed class KelboShopManagerSerep : KelboShopBase<ItemSerep>
 {
     public static KelboShopManagerSerep? instance;
 
-    public override string OwnedPrefix => SavedKeys.OwnedSpareTyrePrefix;
-    public override string? SelectionKey => SavedKeys.SelectedSpareTyre;
+    public override ShopKeys Keys => SavedKeys.SpareTyreKeys;
 
     protected override void OnCreate() => instance = this;
 }

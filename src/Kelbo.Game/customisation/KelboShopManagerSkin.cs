@@ -7,8 +7,7 @@ public sealed class KelboShopManagerSkin : KelboShopBase<ItemSkin>
 {
     public static KelboShopManagerSkin? instance;
 
-    public override string OwnedPrefix => SavedKeys.OwnedSkinPrefix;
-    public override string? SelectionKey => SavedKeys.SelectedSkin;
+    public override ShopKeys Keys => SavedKeys.SkinKeys;
 
     protected override void OnCreate() => instance = this;
 

@@ -7,8 +7,7 @@ public sealed class KelboShopManagerVelk : KelboShopBase<ItemVelk>
 {
     public static KelboShopManagerVelk? instance;
 
-    public override string OwnedPrefix => SavedKeys.OwnedWheelPrefix;
-    public override string? SelectionKey => null;
+    public override ShopKeys Keys => SavedKeys.WheelKeys;
 
     protected override void Register() => instance = this;
 }

@@ -1,4 +1,5 @@
 using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.customisation;
 
@@ -27,9 +28,12 @@ public sealed class ShopSelectionMark : Component
     }
 }
 
-/// <summary>What a tile tells its decorations about itself.</summary>
+/// <summary>What a tile tells its decorations and a player's hand about itself, whatever its kind.</summary>
 public interface IShopTileInfo
 {
     string SelectionKey { get; }
     int ItemId { get; }
+    ShopItem? Item { get; }
+    bool IsOwned { get; }
+    Button? BuyButton { get; }
 }

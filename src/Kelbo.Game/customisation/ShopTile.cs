@@ -31,6 +31,8 @@ public abstract class ShopTile<TItem> : Component, IShopTileInfo where TItem : S
     public abstract string SelectionKey { get; }
 
     public int ItemId => id;
+    ShopItem? IShopTileInfo.Item => item;
+    Button? IShopTileInfo.BuyButton => buyButton;
 
     public void Init(TItem item, KelboShopBase<TItem> shopManager)
     {

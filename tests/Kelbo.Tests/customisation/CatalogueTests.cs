@@ -12,7 +12,7 @@ public sealed class CatalogueTests
         var log = new List<string>();
         var c = ShopCatalogue.Load(ShopCatalogue.DefaultPath, log.Add);
         Assert.Empty(log);
-        var kinds = new[] { c.Roofs, c.Rims, c.SpareTyres, c.Skins, c.Horns };
+        var kinds = ShopCategories.Standard.Select(k => c.Of(k.Section)).ToList();
         Assert.Equal([5, 6, 3, 5, 4], kinds.Select(k => k.Count));
         foreach (var kind in kinds)
         {
@@ -21,7 +21,7 @@ public sealed class CatalogueTests
             Assert.Contains(kind.Select((r, i) => (r.Id, i)), p => p.Id != p.i);
         }
         // Rims of more than one size, so fitting the radius shows.
-        Assert.True(c.Rims.Select(r => WheelModels.RadiusOf(r.Id)).Distinct().Count() >= 2);
+        Assert.True(c.Of("rims").Select(r => WheelModels.RadiusOf(r.Id)).Distinct().Count() >= 2);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class CatalogueTests
         if (text is not null) File.WriteAllText(path, text);
         var log = new List<string>();
         var c = ShopCatalogue.Load(path, log.Add);
-        Assert.Empty(c.Roofs);
+        Assert.Empty(c.Of("roofs"));
         Assert.Contains(path, Assert.Single(log));
 
         using var g = new GarageFixture(70, catalogue: text ?? "");

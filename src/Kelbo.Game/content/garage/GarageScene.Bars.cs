@@ -17,11 +17,7 @@ public static partial class GarageScene
     public const string RatingName = "TombolRating";
 
     /// <summary>Page buttons' object names and captions, in the hub's page order.</summary>
-    public static readonly (string Name, string Caption)[] PageButtons =
-    [
-        ("TombolAtap", "Atap"), ("TombolVelg", "Velg"), ("TombolSuspensi", "Suspensi"), ("TombolBanSerep", "Ban Serep"),
-        ("TombolPlatNomor", "Plat Nomor"), ("TombolWarna", "Warna"), ("TombolSkin", "Skin"), ("TombolKlakson", "Klakson"), ("TombolGrafis", "Grafis"),
-    ];
+    public static IReadOnlyList<(string Name, string Caption)> PageButtons => [.. PageOrder.Select(static p => (p.ButtonName, p.Caption))];
 
     /// <summary>Builds the money and the exits; returns the way back to town.</summary>
     private static Button BuildTopBar(Scene scene, Transform canvas, GameShopManager hub)
@@ -49,23 +45,19 @@ public static partial class GarageScene
         return back;
     }
 
-    private static Button[] BuildPageButtons(Scene scene, Transform canvas, GameShopManager hub)
+    private static Button[] BuildPageButtons(Scene scene, Transform canvas, GameShopManager hub, IReadOnlyList<GaragePage> order)
     {
-        Func<GameShopManager, Action>[] switches =
-        [
-            static h => h.AKtifCanvasModifRoof, static h => h.AKtifCanvasModifVelk, static h => h.AktifCanvasModifSuspensi,
-            static h => h.AktifCanvasModifBanSerep, static h => h.AktifCanvasModifPlatNomor, static h => h.AktifCanvasModifWarnaMobil,
-            static h => h.AktifCanvasModifSkin, static h => h.AktifCanvasModifKlakson, static h => h.CanvasGraphicAktif,
-        ];
-        const float width = 128f, gap = 8f;
-        var total = PageButtons.Length * width + (PageButtons.Length - 1) * gap;
+        const float gap = 8f;
+        // Nine fit at full width; more share the screen's width.
+        var width = MathF.Min(128f, (1240f - (order.Count - 1) * gap) / order.Count);
+        var total = order.Count * width + (order.Count - 1) * gap;
         var bottom = new Vector2(0.5f, 1f);
-        var buttons = new Button[PageButtons.Length];
-        for (var i = 0; i < PageButtons.Length; i++)
+        var buttons = new Button[order.Count];
+        for (var i = 0; i < order.Count; i++)
         {
             var x = -total / 2f + i * (width + gap) + width / 2f;
-            var b = Ui.Button(scene, canvas, PageButtons[i].Name, PageButtons[i].Caption, bottom, new Vector2(x, -16), new Vector2(width, 52), new Color(0.16f, 0.2f, 0.27f, 0.92f), 20);
-            b.OnClick.Wire(hub, switches[i]);
+            var b = Ui.Button(scene, canvas, order[i].ButtonName, order[i].Caption, bottom, new Vector2(x, -16), new Vector2(width, 52), new Color(0.16f, 0.2f, 0.27f, 0.92f), 20);
+            b.OnClick.Wire(hub, order[i].Show);
             buttons[i] = b;
         }
         return buttons;

@@ -20,28 +20,60 @@ public static partial class GarageScene
     public const float PanelHeight = 510f;
     public const int PageSortOrder = 2;
 
-    /// <summary>Page object names, by the hub's page order.</summary>
-    public static readonly string[] PageNames =
-        ["HalamanAtap", "HalamanVelg", "HalamanSuspensi", "HalamanBanSerep", "HalamanPlatNomor", "HalamanWarna", "HalamanSkin", "HalamanKlakson", "HalamanGrafis"];
+    /// <summary>One page of the hub: its object, its button on the bar, its texts, and its field and switch in the hub.</summary>
+    public sealed record GaragePage(int Position, string Name, string ButtonName, string Caption, string Title, string Hint,
+        Action<GameShopManager, Canvas> Set, Func<GameShopManager, Action> Show, ShopCategory? Shop = null);
 
-    public static readonly string[] ListNames = ["DaftarAtap", "DaftarVelg", "DaftarBanSerep", "DaftarSkin", "DaftarKlakson"];
+    // The pages that are not shops, at their places in the hub's order.
+    private static readonly GaragePage[] OtherPages =
+    [
+        new(2, "HalamanSuspensi", "TombolSuspensi", "Suspensi", "Suspensi", "Setelan kaki-kaki mobil.", static (h, c) => h.CanvasModifSuspensi = c, static h => h.AktifCanvasModifSuspensi),
+        new(4, "HalamanPlatNomor", "TombolPlatNomor", "Plat Nomor", "Plat Nomor", "Tulis plat sendiri: Rp 600.", static (h, c) => h.CanvasModifPlatNomor = c, static h => h.AktifCanvasModifPlatNomor),
+        new(5, "HalamanWarna", "TombolWarna", "Warna", "Warna Cat", "Pilih warna: Rp 1000.", static (h, c) => h.CanvasModifWarnaMobil = c, static h => h.AktifCanvasModifWarnaMobil),
+        new(8, "HalamanGrafis", "TombolGrafis", "Grafis", "Grafis", "Kualitas gambar.", static (h, c) => h.CanvasGraphic = c, static h => h.CanvasGraphicAktif),
+    ];
 
-    private static GaragePages BuildPages(Scene scene, GameShopManager hub, VehicleController car, CarAccessories parts)
+    /// <summary>
+    /// The hub's pages in order: the nine, each shop category at its hub field's place, then the
+    /// categories without a field of their own, in list order.
+    /// </summary>
+    public static IReadOnlyList<GaragePage> PageOrder
     {
-        hub.CanvasModifRoof = Page(scene, PageNames[0], "Atap", "Pilih aksesori atap.", out var roofPanel);
-        hub.CanvasModifVelk = Page(scene, PageNames[1], "Velg", "Roda baru, ukuran ikut berubah.", out var rimsPanel);
-        hub.CanvasModifSuspensi = Page(scene, PageNames[2], "Suspensi", "Setelan kaki-kaki mobil.", out var suspensionPanel);
-        hub.CanvasModifBanSerep = Page(scene, PageNames[3], "Ban Serep", "Pasang ban cadangan.", out var sparePanel);
-        hub.CanvasModifPlatNomor = Page(scene, PageNames[4], "Plat Nomor", "Tulis plat sendiri: Rp 600.", out var platePanel);
-        hub.CanvasModifWarnaMobil = Page(scene, PageNames[5], "Warna Cat", "Pilih warna: Rp 1000.", out var colourPanel);
-        hub.CanvasModifSkinMobil = Page(scene, PageNames[6], "Skin Bodi", "Motif untuk seluruh bodi.", out var skinPanel);
-        hub.CanvasModifKlaksonMobil = Page(scene, PageNames[7], "Klakson", "Klik untuk mendengar.", out var hornPanel);
-        hub.CanvasGraphic = Page(scene, PageNames[8], "Grafis", "Kualitas gambar.", out var graphicsPanel);
+        get
+        {
+            var pages = new List<GaragePage>(OtherPages);
+            var later = OtherPages.Length + ShopCategories.All.Count(static c => c.Hub is not null);
+            foreach (var c in ShopCategories.All)
+            {
+                var p = c.Page;
+                if (c.Hub is { } slot) pages.Add(new(slot.Position, p.Name, p.ButtonName, p.Caption, p.Title, p.Hint, slot.Set, slot.Show, c));
+                else
+                {
+                    Canvas? page = null;
+                    pages.Add(new(later++, p.Name, p.ButtonName, p.Caption, p.Title, p.Hint,
+                        (h, canvas) => { page = canvas; h.MorePages.Add(canvas); }, h => () => { if (page is not null) h.AktifCanvas(page); }, c));
+                }
+            }
+            return [.. pages.OrderBy(static p => p.Position)];
+        }
+    }
 
-        BuildSuspension(scene, suspensionPanel, car);
-        var plate = BuildPlateEditor(scene, platePanel);
-        var colour = BuildColourEditor(scene, colourPanel, parts);
-        var graphics = scene.CreateObject(GraphicsContainerName, graphicsPanel);
+    /// <summary>Page object names, by the hub's page order.</summary>
+    public static IReadOnlyList<string> PageNames => [.. PageOrder.Select(static p => p.Name)];
+
+    private static GaragePages BuildPages(Scene scene, GameShopManager hub, VehicleController car, CarAccessories parts, IReadOnlyList<GaragePage> order)
+    {
+        var panels = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        foreach (var p in order)
+        {
+            p.Set(hub, Page(scene, p.Name, p.Title, p.Hint, out var panel));
+            panels[p.Name] = panel;
+        }
+
+        BuildSuspension(scene, panels["HalamanSuspensi"], car);
+        var plate = BuildPlateEditor(scene, panels["HalamanPlatNomor"]);
+        var colour = BuildColourEditor(scene, panels["HalamanWarna"], parts);
+        var graphics = scene.CreateObject(GraphicsContainerName, panels["HalamanGrafis"]);
         var area = graphics.AddComponent<UiImage>();
         Place(area, new Vector2(20, 110), new Vector2(PanelWidth - 40, 200));
         area.Color = Color.Clear;
@@ -50,13 +82,13 @@ public static partial class GarageScene
 
         // The roof page is open when the garage opens.
         hub.AKtifCanvasModifRoof();
-        var lists = new ShopLists(List(scene, roofPanel, ListNames[0]), List(scene, rimsPanel, ListNames[1]), List(scene, sparePanel, ListNames[2]),
-            List(scene, skinPanel, ListNames[3]), List(scene, hornPanel, ListNames[4]));
+        var lists = new Dictionary<ShopCategory, Transform>(ReferenceEqualityComparer.Instance);
+        foreach (var c in ShopCategories.All) lists[c] = List(scene, panels[c.Page.Name], c.Page.ListName);
         return new GaragePages(lists, plate.Input, plate.Save, colour.Picker, colour.Save);
     }
 
     /// <summary>What the pages hold that others work: the shop lists and the two editors.</summary>
-    public sealed record GaragePages(ShopLists Lists, UiTextInput PlateInput, Button PlateSave, UiColorPicker Picker, Button ColourSave);
+    public sealed record GaragePages(IReadOnlyDictionary<ShopCategory, Transform> Lists, UiTextInput PlateInput, Button PlateSave, UiColorPicker Picker, Button ColourSave);
 
     private static Canvas Page(Scene scene, string name, string title, string hint, out Transform panel)
     {

@@ -42,19 +42,23 @@ public static partial class GarageScene
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 1);
         var hub = canvas.GameObject.AddComponent<GameShopManager>();
         hub.GameObject.Name = HubName;
-        var pages = BuildPages(scene, hub, car, parts);
+        // Made once: a later category's page and its button share the one switch.
+        var order = PageOrder;
+        var pages = BuildPages(scene, hub, car, parts, order);
         var back = BuildTopBar(scene, canvas.Transform, hub);
-        var pageButtons = BuildPageButtons(scene, canvas.Transform, hub);
+        var pageButtons = BuildPageButtons(scene, canvas.Transform, hub, order);
 
         var catalogue = ShopCatalogue.Load(CataloguePath, scene.Engine.Log.Write);
-        ShopSetup.Place(scene, catalogue, parts, car, horn, pages.Lists);
-        TownCustomisation.PlatesAndLoader(scene, parts);
+        var shops = ShopSetup.Place(scene, catalogue, parts, car, horn, c => pages.Lists[c]);
+        TownCustomisation.PlatesAndLoader(scene, parts, shops);
 
         if (options.AutopilotErrand == GarageAutopilot.Errand)
         {
             var pilot = scene.CreateObject("AutopilotGarasi").AddComponent<GarageAutopilot>();
             pilot.options = options;
             pilot.pageButtons = pageButtons;
+            foreach (var shop in shops)
+                pilot.shops.Add(new ShopStop(order.ToList().FindIndex(p => p.Shop == shop.Category), shop.List));
             pilot.plateInput = pages.PlateInput;
             pilot.plateSave = pages.PlateSave;
             pilot.picker = pages.Picker;

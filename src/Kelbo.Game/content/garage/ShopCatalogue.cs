@@ -16,16 +16,19 @@ public sealed class ShopCatalogue
     public const string FileName = "katalog.json";
 
     public string Path { get; private init; } = "";
-    public List<CatalogueRecord> Roofs { get; } = [];
-    public List<CatalogueRecord> Rims { get; } = [];
-    public List<CatalogueRecord> SpareTyres { get; } = [];
-    public List<CatalogueRecord> Skins { get; } = [];
-    public List<CatalogueRecord> Horns { get; } = [];
+    private readonly Dictionary<string, List<CatalogueRecord>> _lists = new(StringComparer.Ordinal);
+
+    /// <summary>The records of one list ("roofs"), in file order; none when the file has no such list.</summary>
+    public IReadOnlyList<CatalogueRecord> Of(string section) => _lists.TryGetValue(section, out var list) ? list : [];
 
     /// <summary>Where the game's own copy sits, beside the program.</summary>
     public static string DefaultPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "garage", FileName);
 
-    public static ShopCatalogue Load(string path, Action<string> log)
+    /// <summary>Reads the lists of the game's categories.</summary>
+    public static ShopCatalogue Load(string path, Action<string> log) => Load(path, ShopCategories.All, log);
+
+    /// <summary>Reads the list of each of <paramref name="categories"/>, in their order.</summary>
+    public static ShopCatalogue Load(string path, IReadOnlyList<ShopCategory> categories, Action<string> log)
     {
         var catalogue = new ShopCatalogue { Path = path };
         JsonDocument doc;
@@ -45,11 +48,12 @@ public sealed class ShopCatalogue
                 log($"Katalog '{path}': not an object of catalogues; the shop is empty.");
                 return catalogue;
             }
-            catalogue.Read(doc.RootElement, "roofs", "model", catalogue.Roofs, log);
-            catalogue.Read(doc.RootElement, "rims", null, catalogue.Rims, log);
-            catalogue.Read(doc.RootElement, "spareTyres", "model", catalogue.SpareTyres, log);
-            catalogue.Read(doc.RootElement, "skins", "material", catalogue.Skins, log);
-            catalogue.Read(doc.RootElement, "horns", "clip", catalogue.Horns, log);
+            foreach (var c in categories)
+            {
+                var list = new List<CatalogueRecord>();
+                catalogue._lists[c.Section] = list;
+                catalogue.Read(doc.RootElement, c.Section, c.RefField, list, log);
+            }
         }
         return catalogue;
     }

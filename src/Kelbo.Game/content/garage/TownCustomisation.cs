@@ -12,7 +12,7 @@ using Kelbo.Platform.Vehicles;
 namespace Kelbo.Game.content.garage;
 
 /// <summary>
-/// What the shop adds to the driving scene: the parts on the car, the five shop managers bound to
+/// What the shop adds to the driving scene: the parts on the car, a shop manager per category bound to
 /// it (their tiles in a hidden container), the loader that puts the saved choices on, the plates'
 /// text, the horn bank and the H key, and a "Menu" button on the HUD.
 /// </summary>
@@ -49,25 +49,27 @@ public static class TownCustomisation
         horn = scene.CreateObject(OnScreenControlsBuilder.HornSourceName, car.Transform).AddComponent<AudioSource>();
 
         var hidden = Ui.Canvas(scene, HiddenShopName, sortOrder: -10);
-        Transform List(string name) => scene.CreateObject(name, hidden.Transform).Transform;
-        var lists = new ShopLists(List("DaftarAtap"), List("DaftarVelg"), List("DaftarBanSerep"), List("DaftarSkin"), List("DaftarKlakson"));
+        var lists = new Dictionary<ShopCategory, Transform>(ReferenceEqualityComparer.Instance);
+        foreach (var c in ShopCategories.All) lists[c] = scene.CreateObject(c.Page.ListName, hidden.Transform).Transform;
         hidden.GameObject.SetActive(false);
         var catalogue = ShopCatalogue.Load(GarageScene.CataloguePath, scene.Engine.Log.Write);
-        ShopSetup.Place(scene, catalogue, parts, car, horn, lists);
+        var shops = ShopSetup.Place(scene, catalogue, parts, car, horn, c => lists[c]);
 
-        var loader = PlatesAndLoader(scene, parts);
+        var loader = PlatesAndLoader(scene, parts, shops);
         // No picker here: it only puts the saved paint back on.
         scene.CreateObject("WarnaCat").AddComponent<KelboCustomWarna>().material = parts.Paint;
         return loader;
     }
 
-    /// <summary>The loader of the saved parts, with the plates' text over the car's two plates.</summary>
-    public static KelboLoadItemModif PlatesAndLoader(Scene scene, CarAccessories parts)
+    /// <summary>The loader of the saved parts of <paramref name="shops"/>, with the plates' text over the car's two plates.</summary>
+    public static KelboLoadItemModif PlatesAndLoader(Scene scene, CarAccessories parts, IReadOnlyList<PlacedShop> shops)
     {
         var plates = Ui.Canvas(scene, PlateCanvasName, sortOrder: -1);
         var loader = plates.GameObject.AddComponent<KelboLoadItemModif>();
         loader.PlatNomorDepan = PlateLabel(scene, plates.Transform, FrontPlateLabelName, parts.FrontPlate);
         loader.PlatNomorBelakang = PlateLabel(scene, plates.Transform, RearPlateLabelName, parts.RearPlate);
+        foreach (var shop in shops)
+            if (shop.Wear is { } wear) loader.moreParts.Add(wear);
         return loader;
     }
 
