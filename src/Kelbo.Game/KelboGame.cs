@@ -34,9 +34,6 @@ public static class KelboGame
     /// <summary>What the host hands the scene builders: the autopilot's errand (null when the player drives) and the sky bundle's pinned address.</summary>
     public static GameOptions Options(string? errand, string? bundleUrl) => new() { AutopilotErrand = errand, BundleUrl = bundleUrl };
 
-    /// <summary>The type a saved key holds, for the preference store to read an old file by; null for a key the game does not know.</summary>
-    public static PreferenceType? SavedKeyType(string key) => SavedKeyTypes.Of(key);
-
     /// <summary>The saved money, which a ledger starts from.</summary>
     public static int Money(Engine engine) => MoneyWrites.Current(engine);
 
