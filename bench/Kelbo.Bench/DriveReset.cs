@@ -14,7 +14,7 @@ namespace Kelbo.Bench;
 /// </summary>
 internal static class DriveReset
 {
-    private sealed record Row(string Group, bool Aboard, bool Refused, List<string> Overlaps, List<string> Bumped, bool Upright, float LaneDistance, float HeadingError, float Pushed);
+    private sealed record Row(string Group, bool Aboard, bool Refused, List<string> Overlaps, List<string> Bumped, bool Upright, float LaneDistance, float HeadingError, float Pushed, float LaterDistance = 0f, float LaterError = 0f);
 
     private static readonly (string Group, int Count)[] Groups =
     [
@@ -51,7 +51,8 @@ internal static class DriveReset
                 $"{done.Count(r => !r.Upright),6} {done.Count(r => r.LaneDistance > 0.5f),8} {done.Count(r => r.HeadingError > 10f),5} {done.Count(r => r.Pushed > 1f),6}  {string.Join(", ", names)}");
         }
         Console.WriteLine("  overlap: the car's box meets another solid where it was put; bumped: a body or solid touched in the next 1.5 s;");
-        Console.WriteLine("  tilted: up more than 18 degrees off after 1.5 s; off lane: over 0.5 m from a lane line; askew: over 10 degrees off its lane; pushed: moved over 1 m after landing");
+        Console.WriteLine("  tilted: up more than 18 degrees off after 1.5 s; off lane: over 0.5 m from a lane line, askew: over 10 degrees off its lane, both 0.5 s after the reset;");
+        Console.WriteLine("  pushed: moved over 1 m after landing (offlane_later, askew_later: the same two after 1.5 s, pushes included)");
         var ok = rows.Where(r => !r.Refused).ToList();
         var lane = ok.Select(r => r.LaneDistance).ToList();
         var ferry = rows.Where(r => r.Group == "ferry").ToList();
@@ -59,7 +60,7 @@ internal static class DriveReset
         [
             $"tries={rows.Count} refused={rows.Count(r => r.Refused)} overlap={ok.Count(r => r.Overlaps.Count > 0)} bumped={ok.Count(r => r.Bumped.Count > 0)} " +
             $"tilted={ok.Count(r => !r.Upright)} offlane={ok.Count(r => r.LaneDistance > 0.5f)} lane_p95_m={DriveTown.Percentile(lane, 0.95f):0.00} " +
-            $"askew={ok.Count(r => r.HeadingError > 10f)} pushed={ok.Count(r => r.Pushed > 1f)} ferry_aboard={ferry.Count(r => r.Aboard)}/{ferry.Count} ferry_refused={ferry.Count(r => r.Refused)}/{ferry.Count}",
+            $"askew={ok.Count(r => r.HeadingError > 10f)} pushed={ok.Count(r => r.Pushed > 1f)} offlane_later={ok.Count(r => r.LaterDistance > 0.5f)} askew_later={ok.Count(r => r.LaterError > 10f)} ferry_aboard={ferry.Count(r => r.Aboard)}/{ferry.Count} ferry_refused={ferry.Count(r => r.Refused)}/{ferry.Count}",
         ];
     }
 
@@ -84,11 +85,13 @@ internal static class DriveReset
         var since = town.Now;
         town.Host.RunSeconds(0.5f);
         var landed = t.Position;
+        // Where it was put is judged once the wheels have settled; what the chase does to it next is "pushed".
+        var (dist, err) = lanes.Nearest(t.Position, t.Forward);
         town.Host.RunSeconds(1f);
         var bumped = town.Contacts.Since(since).Where(n => n != "Trotoar").Distinct().ToList();
-        var (dist, err) = lanes.Nearest(t.Position, t.Forward);
+        var (later, laterErr) = lanes.Nearest(t.Position, t.Forward);
         var pushed = Vector3.Distance(DriveTown.Flat(landed), DriveTown.Flat(t.Position));
-        return new Row(group, aboard, false, overlaps, bumped, t.Up.Y > 0.95f, dist, err, pushed);
+        return new Row(group, aboard, false, overlaps, bumped, t.Up.Y > 0.95f, dist, err, pushed, later, laterErr);
     }
 
     private static int CountResets(DriveTown town) => town.Host.Log.Lines.Count(l => l.StartsWith("Reset: ", StringComparison.Ordinal));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.world;
+using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.autopilot;
@@ -12,6 +13,8 @@ public sealed partial class Autopilot
     private float _bestRemaining = float.MaxValue;
     private float _noProgressTime;
     private float _upsideDownTime;
+    private float _sinceHit;
+    private int _huntHits;
 
     private void ResetProgress()
     {
@@ -25,9 +28,19 @@ public sealed partial class Autopilot
     /// </summary>
     private void WatchProgress()
     {
-        // Bumping into traffic is the point of that errand, not a fault.
-        if (_phase == Phase.Hunting) return;
         var dt = Time.FrameDeltaTime;
+        // Bumping into traffic is the point of that errand, not a fault; going without a bump for long is:
+        // the straight run at a car beyond a hedge or a wall can press the nose into it for good.
+        if (_phase == Phase.Hunting)
+        {
+            var hits = _counter?.collisionCount ?? 0;
+            _sinceHit = hits != _huntHits ? 0f : _sinceHit + dt;
+            _huntHits = hits;
+            if (_sinceHit < giveUpSeconds) return;
+            _sinceHit = 0f;
+            PutBackOnRoad(alongRoute: false);
+            return;
+        }
         var remaining = _follower.RemainingDistance(Transform.Position);
         if (remaining < _bestRemaining - 3f)
         {
@@ -43,32 +56,51 @@ public sealed partial class Autopilot
         PutBackOnRoad();
     }
 
-    private void PutBackOnRoad()
+    private FreeSpot? _spots;
+
+    /// <summary>Where the tow may put the car down: the reset key's own finder when the car has the key.</summary>
+    public FreeSpot? Spots => _spots ??= GetComponent<CarReset>()?.Spots
+        ?? (roads is null ? null : new FreeSpot(Engine.Services.Get<PhysicsWorld>(), roads, laneOffset));
+
+    /// <summary>Distances ahead along the route the tow tries, nearest to the usual lift first.</summary>
+    private static readonly float[] LiftAhead = [18f, 22f, 26f, 14f, 30f, 10f, 34f, 6f];
+
+    private void PutBackOnRoad(bool alongRoute = true)
     {
-        var body = _car!.Body;
-        if (roads is null || body is null) return;
-        Vector3 lane, dir;
+        var car = _car!;
+        var body = car.Body;
+        if (Spots is not { } spots || body is null) return;
         var stuckAt = Transform.Position;
         var remaining = _follower.HasLine ? _follower.RemainingDistance(stuckAt) : 0f;
-        if (remaining > 2f)
+        var pose = default(LanePose);
+        if (alongRoute && remaining > 2f)
         {
             // Past whatever held it up: a little further along its own route, already in its lane
             // (the last stretches, such as the pier, are not on the road graph, so never back to it).
-            lane = _follower.PointAheadOf(stuckAt, MathF.Min(18f, remaining - 1f), out dir);
+            pose = spots.FirstFree(car, AheadOnRoute(stuckAt, remaining));
         }
-        else
-        {
-            // Keep the way it was heading, in the lane for that way.
-            var pose = LanePose.Nearest(roads, laneOffset, Transform.Position, Transform.Forward);
-            if (!pose.Found) return;
-            (lane, dir) = (pose.Position, pose.Direction);
-        }
-        body.Teleport(lane with { Y = 0.4f }, Transform.LookRotation(dir, Vector3.UnitY));
+        // Otherwise, or with the route ahead taken: the nearest free spot in the lane for the way it was heading.
+        if (!pose.Found) pose = spots.NearestFreeLane(car, stuckAt, Transform.Forward);
+        if (!pose.Found) return;
+        var (lane, dir) = (pose.Position, pose.Direction);
+        body.Teleport(lane with { Y = FreeSpot.DropHeight }, Transform.LookRotation(dir, Vector3.UnitY));
         Log($"Autopilot: the car was stuck at ({stuckAt.X:0}, {stuckAt.Z:0}); put it back on its way at ({lane.X:0}, {lane.Z:0}).");
         ResetProgress();
         _upsideDownTime = 0f;
         _reverseTime = 0f;
         _stuckTime = 0f;
-        if (_goal is not null) Plan(_goal, _goalPoint);
+        if (_goal is not null && alongRoute) Plan(_goal, _goalPoint);
+    }
+
+    private IEnumerable<(Vector3, Vector3)> AheadOnRoute(Vector3 from, float remaining)
+    {
+        var seen = new HashSet<float>();
+        foreach (var d in LiftAhead)
+        {
+            var ahead = MathF.Min(d, remaining - 1f);
+            if (!seen.Add(ahead)) continue;
+            var at = _follower.PointAheadOf(from, ahead, out var dir);
+            yield return (at, dir);
+        }
     }
 }

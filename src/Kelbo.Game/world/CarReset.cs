@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kelbo.Game.core;
 using Kelbo.Platform.Input;
+using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.Vehicles;
 using Kelbo.Platform.Vehicles.Entry;
@@ -8,8 +9,9 @@ using Kelbo.Platform.Vehicles.Entry;
 namespace Kelbo.Game.world;
 
 /// <summary>
-/// The reset key: a car on its side, on its roof or wedged in a corner is put back on the nearest lane,
-/// upright and facing along it, as the autopilot's tow does. A cool-down stops it being used to teleport.
+/// The reset key: a car on its side, on its roof or wedged in a corner is put back on the nearest free lane
+/// spot, upright and facing along it, as the autopilot's tow does. A cool-down stops it being used to teleport;
+/// on a ferry it is refused, since the car would leave the deck without the ferry knowing.
 /// </summary>
 public sealed class CarReset : Component
 {
@@ -26,6 +28,13 @@ public sealed class CarReset : Component
 
     public const string CoolingText = "Tunggu sebentar sebelum mengembalikan mobil lagi.";
     public const string TooFastText = "Berhenti dulu untuk mengembalikan mobil ke jalan.";
+    public const string AboardText = "Tidak bisa di kapal.";
+    public const string NoRoomText = "Tidak ada tempat kosong di jalan dekat sini.";
+
+    private FreeSpot? _spots;
+
+    /// <summary>The finder the key uses; the autopilot takes the same one.</summary>
+    public FreeSpot? Spots => _spots ??= roads is null ? null : new FreeSpot(Engine.Services.Get<PhysicsWorld>(), roads, laneOffset);
 
     protected override void OnUpdate()
     {
@@ -38,7 +47,13 @@ public sealed class CarReset : Component
     public bool TryReset()
     {
         var body = car?.Body;
-        if (car is null || body is null || roads is null) return false;
+        if (car is null || body is null || Spots is not { } spots) return false;
+        // The ferry carries the car as its child; anything else that did would be left behind as well.
+        if (car.Transform.Parent is not null)
+        {
+            toast?.Show(AboardText);
+            return false;
+        }
         if (Time.Now - _lastReset < coolDown)
         {
             toast?.Show(CoolingText);
@@ -50,9 +65,13 @@ public sealed class CarReset : Component
             return false;
         }
         var at = car.Transform.Position;
-        var pose = LanePose.Nearest(roads, laneOffset, at, car.Transform.Forward);
-        if (!pose.Found) return false;
-        body.Teleport(pose.Position with { Y = 0.4f }, Transform.LookRotation(pose.Direction, System.Numerics.Vector3.UnitY));
+        var pose = spots.NearestFreeLane(car, at, car.Transform.Forward);
+        if (!pose.Found)
+        {
+            toast?.Show(NoRoomText);
+            return false;
+        }
+        body.Teleport(pose.Position with { Y = FreeSpot.DropHeight }, Transform.LookRotation(pose.Direction, System.Numerics.Vector3.UnitY));
         _lastReset = Time.Now;
         Log(string.Create(CultureInfo.InvariantCulture, $"Reset: the car was put back on the road at ({pose.Position.X:0}, {pose.Position.Z:0})."));
         return true;

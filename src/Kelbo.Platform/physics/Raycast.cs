@@ -99,6 +99,49 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it with the colliders touching the oriented box, oldest first;
+    /// <paramref name="ignore"/> skips every collider of that body (asking where a car itself would fit).
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results,
+        int layerMask = ~0, bool hitTriggers = false, Rigidbody? ignore = null)
+    {
+        results.Clear();
+        if (_disposed || !(halfExtents.X > 0f && halfExtents.Y > 0f && halfExtents.Z > 0f)) return 0;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _queryIgnore = ignore;
+        var reach = Vector3.Abs(Vector3.Transform(Vector3.UnitX, rotation)) * halfExtents.X
+            + Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation)) * halfExtents.Y
+            + Vector3.Abs(Vector3.Transform(Vector3.UnitZ, rotation)) * halfExtents.Z;
+        var c = center.ToJ();
+        var bounds = new JBoundingBox(c - reach.ToJ(), c + reach.ToJ());
+        var sink = new ListSink(_overlapCandidates);
+        _world.DynamicTree.Query(ref sink, in bounds);
+
+        var box = new SupportPrimitives.Box(halfExtents.ToJ());
+        var orientation = rotation.ToJ();
+        for (var i = 0; i < _overlapCandidates.Count; i++)
+        {
+            if (_overlapCandidates[i] is not IColliderShape { Owner: var col } || col.Shape is null || !Accepts(col)) continue;
+            var body = col.Body!;
+            var theirs = body.Orientation;
+            var position = body.Position;
+            if (!NarrowPhase.Overlap(box, col.Shape, orientation, theirs, c, position)) continue;
+            var j = results.Count;
+            results.Add(col);
+            while (j > 0 && results[j - 1].Serial > col.Serial)
+            {
+                results[j] = results[j - 1];
+                j--;
+            }
+            results[j] = col;
+        }
+        _overlapCandidates.Clear();
+        _queryIgnore = null;
+        return results.Count;
+    }
+
     private readonly struct ListSink(List<IDynamicTreeProxy> list) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item) => list.Add(item);

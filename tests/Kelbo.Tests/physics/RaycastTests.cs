@@ -80,4 +80,19 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(0, physics.OverlapSphere(new Vector3(0, 30, 0), 1f, found));
         Assert.Empty(found);
     }
+
+    [Theory]
+    [InlineData(0f, null, "wall")]        // long across the thin wall
+    [InlineData(90f, null, null)]         // turned, it no longer reaches the thin wall
+    [InlineData(0f, "car", "car")]
+    [InlineData(0f, "ignore", null)]      // the body asking where it would fit
+    public void An_oriented_box_finds_only_what_it_really_touches(float yaw, string? at, string? expected)
+    {
+        var physics = _host.Engine.Services.Get<PhysicsWorld>();
+        var found = new List<Collider>();
+        var centre = at is null ? new Vector3(9.3f, 1.2f, 0) : new Vector3(-6, 1.2f, 0);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        physics.OverlapBox(centre, new Vector3(1.2f, 0.5f, 0.2f), turn, found, ignore: at == "ignore" ? _car : null);
+        Assert.Equal(expected is null ? [] : [expected], found.Select(c => c.Name));
+    }
 }

@@ -8,12 +8,14 @@ using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Tests.Services;
 
-/// <summary>The station in the town itself, kerbs and all: a car from either open street reaches the pumps.</summary>
+/// <summary>The station in the town itself, kerbs and all: a car driven at the pumps off any of the four streets round it reaches them.</summary>
 public sealed class FuelStationSiteTests
 {
     [Theory]
     [InlineData(-28f, -TownPlan.LaneOffset, 0f)]        // from the street along the south side
     [InlineData(-50f - TownPlan.LaneOffset, 19f, 90f)]  // from the street along the west side
+    [InlineData(TownPlan.LaneOffset, 19f, 270f)]        // from the street along the east side
+    [InlineData(-28f, 50f + TownPlan.LaneOffset, 180f)] // from the street along the north side
     public void A_car_from_the_street_pulls_up_at_the_pumps_and_is_offered_fuel(float x, float z, float yaw)
     {
         using var host = new HeadlessHost();

@@ -10,8 +10,8 @@ namespace Kelbo.Game.content.town;
 
 /// <summary>
 /// The fuel station (SPBU) on the block west of the town square's north side: a forecourt level with
-/// the pavement and open to the streets on its south and west, a red and white canopy over two pump
-/// islands, a small shop, a toilet and a price sign; hedges close the north and east sides.
+/// the pavement and open to every street round it, a red and white canopy over two pump islands, a small
+/// shop, a toilet and a price sign; two short hedges screen the toilet's corner and the shop's flank.
 /// </summary>
 public static class FuelStationSite
 {
@@ -36,6 +36,7 @@ public static class FuelStationSite
 
     private const float Inner = BlockSize - 2f * SidewalkWidth;
     private const float CanopyHeight = 5.2f;
+    private const float CanopyWidth = 22f, CanopyDepth = 18f;
     private static readonly float[] IslandZ = [-4f, 4f];
     private static readonly float[] PumpX = [-3f, 3f];
 
@@ -69,7 +70,7 @@ public static class FuelStationSite
     {
         var white = Build.Mat("#F4F4F2");
         var red = Build.Mat("#D62828", 0.3f);
-        const float w = 22f, d = 18f;
+        const float w = CanopyWidth, d = CanopyDepth;
         var y = area.Y + CanopyHeight;
         Build.Box(scene, root, "AtapKanopi", new Vector3(area.X, y + 0.25f, area.Z), new Vector3(w, 0.5f, d), white);
         // A red fascia all round with a white band through it.
@@ -166,14 +167,19 @@ public static class FuelStationSite
         }
     }
 
-    /// <summary>The closed sides: north from the west corner to the shop, east from the south corner to the shop.</summary>
+    /// <summary>
+    /// The north hedge from the west corner to the gap before the shop, and the east one only beside the
+    /// shop, clear of the canopy: the pump lanes run east and west, so a car off the east street drives
+    /// straight in between the islands.
+    /// </summary>
     private static void Hedges(Scene scene, Transform root, Vector3 c)
     {
         var hedge = Build.Mat("#3F6B35");
         var edge = Inner / 2f - 0.4f;
         var west = -Inner / 2f;
         const float shopWest = -5.5f, shopSouth = 8f;
+        var canopyNorth = PumpArea.Z - c.Z + CanopyDepth / 2f + 0.5f;
         Build.Block(scene, root, "Pagar", c + new Vector3((west + shopWest) / 2f, SidewalkHeight, edge), new Vector3(shopWest - west, 0.9f, 0.8f), hedge);
-        Build.Block(scene, root, "Pagar", c + new Vector3(edge, SidewalkHeight, (west + shopSouth) / 2f), new Vector3(0.8f, 0.9f, shopSouth - west), hedge);
+        Build.Block(scene, root, "Pagar", c + new Vector3(edge, SidewalkHeight, (canopyNorth + shopSouth) / 2f), new Vector3(0.8f, 0.9f, shopSouth - canopyNorth), hedge);
     }
 }
