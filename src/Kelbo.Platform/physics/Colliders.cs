@@ -6,6 +6,7 @@ namespace Kelbo.Platform.Physics;
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
+    private Vector3 _rounding;
 
     /// <summary>Edge lengths in local space (before the object's scale).</summary>
     public Vector3 Size
@@ -18,11 +19,27 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    /// <summary>
+    /// How far in from each face the edges are rounded, per local axis (before scale), each at most
+    /// half the edge; zero is a square box. The outer size stays <see cref="Size"/>.
+    /// </summary>
+    public Vector3 Rounding
+    {
+        get => _rounding;
+        set
+        {
+            _rounding = Vector3.Max(value, Vector3.Zero);
+            ShapeChanged();
+        }
+    }
+
     private protected override RigidBodyShape MakePrimitive(Vector3 scale, bool owned)
     {
         var s = _size * scale;
         var size = new Jitter2.LinearMath.JVector(Positive(s.X), Positive(s.Y), Positive(s.Z));
-        return owned ? new BoxProxy(this, size) : new BoxShape(size);
+        if (_rounding == Vector3.Zero) return owned ? new BoxProxy(this, size) : new BoxShape(size);
+        var r = (_rounding * JitterMath.Abs(scale)).ToJ();
+        return owned ? new RoundedBoxProxy(this, size, r) : new RoundedBoxShape(size, r);
     }
 }
 

@@ -9,6 +9,12 @@ public static class VehicleBuilder
 {
     public const float MpvMass = 1600f;
 
+    /// <summary>How far in from the sides and from the ends the body's corners are rounded, in metres.</summary>
+    public const float RoundingAcross = 0.6f, RoundingAlong = 0.9f;
+
+    /// <summary>The body's own friction against what it rubs on (a contact takes the mean of both sides).</summary>
+    public const float BodyFriction = 0.05f;
+
     /// <summary>
     /// Adds (or reuses) the car's <see cref="VehicleController"/> and gives it rear-wheel drive
     /// on four wheels placed from the body box: front wheels steer, rear wheels drive and take the handbrake.
@@ -24,6 +30,12 @@ public static class VehicleBuilder
         body.UseGravity = true;
         body.LinearDamping = 0f;
         body.AngularDamping = 0.05f;
+
+        // Rounded corners in plan and a slippery shell: a post or a bench met by a corner pushes the
+        // car aside and it slides past, where a square nose would stop dead on it. Top and bottom stay
+        // flat, so another car's edge never finds a ramp to lift the body onto.
+        box.Rounding = new Vector3(RoundingAcross, 0f, RoundingAlong);
+        box.Friction = BodyFriction;
 
         var half = box.Size * 0.5f;
         var centre = box.Center + (box.Transform == car.Transform ? Vector3.Zero : box.Transform.LocalPosition);
