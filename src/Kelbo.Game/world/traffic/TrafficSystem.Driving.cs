@@ -298,13 +298,16 @@ public sealed partial class TrafficSystem
         var across = car.Piece.Length - car.S + move.Length + car.HalfLength;
         var time = TimeToCover(across, car.Speed, MathF.Min(car.Cruise, move.SpeedLimit), Acceleration) + 0.5f;
         var reach = _playerHalfLength + car.HalfWidth + 0.8f;
-        var middle = samples[samples.Length / 2];
-        var span = Vector3.Distance(samples[0], samples[^1]) / 2f + need + reach;
-        if (Vector3.Distance(p, middle) - v.Length() * time > span) return false;
+        var node = Flat(_roads.Nodes[move.FromNode]);
+        // The junction's square, lanes end at its edge; the player's car counts as in it once its side is.
+        var inside = _roads.RoadWidth / 2f + 3f + _playerHalfWidth;
+        var span = inside + need + reach;
+        if (Vector3.Distance(p, node) - v.Length() * time > span) return false;
         var moving = v.LengthSquared() > 0.25f;
         for (var t = 0f; t <= time; t += 0.25f)
         {
-            if (NearWay(p + v * t, samples, e1, e2, reach * reach)) return true;
+            var q = p + v * t;
+            if (Vector3.DistanceSquared(q, node) < inside * inside || NearWay(q, samples, e1, e2, reach * reach)) return true;
             if (!moving) break;
         }
         return false;
