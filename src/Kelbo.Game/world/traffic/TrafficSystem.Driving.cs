@@ -276,6 +276,30 @@ public sealed partial class TrafficSystem
     {
         var exit = move.Exit!;
         var need = 2f * car.HalfLength + MinGap;
+        var node = Flat(_roads.Nodes[move.FromNode]);
+        // The junction's square, lanes end at its edge; the player's car counts as in it once its side is.
+        var inside = _roads.RoadWidth / 2f + 3f + _playerHalfWidth;
+        var reach = _playerHalfLength + car.HalfWidth + 0.8f;
+        var span = inside + need + reach;
+
+        var p = Vector3.Zero;
+        var v = Vector3.Zero;
+        var time = 0f;
+        var player = false;
+        if (_player is { } playerCar)
+        {
+            p = Flat(playerCar.Position);
+            v = _playerBody is { } body ? Flat(body.Velocity) : Vector3.Zero;
+            var across = car.Piece.Length - car.S + move.Length + car.HalfLength;
+            time = TimeToCover(across, car.Speed, MathF.Min(car.Cruise, move.SpeedLimit), Acceleration) + 0.5f;
+            var rel = p - Flat(car.Transform.Position);
+            var heading = car.Piece.DirectionAt(car.S);
+            // Right behind it in its lane: the player waits for this car, not the other way round.
+            var following = Vector3.Dot(rel, heading) < 0f && MathF.Abs(Vector3.Dot(rel, RoadGraph.Left(heading))) < 3.5f;
+            player = !following && Vector3.Distance(p, node) - v.Length() * time <= span;
+        }
+        if (!player && _knockedCount == 0) return false;
+
         var e1 = exit.PointAt(need * 0.5f);
         var e2 = exit.PointAt(need);
         var samples = move.Outline;
@@ -286,23 +310,7 @@ public sealed partial class TrafficSystem
             var r = car.HalfWidth + other.HalfLength + 0.5f;
             if (NearWay(Flat(other.Transform.Position), samples, e1, e2, r * r)) return true;
         }
-        if (_player is not { } player) return false;
-
-        var p = Flat(player.Position);
-        var at = Flat(car.Transform.Position);
-        var heading = car.Piece.DirectionAt(car.S);
-        var rel = p - at;
-        // Right behind it in its lane: the player waits for this car, not the other way round.
-        if (Vector3.Dot(rel, heading) < 0f && MathF.Abs(Vector3.Dot(rel, RoadGraph.Left(heading))) < 3.5f) return false;
-        var v = _playerBody is { } body ? Flat(body.Velocity) : Vector3.Zero;
-        var across = car.Piece.Length - car.S + move.Length + car.HalfLength;
-        var time = TimeToCover(across, car.Speed, MathF.Min(car.Cruise, move.SpeedLimit), Acceleration) + 0.5f;
-        var reach = _playerHalfLength + car.HalfWidth + 0.8f;
-        var node = Flat(_roads.Nodes[move.FromNode]);
-        // The junction's square, lanes end at its edge; the player's car counts as in it once its side is.
-        var inside = _roads.RoadWidth / 2f + 3f + _playerHalfWidth;
-        var span = inside + need + reach;
-        if (Vector3.Distance(p, node) - v.Length() * time > span) return false;
+        if (!player) return false;
         var moving = v.LengthSquared() > 0.25f;
         for (var t = 0f; t <= time; t += 0.25f)
         {
