@@ -36,26 +36,23 @@ public sealed class TrafficHitTests
         Assert.True(car.IsKnocked);
         Assert.False(body.IsKinematic);
         Assert.True(ramBody.Velocity.X < -1f, $"the box stopped dead ({ramBody.Velocity.X:0.0} m/s) instead of shoving the car on");
+        // Looked away from at once: out of sight it is put back on a lane elsewhere, not driven back.
+        camera.Transform.LookAt(camera.Transform.Position + Vector3.UnitX);
         int lit = 0, dark = 0;
-        for (var f = 0; f < 120; f++)
+        for (var f = 0; f < 60; f++)
         {
             town.Host.RunFrame();
             if (car.SignalsLit == (true, true)) lit++;
             else if (car.SignalsLit == (false, false)) dark++;
         }
-        Assert.True(lit > 20 && dark > 20, $"hazard lights: {lit} frames lit, {dark} dark");
+        Assert.True(lit > 10 && dark > 10, $"hazard lights: {lit} frames lit, {dark} dark");
+        Assert.True(car.IsKnocked);
         Assert.True(before.X - car.Transform.Position.X > 0.5f, $"pushed only {before.X - car.Transform.Position.X:0.00} m");
         var turned = MathF.Abs(((car.Transform.WorldEulerAngles.Y - yawBefore + 540f) % 360f) - 180f);
         Assert.True(turned > 3f, $"turned only {turned:0.0} degrees");
 
-        // While the camera looks at it, it lies where it came to rest.
         car.Halted = false;
-        town.Host.RunSeconds(8f);
-        Assert.True(car.IsKnocked);
-        Assert.Equal(2, car.Placings);
-
-        camera.Transform.LookAt(camera.Transform.Position + Vector3.UnitX);
-        town.Host.RunSeconds(0.5f);
+        town.Host.RunSeconds(4f);
         Assert.False(car.IsKnocked);
         Assert.True(body.IsKinematic);
         Assert.Equal(3, car.Placings);

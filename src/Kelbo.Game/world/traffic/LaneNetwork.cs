@@ -166,6 +166,7 @@ internal sealed class LaneNetwork
             moves[i].Slot = i;
             samples[i] = new Vector3[ConflictSamples + 1];
             for (var k = 0; k <= ConflictSamples; k++) samples[i][k] = moves[i].PointAt(moves[i].Length * k / ConflictSamples);
+            moves[i].Outline = samples[i];
         }
         for (var i = 0; i < moves.Length; i++)
         {

@@ -70,6 +70,9 @@ internal sealed class LanePiece
     public int Slot { get; set; }
     public bool[] Conflicts { get; set; } = [];
 
+    /// <summary>Movement: points along it, evenly spaced, for quick checks of what stands in its way.</summary>
+    public Vector3[] Outline { get; set; } = [];
+
     public Vector3 PointAt(float s) => Bezier(ParameterAt(s));
 
     /// <summary>Unit heading on the ground at distance <paramref name="s"/>.</summary>
@@ -93,16 +96,20 @@ internal sealed class LanePiece
         return (i - 1 + f) / Samples;
     }
 
-    private Vector3 Bezier(float t)
+    private Vector3 Bezier(float t) => Bezier(_p0, _p1, _p2, _p3, t);
+
+    private Vector3 Tangent(float t) => Tangent(_p0, _p1, _p2, _p3, t);
+
+    internal static Vector3 Bezier(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {
         var u = 1f - t;
-        return u * u * u * _p0 + 3f * u * u * t * _p1 + 3f * u * t * t * _p2 + t * t * t * _p3;
+        return u * u * u * p0 + 3f * u * u * t * p1 + 3f * u * t * t * p2 + t * t * t * p3;
     }
 
-    private Vector3 Tangent(float t)
+    internal static Vector3 Tangent(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {
         var u = 1f - t;
-        return 3f * u * u * (_p1 - _p0) + 6f * u * t * (_p2 - _p1) + 3f * t * t * (_p3 - _p2);
+        return 3f * u * u * (p1 - p0) + 6f * u * t * (p2 - p1) + 3f * t * t * (p3 - p2);
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -42,6 +42,12 @@ public sealed class TrafficCar : Component
     internal float Waiting;
     internal float BlinkPhase;
 
+    // Driving back onto a lane after it settled: along which way, how far along it, how long it has waited.
+    internal bool Rejoining;
+    internal readonly RejoinPath Rejoin = new();
+    internal float RejoinAt;
+    internal float RejoinClock;
+
     public TrafficCarKind Kind => _body.Kind;
     public float HalfLength { get; private set; }
     public float HalfWidth { get; private set; }
@@ -51,6 +57,12 @@ public sealed class TrafficCar : Component
 
     /// <summary>Hit and now pushed about by physics, until it is put back on a lane.</summary>
     public bool IsKnocked => Knocked;
+
+    /// <summary>After a hit, driving (or backing) from where it came to rest onto a lane.</summary>
+    public bool IsRejoining => Rejoining;
+
+    /// <summary>Following the lanes (neither knocked loose nor on its way back to them).</summary>
+    internal bool OnLanes => !Knocked && !Rejoining;
 
     /// <summary>How many times it has been put (back) on a lane, the first placing included.</summary>
     public int Placings { get; internal set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.core;
 
 namespace Kelbo.Game.world.traffic;
 
@@ -11,6 +12,8 @@ public sealed partial class TrafficSystem
     private const float Acceleration = 1.8f;
     /// <summary>Bumper to bumper when stopped behind something.</summary>
     private const float MinGap = 2f;
+    /// <summary>Kept from a knocked car over <see cref="MinGap"/>.</summary>
+    private const float KnockedGap = 8f;
     /// <summary>Front bumper to the end of the lane when waiting to enter a junction.</summary>
     private const float StopLineGap = 0.5f;
 
@@ -31,14 +34,20 @@ public sealed partial class TrafficSystem
         var clear = MathF.Min(LeaderGap(car), ObstacleGap(car));
         var room = clear - MinGap;
         var hardStop = clear - 0.3f;
-        if (piece.IsLane && car.NextMove is { } next && car.Claim != next)
+        if (piece.IsLane && car.NextMove is { } next)
         {
             var toLine = piece.Length - car.S - car.HalfLength - StopLineGap;
-            var wantsIn = toLine < speed * speed / (2f * Comfort) + 4f;
-            if (!wantsIn || car.Halted || !TryClaim(car, next))
+            // Claimed but not in yet, and the way has filled since (the player's car is coming): wait at the line
+            // if it still can, rather than stop halfway across.
+            if (car.Claim == next && toLine > speed * speed / (1.5f * MaxBrake) + 0.5f && WayBlocked(car, next)) Release(car);
+            if (car.Claim != next)
             {
-                room = MathF.Min(room, toLine);
-                hardStop = MathF.Min(hardStop, toLine);
+                var wantsIn = toLine < speed * speed / (2f * Comfort) + 4f;
+                if (!wantsIn || car.Halted || !TryClaim(car, next))
+                {
+                    room = MathF.Min(room, toLine);
+                    hardStop = MathF.Min(hardStop, toLine);
+                }
             }
         }
 
@@ -131,7 +140,7 @@ public sealed partial class TrafficSystem
         for (var i = 0; i < _cars.Length; i++)
         {
             var other = _cars[i];
-            if (other == car || other.Knocked) continue;
+            if (other == car || !other.OnLanes) continue;
             float along;
             if (other.Piece == piece)
             {
@@ -160,37 +169,39 @@ public sealed partial class TrafficSystem
         for (var k = 1; k < _probe.Length; k++) _probe[k] = PathPoint(car, reach * k / (_probe.Length - 1));
 
         var best = float.MaxValue;
-        if (_player is { } player) best = GapTo(car, reach, player.Position, player.Forward, _playerHalfWidth, _playerHalfLength);
+        if (_player is { } player) best = GapTo(car, _probe, reach, player.Position, player.Forward, _playerHalfWidth, _playerHalfLength);
         for (var i = 0; i < _knockedCount; i++)
         {
             var other = _knocked[i];
             if (other == car) continue;
             var t = other.Transform;
-            best = MathF.Min(best, GapTo(car, reach, t.Position, t.Forward, other.HalfWidth, other.HalfLength));
+            // Waiting well back leaves a knocked car room to back out into the lane.
+            best = MathF.Min(best, GapTo(car, _probe, reach, t.Position, t.Forward, other.HalfWidth, other.HalfLength) - KnockedGap);
         }
         return best;
     }
 
-    private float GapTo(TrafficCar car, float reach, Vector3 position, Vector3 forward, float halfWidth, float halfLength)
+    /// <summary>Bumper to bumper along the points of <paramref name="probe"/> to a box standing in that corridor; MaxValue when none does.</summary>
+    private static float GapTo(TrafficCar car, ReadOnlySpan<Vector3> probe, float reach, Vector3 position, Vector3 forward, float halfWidth, float halfLength)
     {
         var p = Flat(position);
         var limit = reach + halfLength + 2f;
-        if (Vector3.DistanceSquared(p, _probe[0]) > limit * limit) return float.MaxValue;
+        if (Vector3.DistanceSquared(p, probe[0]) > limit * limit) return float.MaxValue;
         var f = Flat(forward);
         f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
         var r = new Vector3(f.Z, 0f, -f.X);
 
         var along = 0f;
-        for (var k = 0; k < _probe.Length - 1; k++)
+        for (var k = 0; k < probe.Length - 1; k++)
         {
-            var a = _probe[k];
-            var seg = _probe[k + 1] - a;
+            var a = probe[k];
+            var seg = probe[k + 1] - a;
             var len = seg.Length();
             if (len < 1e-4f) continue;
             var dir = seg / len;
             var t = Vector3.Dot(p - a, dir);
             // Behind its own middle, or past the end of what it looks at.
-            if ((k == 0 && t < 0f) || (k == _probe.Length - 2 && t > len))
+            if ((k == 0 && t < 0f) || (k == probe.Length - 2 && t > len))
             {
                 along += len;
                 continue;
@@ -227,8 +238,10 @@ public sealed partial class TrafficSystem
     }
 
     /// <summary>
-    /// Enters a junction only when no movement it crosses is in use and there is room for it on the
-    /// lane it turns into (it never blocks the junction waiting there).
+    /// Enters a junction only when no movement it crosses is in use, nothing stands in its way through
+    /// (the player's car, now or by the time it would be across; a knocked car), and there is room for
+    /// it on the lane it turns into, counting the cars already on their way there: it never waits
+    /// inside the junction.
     /// </summary>
     private bool TryClaim(TrafficCar car, LanePiece move)
     {
@@ -236,16 +249,94 @@ public sealed partial class TrafficSystem
         for (var k = 0; k < moves.Length; k++)
             if (_users[moves[k].Index] > 0 && move.Conflicts[k]) return false;
         var exit = move.Exit!;
-        var need = 2f * car.HalfLength + MinGap;
+        var free = float.MaxValue;
+        var committed = 0f;
         for (var i = 0; i < _cars.Length; i++)
         {
             var other = _cars[i];
-            if (other != car && !other.Knocked && other.Piece == exit && other.S - other.HalfLength < need) return false;
+            if (other == car || !other.OnLanes) continue;
+            // A car ahead never backs up, and brakes no harder than this: its tail is at least that far on.
+            if (other.Piece == exit) free = MathF.Min(free, other.S - other.HalfLength + other.Speed * other.Speed / (2f * MaxBrake));
+            else if (other.Claim is { } claim && claim.Exit == exit) committed += 2f * other.HalfLength + MinGap;
         }
+        if (free - committed < 2f * car.HalfLength + MinGap) return false;
+        if (WayBlocked(car, move)) return false;
         Release(car);
         _users[move.Index]++;
         car.Claim = move;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the player's car is on the movement's way or will be within the time this car needs to
+    /// be across at their present speeds, or a knocked car lies there (the way: the movement and the
+    /// exit lane's first car length).
+    /// </summary>
+    private bool WayBlocked(TrafficCar car, LanePiece move)
+    {
+        var exit = move.Exit!;
+        var need = 2f * car.HalfLength + MinGap;
+        var node = Flat(_roads.Nodes[move.FromNode]);
+        // The junction's square, lanes end at its edge; the player's car counts as in it once its side is.
+        var inside = _roads.RoadWidth / 2f + 3f + _playerHalfWidth;
+        var reach = _playerHalfLength + car.HalfWidth + 0.8f;
+        var span = inside + need + reach;
+
+        var p = Vector3.Zero;
+        var v = Vector3.Zero;
+        var time = 0f;
+        var player = false;
+        if (_player is { } playerCar)
+        {
+            p = Flat(playerCar.Position);
+            v = _playerBody is { } body ? Flat(body.Velocity) : Vector3.Zero;
+            var across = car.Piece.Length - car.S + move.Length + car.HalfLength;
+            time = TimeToCover(across, car.Speed, MathF.Min(car.Cruise, move.SpeedLimit), Acceleration) + 0.5f;
+            var rel = p - Flat(car.Transform.Position);
+            var heading = car.Piece.DirectionAt(car.S);
+            // Right behind it in its lane: the player waits for this car, not the other way round.
+            var following = Vector3.Dot(rel, heading) < 0f && MathF.Abs(Vector3.Dot(rel, RoadGraph.Left(heading))) < 3.5f;
+            player = !following && Vector3.Distance(p, node) - v.Length() * time <= span;
+        }
+        if (!player && _knockedCount == 0) return false;
+
+        var e1 = exit.PointAt(need * 0.5f);
+        var e2 = exit.PointAt(need);
+        var samples = move.Outline;
+        for (var i = 0; i < _knockedCount; i++)
+        {
+            var other = _knocked[i];
+            if (other == car) continue;
+            var r = car.HalfWidth + other.HalfLength + 0.5f;
+            if (NearWay(Flat(other.Transform.Position), samples, e1, e2, r * r)) return true;
+        }
+        if (!player) return false;
+        var moving = v.LengthSquared() > 0.25f;
+        for (var t = 0f; t <= time; t += 0.25f)
+        {
+            var q = p + v * t;
+            if (Vector3.DistanceSquared(q, node) < inside * inside || NearWay(q, samples, e1, e2, reach * reach)) return true;
+            if (!moving) break;
+        }
+        return false;
+    }
+
+    private static bool NearWay(Vector3 p, Vector3[] samples, Vector3 e1, Vector3 e2, float reachSquared)
+    {
+        if (Vector3.DistanceSquared(p, e1) < reachSquared || Vector3.DistanceSquared(p, e2) < reachSquared) return true;
+        for (var k = 0; k < samples.Length; k++)
+            if (Vector3.DistanceSquared(p, samples[k]) < reachSquared) return true;
+        return false;
+    }
+
+    /// <summary>Seconds to cover <paramref name="distance"/> from <paramref name="v0"/>, speeding up at <paramref name="a"/> to at most <paramref name="top"/>.</summary>
+    private static float TimeToCover(float distance, float v0, float top, float a)
+    {
+        top = MathF.Max(top, 0.5f);
+        if (v0 >= top) return distance / top;
+        var speedingUp = (top * top - v0 * v0) / (2f * a);
+        if (distance <= speedingUp) return (MathF.Sqrt(v0 * v0 + 2f * a * distance) - v0) / a;
+        return (top - v0) / a + (distance - speedingUp) / top;
     }
 
     private void Release(TrafficCar car)

@@ -16,6 +16,7 @@ public sealed partial class TrafficSystem
     private const int PlaceAttempts = 24;
 
     private Transform? _player;
+    private Rigidbody? _playerBody;
     private float _playerHalfWidth = 0.92f;
     private float _playerHalfLength = 2.3f;
     private Transform? _camera;
@@ -41,13 +42,28 @@ public sealed partial class TrafficSystem
             _recycleCursor = (_recycleCursor + 1) % _cars.Length;
             var car = _cars[_recycleCursor];
             var p = car.Transform.Position;
+            var settled = car.Knocked && car.Settled >= SettleSeconds;
             bool due;
-            if (car.Knocked) due = car.Settled >= SettleSeconds || p.Y < -5f;
+            if (car.Knocked) due = settled || p.Y < -5f;
             else if (_player is { } player && Vector3.DistanceSquared(Flat(p), Flat(player.Position)) > RecycleDistance * RecycleDistance) due = true;
+            else if (car.Rejoining) due = car.RejoinClock > RejoinReplanSeconds / 2f && !NearPlayer(p, 30f);
             else due = car.Waiting > StuckSeconds && !NearPlayer(p, 30f);
-            if (!due || InView(p)) continue;
-            attempts--;
-            if (TryPlace(car, strict: true)) Recycles++;
+            if (!due) continue;
+            if (!InView(p))
+            {
+                attempts--;
+                if (TryPlace(car, strict: true))
+                {
+                    Recycles++;
+                    continue;
+                }
+            }
+            // Where it is seen (or nowhere else is free) it drives back onto a lane itself.
+            if (settled && car.RejoinClock <= 0f)
+            {
+                car.RejoinClock = RejoinRetrySeconds;
+                TryStartRejoin(car);
+            }
         }
     }
 
@@ -118,6 +134,7 @@ public sealed partial class TrafficSystem
         car.Speed = car.Cruise * 0.6f;
         car.NextMove = ChooseMove(lane);
         car.Knocked = false;
+        car.Rejoining = false;
         car.Settled = car.Waiting = car.Hazard = 0f;
         car.Braking = false;
         car.Placings++;
@@ -150,7 +167,11 @@ public sealed partial class TrafficSystem
         {
             if (active.Transform != _player) SetPlayer(active.Transform);
         }
-        else if (_player is not null && !Usable(_player)) _player = null;
+        else if (_player is not null && !Usable(_player))
+        {
+            _player = null;
+            _playerBody = null;
+        }
         if (_camera is not null && !Usable(_camera)) _camera = null;
 
         _lookClock -= dt;
@@ -163,6 +184,7 @@ public sealed partial class TrafficSystem
     private void SetPlayer(Transform player)
     {
         _player = player;
+        _playerBody = player.GameObject.GetComponent<Rigidbody>();
         if (player.GameObject.GetComponent<BoxCollider>() is not { } box) return;
         var size = box.Size * player.LossyScale;
         _playerHalfWidth = MathF.Abs(size.X) / 2f;

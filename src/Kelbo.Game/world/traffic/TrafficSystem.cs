@@ -9,8 +9,8 @@ namespace Kelbo.Game.world.traffic;
 /// <summary>
 /// The town's traffic: a fixed pool of cars made when the scene loads, driven along the lanes of the
 /// road graph in one loop per physics step. Cars are kinematic while they drive (cheap); one that is
-/// hit turns into a 1,200 kg physics body, is shoved about, and once it has settled where nobody
-/// sees it goes back onto a lane. Cars far from the player are moved to lanes ahead of the player.
+/// hit turns into a 1,200 kg physics body, is shoved about, and once it has settled goes back onto a
+/// lane: put there where nobody sees it, driven back where somebody does. Cars far from the player are moved to lanes ahead of the player.
 /// </summary>
 public sealed partial class TrafficSystem : Component
 {
@@ -21,8 +21,8 @@ public sealed partial class TrafficSystem : Component
     public float RecycleDistance = 140f;
     /// <summary>Nearer than this to the main camera and not behind it counts as seen: cars never appear or vanish there.</summary>
     public float ViewDistance = 60f;
-    /// <summary>A knocked car rests this long before it may go back onto a lane.</summary>
-    public float SettleSeconds = 3f;
+    /// <summary>A knocked car rests this long before it goes back onto a lane.</summary>
+    public float SettleSeconds = 1.5f;
     public float HazardSeconds = 4f;
     /// <summary>A car that has not moved for this long (out of view, away from the player) is moved elsewhere.</summary>
     public float StuckSeconds = 25f;
@@ -34,6 +34,7 @@ public sealed partial class TrafficSystem : Component
     private const int PlacingsPerStep = 2;
 
     private LaneNetwork _net = null!;
+    private RoadGraph _roads = null!;
     private TrafficCar[] _cars = [];
     private TrafficCar[] _knocked = [];
     private int _knockedCount;
@@ -67,6 +68,7 @@ public sealed partial class TrafficSystem : Component
     private void Build(Scene scene, RoadGraph roads, float laneOffset, ITrafficCarModels models, int count, int seed)
     {
         _rng = new Random(seed);
+        _roads = roads;
         _net = new LaneNetwork(roads, laneOffset, CornerGrip);
         _users = new int[_net.PieceCount];
         // About one car per 40 m of lane at most, or they could not be placed apart.
@@ -133,7 +135,7 @@ public sealed partial class TrafficSystem : Component
 
         _knockedCount = 0;
         for (var i = 0; i < _cars.Length; i++)
-            if (_cars[i].Knocked) _knocked[_knockedCount++] = _cars[i];
+            if (!_cars[i].OnLanes) _knocked[_knockedCount++] = _cars[i];
 
         var time = Time.FixedTime;
         for (var i = 0; i < _cars.Length; i++)
@@ -143,6 +145,11 @@ public sealed partial class TrafficSystem : Component
             {
                 Tumble(car, dt);
                 car.ShowLights(TurnKind.None, false, time);
+            }
+            else if (car.Rejoining)
+            {
+                DriveBack(car, dt);
+                car.ShowLights(TurnKind.None, car.Speed < 0.3f, time);
             }
             else
             {
@@ -172,6 +179,8 @@ public sealed partial class TrafficSystem : Component
 
         Release(car);
         car.Knocked = true;
+        car.Rejoining = false;
+        car.RejoinClock = 0f;
         car.Settled = 0f;
         car.Waiting = 0f;
         car.Speed = 0f;
@@ -214,6 +223,7 @@ public sealed partial class TrafficSystem : Component
         var v = rb.Velocity;
         var resting = v.LengthSquared() < 0.16f && rb.AngularVelocity.LengthSquared() < 0.16f;
         car.Settled = resting ? car.Settled + dt : 0f;
+        car.RejoinClock = MathF.Max(0f, car.RejoinClock - dt);
         car.RollWheels(Vector3.Dot(v, car.Transform.Forward) * dt, 0f, dt);
     }
 
