@@ -5,13 +5,16 @@ using Rl = Raylib_cs;
 
 namespace Kelbo.Desktop;
 
-/// <summary>Draws a <see cref="UiMinimap"/>: a round window on the streets, turned to the heading, with its markers.</summary>
+/// <summary>Draws a <see cref="UiMinimap"/>: a round window on the streets, turned to the heading, with the route, the places, the markers and north.</summary>
 internal static class MinimapRenderer
 {
     private static readonly Rl.Color MarkerEdge = new(20, 24, 30, 200);
+    private static readonly Rl.Color BadgeText = new(255, 255, 255, 255);
 
-    public static void Draw(UiMinimap map, Rl.Rectangle rect, float scale)
+    public static void Draw(UiMinimap map, in UiDrawContext ctx)
     {
+        var rect = ctx.Rect;
+        var scale = ctx.Scale;
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         var radius = MathF.Min(rect.Width, rect.Height) / 2f;
         if (radius < 2f) return;
@@ -27,12 +30,24 @@ internal static class MinimapRenderer
             Road(centre + map.ToMap(a) * scale, centre + map.ToMap(b) * scale, centre, radius - thick / 2f, thick, road);
         }
 
+        // Over the streets, under the markers: the way to go.
+        if (map.Route.Count >= 2)
+        {
+            var thick = MathF.Max(1.5f, map.RouteWidth * scale);
+            var route = RenderSpace.ToRaylib(map.RouteColor);
+            for (var i = 1; i < map.Route.Count; i++)
+                Road(centre + map.ToMap(map.Route[i - 1]) * scale, centre + map.ToMap(map.Route[i]) * scale, centre, radius - border - thick / 2f, thick, route);
+        }
+
         DrawRing(centre, radius - border, radius, 0f, 360f, 48, RenderSpace.ToRaylib(map.BorderColor));
 
         var inner = radius - border;
+        // The places first, so the moving markers stay on top of them.
+        foreach (ref readonly var m in map.Markers.AsSpan())
+            if (m.Visible && m.Label is { Length: > 0 } label) Badge(ctx, m, label, map, centre, inner, scale);
         foreach (ref readonly var m in map.Markers.AsSpan())
         {
-            if (!m.Visible || m.Size <= 0f) continue;
+            if (!m.Visible || m.Size <= 0f || m.Label is { Length: > 0 }) continue;
             var size = m.Size * scale;
             var p = map.ToMap(m.World) * scale;
             var limit = inner - size / 2f;
@@ -53,6 +68,38 @@ internal static class MinimapRenderer
                 UiShapes.Dart(centre + p, size, m.Heading - map.Heading, color);
             }
         }
+        North(ctx, map, centre, radius, scale);
+    }
+
+    /// <summary>A place: its name on a small plate of its colour, pinned to the rim when off the map.</summary>
+    private static void Badge(in UiDrawContext ctx, in MinimapMarker m, string label, UiMinimap map, Vector2 centre, float inner, float scale)
+    {
+        var fontSize = MathF.Max(9f, m.Size);
+        var width = ctx.Ui.TextWidth(label, fontSize, scale, bold: true) + 8f * scale;
+        var height = (fontSize + 5f) * scale;
+        var p = map.ToMap(m.World) * scale;
+        var limit = inner - MathF.Max(width, height) / 2f;
+        if (p.Length() > limit)
+        {
+            if (!m.ClampToEdge || limit <= 0f) return;
+            p = Vector2.Normalize(p) * limit;
+        }
+        var box = new Rl.Rectangle(centre.X + p.X - width / 2f, centre.Y + p.Y - height / 2f, width, height);
+        var edge = MathF.Max(1f, scale);
+        DrawRectangleRounded(new Rl.Rectangle(box.X - edge, box.Y - edge, box.Width + 2f * edge, box.Height + 2f * edge), 0.4f, 6, MarkerEdge);
+        DrawRectangleRounded(box, 0.4f, 6, RenderSpace.ToRaylib(m.Color));
+        ctx.Ui.Text(label, label, box, fontSize, scale, Kelbo.Platform.Graphics.Color.White, TextAlign.Center, bold: true);
+    }
+
+    /// <summary>North: a letter in a red disc on the rim, where north lies however the map is turned.</summary>
+    private static void North(in UiDrawContext ctx, UiMinimap map, Vector2 centre, float radius, float scale)
+    {
+        if (map.NorthLabel.Length == 0) return;
+        var r = 9f * scale;
+        var at = centre + map.North * (radius - r * 0.6f);
+        DrawCircleV(at, r + MathF.Max(1f, scale), MarkerEdge);
+        DrawCircleV(at, r, RenderSpace.ToRaylib(map.NorthColor));
+        ctx.Ui.Text(map, map.NorthLabel, new Rl.Rectangle(at.X - r, at.Y - r, 2f * r, 2f * r), 12f, scale, Kelbo.Platform.Graphics.Color.White, TextAlign.Center, bold: true);
     }
 
     /// <summary>The part of segment a-b inside the circle, with round ends where the road really ends.</summary>

@@ -16,7 +16,7 @@ internal sealed partial class UiRenderer
             Panel(ctx.Rect, button, button.Roundness, button.CurrentColor, Kelbo.Platform.Graphics.Color.Clear, ctx.Scale));
         Register<Kelbo.Platform.UI.Label>(static (label, in ctx) => ctx.Ui.Label(label, ctx));
         Register<UiSlider>(static (slider, in ctx) => SliderRenderer.Draw(slider, ctx.Rect));
-        Register<UiMinimap>(static (map, in ctx) => MinimapRenderer.Draw(map, ctx.Rect, ctx.Scale));
+        Register<UiMinimap>(static (map, in ctx) => MinimapRenderer.Draw(map, in ctx));
         Register<UiScrollView>(static (view, in ctx) =>
             Panel(ctx.Rect, view, view.Roundness, view.BackgroundColor, Kelbo.Platform.Graphics.Color.Clear, ctx.Scale));
         Register<UiTextInput>(TextInputRenderer.Draw);

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Game.passengers;
 using Kelbo.Game.settings;
 using Kelbo.Game.ui;
+using Kelbo.Game.world;
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Input;
 using Kelbo.Platform.Physics;
@@ -13,8 +15,11 @@ using Kelbo.Platform.Vehicles.Entry;
 namespace Kelbo.Game.content;
 
 /// <summary>
-/// Keeps the driving HUD current: speed, fuel, what to do next and how far it is, the arrow
-/// towards it and the minimap. Texts change only when their value does, so a frame allocates nothing.
+/// Keeps the driving HUD current: speed, fuel, what to do next and how far it is, the arrow and the
+/// minimap. The arrow points along the route on the streets (where the road goes a little way ahead,
+/// so it turns for the next corner, not across the blocks); the minimap draws that route. Both turn
+/// with the view, or the minimap keeps north up if the player chose so. On foot, both lead back to the
+/// car. Texts change only when their value does, so a frame allocates nothing.
 /// </summary>
 public sealed class DrivingHud : Component
 {
@@ -32,19 +37,33 @@ public sealed class DrivingHud : Component
     public CarEntryExit? entry;
     /// <summary>The collision counter, whose police car (while one is out) shows on the minimap.</summary>
     public police.Kelbo_MobilBukaPintu? police;
+    /// <summary>The streets the route is planned on; none, and the arrow points straight at the goal.</summary>
+    public RoadGraph? roads;
+    public float laneOffset = 2.4f;
+    /// <summary>How far ahead along the route the arrow points, in metres.</summary>
+    public float arrowAhead = 15f;
 
-    public const int MarkerCar = 0, MarkerPassenger = 1, MarkerDestination = 2, MarkerPickup = 3, MarkerPolice = 4;
+    public const int MarkerCar = 0, MarkerPassenger = 1, MarkerDestination = 2, MarkerPickup = 3, MarkerPolice = 4, MarkerWalker = 5;
+    /// <summary>The first of the slots the scene fills once with the town's places (fuel, ferry, workshop).</summary>
+    public const int FirstPlaceMarker = 6;
     public static readonly Color PoliceMarkerColor = Color.Hex("#FF2A2A");
 
     private readonly Dictionary<GameObject, string> _pickupTexts = [];
     private readonly Dictionary<GameObject, string> _deliverTexts = [];
     private Transform? _camera;
+    private RoutePlanner? _planner;
+    private readonly LaneFollower _route = new();
 
     public const string NoPassengerText = "Tunggu penumpang berikutnya...";
+    public const string BackToCarText = "Kembali ke mobil";
+
+    /// <summary>True when the last frame's arrow followed a planned route rather than the straight line.</summary>
+    public bool Routed { get; private set; }
 
     protected override void OnStart()
     {
         _camera = Scene.MainCamera?.Transform;
+        if (roads is not null) _planner = new RoutePlanner(roads, laneOffset);
         if (spawner is null) return;
         foreach (var s in spawner.spawnPositions)
             if (s is not null) _pickupTexts[s.GameObject] = "Jemput penumpang di " + s.GameObject.Name;
@@ -66,18 +85,25 @@ public sealed class DrivingHud : Component
         }
 
         UpdateHints();
-        var (goal, text, passenger) = Objective();
-        if (objectiveText is not null && !ReferenceEquals(objectiveText.Text, text)) objectiveText.Text = text;
+        var onFoot = entry is { IsDriving: false } && entry.FollowTarget is not null;
         var carPos = car?.Transform.Position ?? Vector3.Zero;
+        // On foot the player is the walker, and what to do first is get back to the car.
+        var (goal, text, passenger) = Objective();
+        if (onFoot && car is not null) (goal, text) = (carPos, BackToCarText);
+        var here = onFoot ? entry!.FollowTarget!.Position : carPos;
+        if (objectiveText is not null && !ReferenceEquals(objectiveText.Text, text)) objectiveText.Text = text;
+        var view = Flat3(_camera?.Forward ?? car?.Transform.Forward ?? Vector3.UnitZ);
+        Routed = false;
+        minimap?.Route.Clear();
         if (goal is not null)
         {
-            var to = goal.Value - carPos;
+            var to = goal.Value - here;
             distanceText?.SetNumber((int)MathF.Round(new Vector2(to.X, to.Z).Length()));
+            var aim = onFoot || car is null ? to : AlongRoute(car.Transform, goal.Value, to);
             if (arrow is not null)
             {
                 arrow.GameObject.SetActive(true);
-                var view = _camera?.Forward ?? car?.Transform.Forward ?? Vector3.UnitZ;
-                arrow.Rotation = SignedAngle(view, to);
+                arrow.Rotation = SignedAngle(view, aim);
             }
         }
         else
@@ -85,8 +111,29 @@ public sealed class DrivingHud : Component
             arrow?.GameObject.SetActive(false);
             if (distanceText is not null && distanceText.Text.Length > 0) distanceText.Text = "";
         }
-        UpdateMinimap(carPos, passenger);
+        UpdateMinimap(here, view, onFoot, passenger);
     }
+
+    /// <summary>Where the route on the streets goes a little ahead of the car; the straight line when there is no route.</summary>
+    private Vector3 AlongRoute(Transform carTransform, Vector3 goal, Vector3 straight)
+    {
+        if (_planner is null || !_planner.Plan(carTransform.Position, carTransform.Forward, goal, _route.Points)) return straight;
+        _route.Reset();
+        var from = carTransform.Position;
+        var next = _route.PointAheadOf(from, arrowAhead, out _) - from;
+        if (minimap is not null)
+        {
+            var line = minimap.Route;
+            line.Add(Flat(from));
+            foreach (var p in _route.Points) line.Add(Flat(p));
+            line.Add(Flat(goal));
+        }
+        if (next.X * next.X + next.Z * next.Z < 1f) return straight;
+        Routed = true;
+        return next;
+    }
+
+    private static Vector3 Flat3(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>Where to go now and what the HUD says about it.</summary>
     private (Vector3? Goal, string Text, GameObject? Passenger) Objective()
@@ -123,14 +170,17 @@ public sealed class DrivingHud : Component
     private static Transform? Active(List<Transform?> list, int index) =>
         index >= 0 && index < list.Count ? list[index] : null;
 
-    private void UpdateMinimap(Vector3 carPos, GameObject? passenger)
+    private void UpdateMinimap(Vector3 here, Vector3 view, bool onFoot, GameObject? passenger)
     {
         if (minimap is null) return;
         var m = minimap.Markers;
-        minimap.Center = new Vector2(carPos.X, carPos.Z);
-        var heading = car is null ? 0f : Heading(car.Transform.Forward);
-        minimap.Heading = heading;
-        m[MarkerCar] = new MinimapMarker { Visible = car is not null, World = minimap.Center, Color = Color.White, Size = 14f, Heading = heading };
+        minimap.Center = Flat(here);
+        // The same turn as the arrow's: what is up on the map is ahead on the screen.
+        minimap.Heading = Prefs.GetInt(PlayerSettings.NorthUpKey) != 0 ? 0f : Heading(view);
+        var carHeading = car is null ? 0f : Heading(car.Transform.Forward);
+        // On foot the car stays where it was left: still drawn there, and pinned to the rim when far.
+        m[MarkerCar] = car is null ? default : new MinimapMarker { Visible = true, World = Flat(car.Transform.Position), Color = Color.White, Size = 14f, ClampToEdge = onFoot, Heading = carHeading };
+        m[MarkerWalker] = onFoot ? new MinimapMarker { Visible = true, World = minimap.Center, Color = Palette.Info, Size = 9f, Heading = float.NaN } : default;
         m[MarkerPassenger] = passenger is null || passenger.Transform.Parent is not null
             ? default
             : new MinimapMarker { Visible = true, World = Flat(passenger.Transform.Position), Color = Palette.Info, Size = 10f, ClampToEdge = true, Heading = float.NaN };

@@ -5,69 +5,210 @@ using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.core;
 
-// Keeping the car in view: the camera comes in front of whatever stands between it and the car.
+// Keeping the car in view: the camera comes in front of whatever stands between it and the car, and when
+// that would put it into the car, it looks down over the blockage from higher up instead.
 public sealed partial class ChaseCamera
 {
     /// <summary>Half the width of the view's shaft that must stay clear: a ray down the middle and one each side.</summary>
     public float clearance = 0.35f;
-    /// <summary>Never nearer to the car than this.</summary>
+    /// <summary>Never nearer to what is followed than this (for one with no box of its own, this is all there is).</summary>
     public float minimumDistance = 1.6f;
     /// <summary>How far below the look point (X) and below the camera (Y) the ray along the view's lower edge runs.</summary>
     public Vector2 lowerEdge = new(0.5f, 1.9f);
-    /// <summary>A car close behind brings the camera no nearer than this.</summary>
-    public float lowMinimumDistance = 4.5f;
-    /// <summary>How fast the camera eases back out once the view is clear, per second.</summary>
+    /// <summary>How fast the camera eases back out and down once the view is clear, per second.</summary>
     public float recoverRate = 2.5f;
+    /// <summary>Room kept above the car's box (X) and round its sides and ends (Y): nearer than that the view is of the roof.</summary>
+    public Vector2 carRoom = new(0.6f, 0.3f);
+    /// <summary>Each try at seeing over a blockage looks this many degrees more steeply down, up to <see cref="steepest"/>.</summary>
+    public float riseStep = 12f;
+    public float steepest = 75f;
+    /// <summary>The camera's own size: nothing may be within this of it.</summary>
+    public float cameraRadius = 0.2f;
 
     private float _pulledTo = float.PositiveInfinity;
+    private float _elevation = float.NaN;
+    private float _swing;
+    private readonly List<Collider> _touching = [];
 
-    /// <summary>True when the last frame's view was blocked and the camera came in.</summary>
+    /// <summary>True when the last frame's view was blocked and the camera came in or rose.</summary>
     public bool PulledIn { get; private set; }
 
-    private Vector3 Unblocked(Vector3 look, Vector3 wanted, Transform follow)
+    private void ResetView()
     {
-        var to = wanted - look;
-        var length = to.Length();
-        if (length < 1e-3f) return wanted;
-        var dir = to / length;
-        var ignore = follow.GameObject.GetComponentInParent<Rigidbody>();
+        _pulledTo = float.PositiveInfinity;
+        _elevation = float.NaN;
+        _swing = 0f;
+    }
+
+    /// <summary>Where the camera goes: <paramref name="distance"/> out along <paramref name="back"/> and <paramref name="rise"/> up from the look point, unless that is blocked.</summary>
+    private Vector3 Unblocked(Vector3 look, Vector3 back, float distance, float rise, Transform follow)
+    {
+        var length = MathF.Sqrt(distance * distance + rise * rise);
+        if (length < 1e-3f) return look;
         var physics = Engine.Services.Get<PhysicsWorld>();
+        var ignore = follow.GameObject.GetComponentInParent<Rigidbody>();
+        var box = follow.GameObject.GetComponent<BoxCollider>() is { IsTrigger: false } b ? b : null;
+        var lowest = MathF.Atan2(rise, distance);
+        var top = MathF.Max(lowest, steepest * MathF.PI / 180f);
+
+        // From behind if anyhow possible; boxed in there (another car against the tail, on the roof), from round the side.
+        var swing = 0f;
+        var (found, wanted, wantedReach, slack) = Search(look, back, lowest, top, length, box, ignore, physics);
+        var bestSlack = slack;
+        var (fallback, fallbackReach, fallbackSwing) = (wanted, wantedReach, 0f);
+        for (var i = 0; !found && i <= Swings.Length; i++)
+        {
+            // The side it last swung to first, so it does not flick from one side to the other.
+            var s = i == 0 ? _swing : Swings[i - 1];
+            if (s == 0f || (i > 0 && s == _swing)) continue;
+            var turned = Swung(back, s);
+            (found, wanted, wantedReach, slack) = Search(look, turned, lowest, top, length, box, ignore, physics);
+            if (found) swing = s;
+            else if (slack > bestSlack) (bestSlack, fallback, fallbackReach, fallbackSwing) = (slack, wanted, wantedReach, s);
+        }
+        if (!found) (wanted, wantedReach, swing) = (fallback, fallbackReach, fallbackSwing);
+        if (swing != _swing) _elevation = float.NaN;
+        _swing = swing;
+        back = Swung(back, swing);
+
+        // Up at once, or for a moment the view is of the post or the roof; back down gently.
+        var dt = Time.FrameDeltaTime;
+        var elevation = wanted;
+        var reachNow = wantedReach;
+        if (!float.IsNaN(_elevation) && _elevation > wanted)
+        {
+            var easing = _elevation + (wanted - _elevation) * (1f - MathF.Exp(-recoverRate * dt));
+            var (reach, need, inside) = Try(look, back, easing, length, box, ignore, physics);
+            if (reach >= need && !inside) { elevation = easing; reachNow = reach; }
+        }
+        _elevation = elevation;
+
+        var blocked = reachNow < length - 1e-3f;
+        PulledIn = blocked || elevation > lowest + 1e-4f || swing != 0f;
+        if (blocked && reachNow < _pulledTo) _pulledTo = reachNow;
+        else if (!float.IsPositiveInfinity(_pulledTo)) _pulledTo += (length - _pulledTo) * (1f - MathF.Exp(-recoverRate * dt));
+        var dir = Direction(back, elevation);
+        var nearest = MathF.Max(minimumDistance, box is null ? 0f : OutOfBox(box, look, dir));
+        // Eased out from where it was pulled to, but never into the room round the car (the view may have risen or dropped since).
+        var at = MathF.Max(MathF.Min(reachNow, _pulledTo), MathF.Min(nearest, reachNow));
+        if (at >= length - 1e-3f) _pulledTo = float.PositiveInfinity;
+        var final = look + dir * at;
+        if (!Touching(final, ignore, physics)) return final;
+
+        // Still in something the rays could not see (a post between them, a body the look point is in):
+        // nearer, and failing that, up until clear.
+        PulledIn = true;
+        for (var d = at - ProbeStep; d >= nearest; d -= ProbeStep)
+        {
+            if (Touching(look + dir * d, ignore, physics)) continue;
+            _pulledTo = d;
+            return look + dir * d;
+        }
+        for (var h = ProbeStep; h <= MaxLift; h += ProbeStep)
+        {
+            var p = final + Vector3.UnitY * h;
+            if (!Touching(p, ignore, physics) && (box is null || !InCarRoom(box, p))) return p;
+        }
+        return final;
+    }
+
+    private const float ProbeStep = 0.25f, MaxLift = 10f;
+
+    // Degrees round from straight behind, tried in this order.
+    private static readonly float[] Swings = [50f, -50f, 100f, -100f, 180f];
+
+    private static Vector3 Swung(Vector3 back, float degrees)
+    {
+        if (degrees == 0f) return back;
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector3(back.X * cos - back.Z * sin, 0f, back.X * sin + back.Z * cos);
+    }
+
+    /// <summary>The lowest view along <paramref name="back"/> that sees the car from outside it: as set, then ever more steeply from above.</summary>
+    private (bool Found, float Elevation, float Reach, float Slack) Search(Vector3 look, Vector3 back, float lowest, float top, float length, BoxCollider? box, Rigidbody? ignore, PhysicsWorld physics)
+    {
+        var best = (false, lowest, 0f, float.NegativeInfinity);
+        for (var e = lowest; ; e = MathF.Min(e + riseStep * MathF.PI / 180f, top))
+        {
+            var (reach, need, inside) = Try(look, back, e, length, box, ignore, physics);
+            if (reach >= need && !inside) return (true, e, reach, reach - need);
+            // Nowhere clear: the least bad view, as near as it may come.
+            var slack = inside ? reach - need - length : reach - need;
+            if (slack > best.Item4) best = (false, e, MathF.Max(reach, need), slack);
+            if (e >= top) return best;
+        }
+    }
+
+    private static Vector3 Direction(Vector3 back, float elevation)
+    {
+        var (sin, cos) = MathF.SinCos(elevation);
+        return back * cos + Vector3.UnitY * sin;
+    }
+
+    /// <summary>Along the view at this elevation: how far out the camera may go, how far it must, and whether it would then sit in something.</summary>
+    private (float Reach, float Need, bool Inside) Try(Vector3 look, Vector3 back, float elevation, float length, BoxCollider? box, Rigidbody? ignore, PhysicsWorld physics)
+    {
+        var dir = Direction(back, elevation);
         var side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY) + new Vector3(1e-6f, 0, 0)) * clearance;
         var up = Vector3.UnitY * clearance;
 
+        // Close enough together that no post slips between them.
         var free = length;
         free = MathF.Min(free, Clear(look, dir, length, ignore, physics));
         free = MathF.Min(free, Clear(look + side, dir, length, ignore, physics));
         free = MathF.Min(free, Clear(look - side, dir, length, ignore, physics));
+        free = MathF.Min(free, Clear(look + side * 0.5f, dir, length, ignore, physics));
+        free = MathF.Min(free, Clear(look - side * 0.5f, dir, length, ignore, physics));
         free = MathF.Min(free, Clear(look + up, dir, length, ignore, physics));
+        free = MathF.Min(free, Clear(look - up, dir, length, ignore, physics));
         // A car close behind stays under the line to the car yet fills the bottom of the picture:
         // a ray low along the view's lower edge finds it.
         var lowFrom = look - Vector3.UnitY * lowerEdge.X;
-        var lowTo = wanted - Vector3.UnitY * lowerEdge.Y;
-        var low = lowTo - lowFrom;
+        var low = look + dir * length - Vector3.UnitY * lowerEdge.Y - lowFrom;
         var lowLength = low.Length();
         if (lowLength > 1e-3f)
         {
             var hitAt = Clear(lowFrom, low / lowLength, lowLength, ignore, physics);
-            // Only part way: right up against the car the camera would look down on its roof.
-            if (hitAt < lowLength) free = MathF.Min(free, MathF.Max(length * hitAt / lowLength, MathF.Min(lowMinimumDistance, length)));
+            if (hitAt < lowLength) free = MathF.Min(free, length * hitAt / lowLength);
         }
+        var reach = free < length ? free - clearance : length;
+        var need = MathF.Max(minimumDistance, box is null ? 0f : OutOfBox(box, look, dir));
+        var inside = reach > 0f && Touching(look + dir * MathF.Max(reach, need), ignore, physics);
+        return (reach, need, inside);
+    }
 
-        var dt = Time.FrameDeltaTime;
-        if (free < length)
-        {
-            // In at once, or the post still fills the view for a moment.
-            _pulledTo = MathF.Max(free - clearance, minimumDistance);
-            PulledIn = true;
-        }
-        else
-        {
-            if (!float.IsPositiveInfinity(_pulledTo)) _pulledTo += (length - _pulledTo) * (1f - MathF.Exp(-recoverRate * dt));
-            PulledIn = false;
-        }
-        var reach = MathF.Min(length, _pulledTo);
-        if (reach >= length - 1e-3f) _pulledTo = float.PositiveInfinity;
-        return look + dir * MathF.Min(length, reach);
+    /// <summary>How far from <paramref name="from"/> along <paramref name="dir"/> the ray leaves the car's box and the room kept round it.</summary>
+    private float OutOfBox(BoxCollider box, Vector3 from, Vector3 dir)
+    {
+        var t = box.Transform;
+        var inverse = Quaternion.Inverse(t.Rotation);
+        var o = Vector3.Transform(from - t.TransformPoint(box.Center), inverse);
+        var d = Vector3.Transform(dir, inverse);
+        var half = box.Size * t.LossyScale / 2f;
+        var max = new Vector3(half.X + carRoom.Y, half.Y + carRoom.X, half.Z + carRoom.Y);
+        var min = new Vector3(-max.X, -half.Y, -max.Z);
+        var exit = MathF.Min(Slab(o.X, d.X, min.X, max.X), MathF.Min(Slab(o.Y, d.Y, min.Y, max.Y), Slab(o.Z, d.Z, min.Z, max.Z)));
+        return MathF.Max(exit, 0f);
+    }
+
+    private bool InCarRoom(BoxCollider box, Vector3 p)
+    {
+        var t = box.Transform;
+        var o = Vector3.Transform(p - t.TransformPoint(box.Center), Quaternion.Inverse(t.Rotation));
+        var half = box.Size * t.LossyScale / 2f;
+        // The room above the roof is above whichever way up the car lies.
+        return MathF.Abs(o.X) <= half.X + carRoom.Y && MathF.Abs(o.Y) <= half.Y + carRoom.X && MathF.Abs(o.Z) <= half.Z + carRoom.Y;
+    }
+
+    private static float Slab(float o, float d, float min, float max) =>
+        d > 1e-6f ? (max - o) / d : d < -1e-6f ? (min - o) / d : float.PositiveInfinity;
+
+    private bool Touching(Vector3 p, Rigidbody? ignore, PhysicsWorld physics)
+    {
+        physics.OverlapSphere(p, cameraRadius, _touching);
+        foreach (var c in _touching)
+            if (ignore is null || c.AttachedRigidbody != ignore) return true;
+        return false;
     }
 
     private static float Clear(Vector3 from, Vector3 dir, float length, Rigidbody? ignore, PhysicsWorld physics) =>

@@ -8,7 +8,7 @@ namespace Kelbo.Game.settings;
 
 /// <summary>
 /// The player's own settings in the preference store, under keys of our own ("kelbo." first, so they
-/// never meet the seed's keys): volumes, camera view, key bindings, and the tank's level between runs.
+/// never meet the seed's keys): volumes, camera view, the minimap's turning, key bindings, and the tank's level between runs.
 /// </summary>
 public static class PlayerSettings
 {
@@ -17,6 +17,8 @@ public static class PlayerSettings
     public const string EffectsVolumeKey = Prefix + "volume.effects";
     public const string VehicleVolumeKey = Prefix + "volume.vehicle";
     public const string CameraKey = Prefix + "camera";
+    /// <summary>1 keeps north at the top of the minimap; 0 (the default) turns it with the view.</summary>
+    public const string NorthUpKey = Prefix + "map.northup";
     public const string FuelKey = Prefix + "fuel";
     public const string KeyPrefix = Prefix + "key.";
 

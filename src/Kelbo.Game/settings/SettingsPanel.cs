@@ -15,6 +15,7 @@ public sealed class SettingsPanel : Component
     public GameObject? panel;
     public Label? masterValue, effectsValue, vehicleValue;
     public Label? cameraValue;
+    public Label? northUpValue;
     public Label? message;
     /// <summary>The key shown beside each action, by action.</summary>
     public Label?[] keyLabels = new Label?[(int)InputAction.Count];
@@ -103,6 +104,16 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    /// <summary>The minimap button: north at the top, or turning with the view; saved.</summary>
+    public void ToggleNorthUp()
+    {
+        Prefs.SetInt(PlayerSettings.NorthUpKey, Prefs.GetInt(PlayerSettings.NorthUpKey) != 0 ? 0 : 1);
+        Prefs.Save();
+        Refresh();
+    }
+
+    public const string NorthUpText = "Peta utara di atas: ";
+
     /// <summary>A key button: the next key pressed goes to <paramref name="action"/>.</summary>
     public void StartCapture(InputAction action)
     {
@@ -146,6 +157,7 @@ public sealed class SettingsPanel : Component
             var view = camera?.View ?? (CameraView)Math.Clamp(Prefs.GetInt(PlayerSettings.CameraKey), 0, 2);
             cameraValue.Text = ViewName(view);
         }
+        if (northUpValue is not null) northUpValue.Text = NorthUpText + (Prefs.GetInt(PlayerSettings.NorthUpKey) != 0 ? "Ya" : "Tidak");
         var keys = Input.Bindings;
         for (var i = 0; i < keyLabels.Length; i++)
             if (keyLabels[i] is { } label && (InputAction)i != _capturing) label.Text = PlayerSettings.KeyName(keys[(InputAction)i]);

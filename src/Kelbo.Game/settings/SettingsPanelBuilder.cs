@@ -21,6 +21,7 @@ public static class SettingsPanelBuilder
     public const string GraphicsSlotName = "SlotGrafis";
     public const string MessageName = "PesanPengaturan";
     public const string CameraButtonName = "TombolKamera";
+    public const string NorthUpButtonName = "TombolPetaUtara";
     public const string ResetKeysName = "TombolTombolBawaan";
     public const string CloseName = "TombolKembali";
     public static string KeyButtonName(InputAction a) => "TombolKunci" + a;
@@ -30,7 +31,7 @@ public static class SettingsPanelBuilder
 
     // The columns start under the title and end above the message; taller content scrolls.
     private static readonly Vector2 LeftColumnAt = new(30, 70), RightColumnAt = new(480, 70);
-    private const float LeftWidth = 400f, RightWidth = 430f, ColumnHeight = 436f;
+    private const float LeftWidth = 400f, RightWidth = 430f, ColumnHeight = 442f;
 
     public static SettingsParts Build(Scene scene, Transform canvas, ChaseCamera? camera)
     {
@@ -54,6 +55,8 @@ public static class SettingsPanelBuilder
         left.Heading("Kamera");
         var cam = left.Button(CameraButtonName, "", new Vector2(400, 44), Palette.Info, 20f, settings.NextCamera);
         settings.cameraValue = Ui.Text(scene, cam.Transform, "NamaKamera", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 30), 20, Color.White, TextAlign.Center, bold: true);
+        var north = left.Button(NorthUpButtonName, "", new Vector2(400, 32), Palette.Info, 17f, settings.ToggleNorthUp);
+        settings.northUpValue = Ui.Text(scene, north.Transform, "NamaPetaUtara", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 26), 17, Color.White, TextAlign.Center, bold: true);
 
         left.Heading("Grafis");
         // The graphics preset control goes here.
@@ -64,8 +67,8 @@ public static class SettingsPanelBuilder
         left.Place(slotArea, 0f);
         settings.graphicsSlot = slot.Transform;
 
-        // Under the graphics slot, set apart from it.
-        left.Button(ResetKeysName, "Kontrol bawaan", new Vector2(220, 40), Palette.Warn, 18f, settings.ResetKeys, apart: 24f);
+        // Under the graphics slot, whose control leaves room under itself.
+        left.Button(ResetKeysName, "Kontrol bawaan", new Vector2(220, 40), Palette.Warn, 18f, settings.ResetKeys);
 
         // Right column: the controls.
         var right = new Column(scene, t, "KolomKanan", RightColumnAt, RightWidth);

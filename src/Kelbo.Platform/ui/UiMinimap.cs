@@ -16,11 +16,14 @@ public struct MinimapMarker
     public bool ClampToEdge;
     /// <summary>Heading in degrees (0 = +Z) for an arrow-shaped marker; NaN for a dot.</summary>
     public float Heading;
+    /// <summary>A place's name, drawn as a badge in <see cref="Color"/> instead of a dot.</summary>
+    public string? Label;
 }
 
 /// <summary>
-/// A round map of the streets around a point, turned so the player's heading is up.
-/// The scene fills the roads once and moves the markers every frame; the front end draws it.
+/// A round map of the streets around a point, turned so the player's heading is up (or north, as the
+/// player likes), with the way to go drawn over the streets and a mark for north at its rim.
+/// The scene fills the roads once and moves the markers and the route every frame; the front end draws it.
 /// </summary>
 public sealed class UiMinimap : UiElement
 {
@@ -28,7 +31,10 @@ public sealed class UiMinimap : UiElement
     public readonly List<(Vector2 A, Vector2 B, float Width)> Roads = [];
 
     /// <summary>Fixed slots, so moving markers never allocates.</summary>
-    public readonly MinimapMarker[] Markers = new MinimapMarker[8];
+    public readonly MinimapMarker[] Markers = new MinimapMarker[12];
+
+    /// <summary>The way to go, in world X/Z, from the player on; empty for none.</summary>
+    public readonly List<Vector2> Route = [];
 
     /// <summary>World X/Z at the centre of the map.</summary>
     public Vector2 Center;
@@ -42,6 +48,22 @@ public sealed class UiMinimap : UiElement
     public Color Background = new(0.16f, 0.22f, 0.16f, 0.85f);
     public Color RoadColor = new(0.55f, 0.57f, 0.6f, 1f);
     public Color BorderColor = new(1f, 1f, 1f, 0.9f);
+    public Color RouteColor = new(0.25f, 0.62f, 1f, 1f);
+    /// <summary>Width of the route line in reference pixels.</summary>
+    public float RouteWidth = 4f;
+    /// <summary>The north mark's letter on the rim ("U" for utara).</summary>
+    public string NorthLabel = "U";
+    public Color NorthColor = new(0.86f, 0.16f, 0.16f, 1f);
+
+    /// <summary>Which way world north (+Z) points on the map, as a unit vector in map pixels (y down).</summary>
+    public Vector2 North
+    {
+        get
+        {
+            var (sin, cos) = MathF.SinCos(-Heading * MathF.PI / 180f);
+            return new Vector2(sin, -cos);
+        }
+    }
 
     /// <summary>Where a world point lands relative to the map centre, in reference pixels (y down), before clamping.</summary>
     public Vector2 ToMap(Vector2 world)

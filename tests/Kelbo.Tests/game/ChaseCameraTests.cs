@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Game.content.car;
 using Kelbo.Game.core;
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Hosting;
@@ -11,7 +12,7 @@ namespace Kelbo.Tests.Game;
 
 public sealed class ChaseCameraTests
 {
-    private static (HeadlessHost Host, ChaseCamera Cam, GameObject Car) Rig(PreferenceStore? prefs = null, Vector3? post = null, Vector3? carBehind = null)
+    private static (HeadlessHost Host, ChaseCamera Cam, GameObject Car) Rig(PreferenceStore? prefs = null, Vector3? post = null, Vector3? carBehind = null, Action<Scene>? around = null)
     {
         var host = new HeadlessHost(prefs: prefs);
         ChaseCamera cam = null!;
@@ -21,7 +22,10 @@ public sealed class ChaseCameraTests
             s.CreateObject("Tanah", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
             car = s.CreateObject("innova", new Vector3(0, 0.2f, 0));
             car.AddComponent<Rigidbody>().IsKinematic = true;
-            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.5f);
+            // The player car's box.
+            var box = car.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.95f, 0);
+            box.Size = new Vector3(1.82f, 1.25f, 4.5f);
             if (post is { } at)
             {
                 var pole = s.CreateObject("TiangLampu", at);
@@ -33,6 +37,7 @@ public sealed class ChaseCameraTests
                 var queued = s.CreateObject("Angkot", behind);
                 queued.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.2f);
             }
+            around?.Invoke(s);
             var go = s.CreateObject("Main Camera");
             go.AddComponent<Camera>();
             cam = go.AddComponent<ChaseCamera>();
@@ -66,7 +71,8 @@ public sealed class ChaseCameraTests
         using var _ = host;
         Assert.True(cam.PulledIn);
         var behind = car.Transform.Position.Z - cam.Transform.Position.Z;
-        Assert.InRange(behind, 3.3f, 5.6f);
+        // Between the two: clear of the car's tail and the room kept round it, short of the other car's nose.
+        Assert.InRange(behind, 2.25f + 0.3f, 3.5f);
     }
 
     [Fact]
@@ -91,5 +97,141 @@ public sealed class ChaseCameraTests
 
         var (again, cam2, _) = Rig(prefs);
         using (again) Assert.Equal(CameraView.Bonnet, cam2.View);
+    }
+
+    private static void Solid(Scene s, string name, Vector3 centre, Vector3 size) =>
+        s.CreateObject(name, centre).AddComponent<BoxCollider>().Size = size;
+
+    // The car's box in the rig runs from 0.325 to 1.575 above its origin, 0.91 to each side and 2.25 to each end.
+    public static TheoryData<string> TightSpots() => ["wall behind", "post at the bumper", "narrow street", "car against the tail", "low roof behind", "boxed in"];
+
+    private static void Build(Scene s, string spot)
+    {
+        switch (spot)
+        {
+            case "wall behind": Solid(s, "Tembok", new Vector3(0, 4f, -3.2f), new Vector3(30f, 8f, 0.6f)); break;
+            case "post at the bumper": Solid(s, "TiangLampu", new Vector3(0, 4f, -2.6f), new Vector3(0.3f, 8f, 0.3f)); break;
+            case "narrow street":
+                Solid(s, "TembokKiri", new Vector3(-1.6f, 4f, 0), new Vector3(0.6f, 8f, 40f));
+                Solid(s, "TembokKanan", new Vector3(1.6f, 4f, 0), new Vector3(0.6f, 8f, 40f));
+                Solid(s, "Tembok", new Vector3(0, 4f, -4.5f), new Vector3(4f, 8f, 0.6f));
+                break;
+            case "car against the tail": Solid(s, "MobilPolisi", new Vector3(0, 0.85f, -4.6f), new Vector3(1.9f, 1.7f, 4.6f)); break;
+            case "low roof behind": Solid(s, "Atap", new Vector3(0, 2.6f, -8f), new Vector3(10f, 0.4f, 10f)); break;
+            default:
+                // Walls close round three sides and a roof over the back: only from ahead and above can the car be seen.
+                Solid(s, "TembokKiri", new Vector3(-1.5f, 4f, -2f), new Vector3(0.6f, 8f, 12f));
+                Solid(s, "TembokKanan", new Vector3(1.5f, 4f, -2f), new Vector3(0.6f, 8f, 12f));
+                Solid(s, "Tembok", new Vector3(0, 4f, -2.9f), new Vector3(4f, 8f, 0.6f));
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TightSpots))]
+    public void In_a_tight_spot_the_camera_stays_out_of_the_car_and_every_solid_and_sees_the_car(string spot)
+    {
+        foreach (var view in new[] { CameraView.ChaseNear, CameraView.ChaseFar })
+        {
+            var (host, cam, car) = Rig(around: s => Build(s, spot));
+            using var _ = host;
+            while (cam.View != view) cam.NextView();
+            host.RunFrames(3);
+            var p = cam.Transform.Position;
+            // Outside the box and the room kept above the roof and round it.
+            var local = p - car.Transform.Position;
+            var inRoom = MathF.Abs(local.X) < 0.91f + 0.3f && local.Y < 1.575f + 0.6f && MathF.Abs(local.Z) < 2.25f + 0.3f;
+            Assert.False(inRoom, $"{spot}, {view}: the camera at {p} is in or on the car");
+            var touching = new List<Collider>();
+            host.Engine.Services.Get<PhysicsWorld>().OverlapSphere(p, 0.05f, touching);
+            Assert.DoesNotContain(touching, c => c.GameObject != car);
+            var look = car.Transform.Position + new Vector3(0, ChaseCamera.LookHeight, 0);
+            var to = look - p;
+            var hidden = host.Engine.Services.Get<PhysicsWorld>().Raycast(p, to, to.Length(), out var hit, ignore: car.GetComponent<Rigidbody>());
+            Assert.False(hidden, $"{spot}, {view}: {(hidden ? hit.Collider.GameObject.Name : "")} stands between the camera and the car");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Through_a_quarter_turn_at_50_kmh_the_view_stays_within_15_degrees_of_the_car(bool right)
+    {
+        var (host, cam, car) = Rig();
+        using var _ = host;
+        const float radius = 25f, speed = 50f / 3.6f;
+        var side = right ? 1f : -1f;
+        var t = car.Transform;
+        var worst = 0f;
+        // Straight for a second, round the quarter circle, then half a second straight out of it.
+        var length = speed + radius * MathF.PI / 2f + speed / 2f;
+        for (var s = 0f; s < length; s += speed / 60f)
+        {
+            var along = s - speed;
+            var yaw = along <= 0f ? 0f : MathF.Min(along / radius, MathF.PI / 2f) * side;
+            var pos = along <= 0f
+                ? new Vector3(0, 0.2f, along)
+                : along < radius * MathF.PI / 2f
+                    ? new Vector3(side * radius * (1f - MathF.Cos(yaw * side)), 0.2f, radius * MathF.Sin(yaw * side))
+                    : new Vector3(side * (radius + along - radius * MathF.PI / 2f), 0.2f, radius);
+            t.SetPositionAndRotation(pos, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            host.RunFrames(1);
+            var f = cam.Transform.Forward;
+            var heading = MathF.Atan2(f.X, f.Z);
+            var lag = MathF.Abs(MathF.IEEERemainder(heading - yaw, 2 * MathF.PI)) * 180f / MathF.PI;
+            worst = MathF.Max(worst, lag);
+        }
+        Assert.InRange(worst, 0f, 15f);
+        // It does come round: in the last half second it is nearly along the new street.
+        var end = Vector3.Normalize(cam.Transform.Forward with { Y = 0f });
+        Assert.True(end.X * side > 0.99f, $"the view ends facing {end}");
+    }
+
+    [Fact]
+    public void A_car_put_back_elsewhere_and_turned_round_is_cut_to_at_once()
+    {
+        var (host, cam, car) = Rig();
+        using var _ = host;
+        car.Transform.SetPositionAndRotation(new Vector3(40f, 0.2f, 30f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        host.RunFrames(1);
+        // Facing -Z now: the camera is 7.5 m on the +Z side of it, looking the same way.
+        Assert.InRange(cam.Transform.Position.Z - 30f, 7f, 7.6f);
+        Assert.InRange(MathF.Abs(cam.Transform.Position.X - 40f), 0f, 0.1f);
+        Assert.True(cam.Transform.Forward.Z < -0.9f);
+    }
+
+    [Fact]
+    public void The_bonnet_view_sits_clear_of_every_part_of_the_car_body()
+    {
+        var host = new HeadlessHost();
+        using var _ = host;
+        GameObject car = null!;
+        ChaseCamera cam = null!;
+        host.Load("kap", s =>
+        {
+            car = CarModel.Build(s, CarModel.PlayerName, new Vector3(0, 0.2f, 0), 30f, Color.White);
+            var go = s.CreateObject("Main Camera");
+            go.AddComponent<Camera>();
+            cam = go.AddComponent<ChaseCamera>();
+            cam.target = car.Transform;
+        });
+        host.RunFrames(1);
+        while (cam.View != CameraView.Bonnet) cam.NextView();
+        host.RunFrames(1);
+        var p = cam.Transform.Position;
+        var near = cam.GetComponent<Camera>()!.NearClip;
+        var parts = new List<MeshRenderer>();
+        car.GetComponentsInChildren(parts);
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            // Each part is a unit primitive scaled to size: its box, turned as it is.
+            var pt = part.Transform;
+            var o = Vector3.Transform(p - pt.Position, Quaternion.Inverse(pt.Rotation));
+            var half = Vector3.Abs(pt.LossyScale) / 2f;
+            var outside = Vector3.Max(Vector3.Abs(o) - half, Vector3.Zero).Length();
+            Assert.True(outside > near, $"the bonnet camera is {outside:0.00} m from {pt.GameObject.Name}, inside the near clip of {near} m");
+        }
+        Assert.True(p.Y - car.Transform.Position.Y > 1f, "the bonnet view sits over the bonnet");
     }
 }

@@ -144,4 +144,23 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(1f, AudioMix.Of(_host.Engine).Effects, 3);
         Assert.Equal("70%", _host.LabelText("Nilai" + PlayerSettings.VehicleVolumeKey));
     }
+
+    [Fact]
+    public void The_camera_key_names_each_view_on_the_message_line_as_the_settings_panel_does()
+    {
+        var toast = _host.Scene.FindComponent<Kelbo.Game.ui.ToastLine>()!;
+        var camera = _host.Scene.FindComponent<ChaseCamera>()!;
+        var first = camera.View;
+        var names = new List<string>();
+        foreach (var _ in new[] { 1, 2, 3 })
+        {
+            _host.Press(Key.C);
+            _host.RunFrames(2);
+            Assert.True(toast.IsShowing);
+            Assert.Equal(SettingsPanel.ViewName(camera.View), toast.Shown);
+            names.Add(toast.Shown);
+        }
+        Assert.Equal(first, camera.View);
+        Assert.Equal(["Belakang dekat", "Belakang jauh", "Kap mesin"], names.Order());
+    }
 }

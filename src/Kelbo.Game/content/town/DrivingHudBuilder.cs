@@ -37,6 +37,10 @@ public static class DrivingHudBuilder
         foreach (var (a, b) in roads.Edges)
             map.Roads.Add((new Vector2(roads.Nodes[a].X, roads.Nodes[a].Z), new Vector2(roads.Nodes[b].X, roads.Nodes[b].Z), TownPlan.RoadWidth));
         map.Roads.Add((new Vector2(0, TownPlan.Extent), new Vector2(0, TownPlan.RiverBank), TownPlan.RoadWidth));
+        // The town's services, named as their signs name them; pinned to the rim when off the map, so they can be found.
+        var i = DrivingHud.FirstPlaceMarker;
+        foreach (var (name, at, colour) in Places)
+            map.Markers[i++] = new MinimapMarker { Visible = true, World = new Vector2(at.X, at.Z), Color = colour, Size = 11f, ClampToEdge = true, Heading = float.NaN, Label = name };
 
         var gauges = Ui.Panel(scene, t, "PanelSpeedo", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(220, 118), Palette.PanelDark, 0.35f);
         var speed = Ui.Text(scene, gauges.Transform, SpeedName, "0", Ui.TopLeft, Ui.TopLeft, new Vector2(18, 6), new Vector2(120, 56), 50, Color.White, bold: true);
@@ -60,6 +64,16 @@ public static class DrivingHudBuilder
         presenter.arrow = arrow;
         presenter.minimap = map;
         presenter.hintsText = hints;
+        presenter.roads = roads;
+        presenter.laneOffset = TownPlan.LaneOffset;
         return presenter;
     }
+
+    /// <summary>The places on the minimap: the fuel station's pumps, the pier's end and the workshop's door.</summary>
+    public static readonly (string Name, Vector3 At, Color Colour)[] Places =
+    [
+        (FuelStationSite.StationName, FuelStationSite.PumpArea, Color.Hex("#E0452B")),
+        ("Kapal", new Vector3(0f, 0f, River.PierEnd - 4f), Color.Hex("#1F6FD1")),
+        (Bengkel.Name, Bengkel.Foot, Color.Hex("#7A4FB5")),
+    ];
 }

@@ -69,6 +69,8 @@ public static class KotaScene
         TownTraffic.Place(scene, town, roads, 28, seed: 7);
         PlayerSettings.Apply(scene.Engine);
         var toast = DrivingComforts.Place(scene, car, entry, roads, TownPlan.LaneOffset);
+        // The camera key names the view it gives, as the settings panel calls it.
+        chase.viewChanged = view => toast.Show(SettingsPanel.ViewName(view));
         yield return 0.65f;
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
