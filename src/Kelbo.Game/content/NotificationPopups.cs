@@ -14,6 +14,8 @@ public static class NotificationPopups
 
     public const float CardWidth = 470f;
     public const float CardHeight = 92f;
+    /// <summary>Centre of a card from the screen's side: a margin plus half the card at the grow's 1.1 peak.</summary>
+    private const float Left = 8f + CardWidth * 1.1f / 2f;
 
     // Every number has a slot of its own, since any of them may show at once (a bump during a chase, a
     // refusal on the ferry). The slots keep clear of each other even at the grow's overshoot, of the
@@ -21,11 +23,11 @@ public static class NotificationPopups
     // the bump and the passengers down the left, the ferry on the right, a refusal over the pay panel.
     private static readonly Dictionary<int, Popup> Popups = new()
     {
-        [7] = new("Awas, menabrak!", "Menabrak 3x, polisi akan mengejar.", Palette.Warn, "!", Ui.TopLeft, new Vector2(16 + CardWidth / 2f, 292f)),
-        [0] = new("Penumpang naik!", "Antar ke tujuan yang ditandai.", Palette.Good, "+", Ui.TopLeft, new Vector2(16 + CardWidth / 2f, 397f)),
-        [3] = new("Penumpang sampai!", "Ongkos sudah masuk ke dompet.", Palette.Gold, "Rp", Ui.TopLeft, new Vector2(16 + CardWidth / 2f, 502f)),
-        [2] = new("Naik kapal feri", "Bayar ongkos untuk menyeberang.", Palette.Info, "i", Ui.TopRight, new Vector2(-20 - CardWidth / 2f, 302f)),
-        [1] = new("Uang tidak cukup!", "Pembayaran dibatalkan.", Palette.Bad, "!", Ui.BottomCenter, new Vector2(80f, -254f), 400f),
+        [7] = new("Awas, menabrak!", "Menabrak 3x, polisi akan mengejar.", Palette.Warn, "!", Ui.TopLeft, new Vector2(Left, 292f)),
+        [0] = new("Penumpang naik!", "Antar ke tujuan yang ditandai.", Palette.Good, "+", Ui.TopLeft, new Vector2(Left, 397f)),
+        [3] = new("Penumpang sampai!", "Ongkos sudah masuk ke dompet.", Palette.Gold, "Rp", Ui.TopLeft, new Vector2(Left, 502f)),
+        [2] = new("Naik kapal feri", "Bayar ongkos untuk menyeberang.", Palette.Info, "i", Ui.TopRight, new Vector2(-Left, 302f)),
+        [1] = new("Uang tidak cukup!", "Pembayaran dibatalkan.", Palette.Bad, "!", Ui.BottomCenter, new Vector2(105f, -254f), 400f),
     };
 
     public const int Count = 8;

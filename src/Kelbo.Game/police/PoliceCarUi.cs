@@ -11,7 +11,7 @@ namespace Kelbo.Game.police;
 /// police car) and its "police on your tail" card. It sits under the car, so each copy shows its own and
 /// takes it along when it goes.
 /// </summary>
-internal static class PoliceCarUi
+public static class PoliceCarUi
 {
     public const string CanvasName = "CanvasPolisi";
     public const string PanelName = "PanelPolisi";

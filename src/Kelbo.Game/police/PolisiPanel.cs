@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.police;
 
@@ -22,7 +23,11 @@ public sealed class PolisiPanel : Component
     public const string HintSuffix = " m";
 
     public ChasePlayer? chase;
-    internal PoliceCarUi.Parts? ui;
+    // Separate references, not the builder's record: copies of the template remap each of these to their own.
+    public Label? hint;
+    public UiImage? arrow;
+    public Label? popupTitle;
+    public Label? popupLine;
 
     private float _hintFor = float.NaN;
     private Transform? _camera;
@@ -34,30 +39,31 @@ public sealed class PolisiPanel : Component
     // After the chase has stepped, so the card and the hint show this frame's state.
     protected override void OnLateUpdate()
     {
-        if (chase is null || ui is not { } parts) return;
+        if (chase is null) return;
         // Read from the chase itself, so the hint can never name another distance than the one that counts.
         if (chase.chaseDistance != _hintFor)
         {
             _hintFor = chase.chaseDistance;
-            parts.Hint.Text = HintFor(_hintFor);
+            if (hint is not null) hint.Text = HintFor(_hintFor);
         }
 
         var (title, line) = chase.WasBusted
             ? (BustedTitle, chase.FinePaid ? PaidLine : UnpaidLine)
             : chase.IsCooldown ? (CooldownTitle, CooldownLine) : (ChasingTitle, ChasingLine);
-        if (!ReferenceEquals(parts.PopupTitle.Text, title)) parts.PopupTitle.Text = title;
-        if (!ReferenceEquals(parts.PopupLine.Text, line)) parts.PopupLine.Text = line;
+        if (popupTitle is not null && !ReferenceEquals(popupTitle.Text, title)) popupTitle.Text = title;
+        if (popupLine is not null && !ReferenceEquals(popupLine.Text, line)) popupLine.Text = line;
 
-        PointArrow(parts);
+        PointArrow();
     }
 
-    private void PointArrow(PoliceCarUi.Parts parts)
+    private void PointArrow()
     {
+        if (arrow is null) return;
         if (_camera is null || !GameObject.Exists(_camera.GameObject)) _camera = Scene.MainCamera?.Transform;
         var player = chase!.playerTransform;
         if (player is null || !GameObject.Exists(player.GameObject)) return;
         var view = _camera?.Forward ?? player.Forward;
-        parts.Arrow.Rotation = SignedAngle(view, Transform.Position - player.Position);
+        arrow.Rotation = SignedAngle(view, Transform.Position - player.Position);
     }
 
     /// <summary>Degrees clockwise, seen from above, from <paramref name="from"/> to <paramref name="to"/>, in -180..180.</summary>
