@@ -39,12 +39,11 @@ public static class DrivingComforts
         return toast;
     }
 
-    /// <summary>A line in the middle of the screen, below the panels along the top, above every other canvas.</summary>
+    /// <summary>A line along the bottom edge, clear of the car and of the numbered popups' slots, above every other canvas.</summary>
     public static ToastLine Toast(Scene scene)
     {
         var canvas = Ui.Canvas(scene, ToastCanvasName, UiLayers.Toast);
-        var top = new Vector2(0.5f, 0f);
-        var panel = Ui.Panel(scene, canvas.Transform, "PanelPesan", top, top, new Vector2(0, 250), new Vector2(720, 52), Palette.PanelDark, 0.4f);
+        var panel = Ui.Panel(scene, canvas.Transform, "PanelPesan", Ui.BottomCenter, Ui.BottomCenter, new Vector2(0, -4), new Vector2(720, 52), Palette.PanelDark, 0.4f);
         panel.OutlineColor = Palette.Gold;
         var text = Ui.Text(scene, panel.Transform, "TeksPesan", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(700, 44), 20, Color.White, TextAlign.Center, bold: true);
         var line = canvas.GameObject.AddComponent<ToastLine>();

@@ -72,6 +72,9 @@ public sealed class ChasePlayer : Component
     /// <summary>True once the arrest has come (the fine settled, or the ad shown instead).</summary>
     public bool WasBusted { get; private set; }
 
+    /// <summary>True once the arrest has taken the fine; false before it, or when the money fell short.</summary>
+    public bool FinePaid { get; private set; }
+
     /// <summary>The arrest's popup hold, once an arrest has happened; done when its hold is over.</summary>
     public Sequence? BustedPopup { get; private set; }
 
@@ -181,6 +184,7 @@ public sealed class ChasePlayer : Component
         var wallet = KelboGameManagerGame.instance;
         if (wallet is null) Log($"ChasePlayer on '{Name}': no wallet in the scene; the fine of {bayaranDenda} was not taken.");
         var paid = wallet?.CheckDenda(bayaranDenda) == true;
+        FinePaid = paid;
         PopupPolisi?.SetActive(true);
         if (paid)
         {

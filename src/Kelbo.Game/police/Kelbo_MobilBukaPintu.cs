@@ -98,6 +98,8 @@ public sealed partial class Kelbo_MobilBukaPintu : Component
             return;
         }
 
+        // A point that follows the player is put right for where the car stands at this moment.
+        spawnPoint.GameObject.GetComponent<PoliceSpawnFollower>()?.Refresh();
         var copy = Instantiate(policeCarPrefab, spawnPoint.Position, spawnPoint.Rotation);
         // Templates are switched-off scene objects; the copy comes to life here.
         copy.SetActive(true);

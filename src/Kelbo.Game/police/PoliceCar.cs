@@ -15,12 +15,17 @@ public static class PoliceCar
     public const string TemplateName = "MobilPolisi";
     public const string Tag = "Polisi";
     public const int Fine = 500;
-    public const float Mass = 1500f;
+    // Light for a car: pressed against the player it leans on them with its mass times its pull, and being
+    // driven back it drags its sliding friction; at 250 kg that is ~3.7 kN together, well under the
+    // player's 6 kN of drive, so a held throttle pushes through. A heavy car with the same pull pinned
+    // the player at a standstill.
+    public const float Mass = 250f;
 
-    // Pushed once a frame: 300 per frame at 60 frames a second is 12 m/s² against 1,500 kg, which with the
+    // Pushed once a frame: 50 per frame at 60 frames a second is 12 m/s² against 250 kg, which with the
     // wheels' sliding friction and the damping below gives about 9 m/s² off the line and ~90 km/h flat out.
-    public const float ChaseImpulse = 300f;
-    public const float CrashImpulse = 3000f;
+    public const float ChaseImpulse = 50f;
+    /// <summary>Half a chasing push: a ram is a nudge, never a shove that holds the player down.</summary>
+    public const float CrashImpulse = 25f;
     public const float LinearDamping = 0.35f;
     /// <summary>Against the town's ground (0.6) a contact takes the mean: 0.3, a sliding car.</summary>
     public const float WheelFriction = 0f;
@@ -68,7 +73,7 @@ public static class PoliceCar
         var siren = root.AddComponent<AudioSource>();
         siren.Clip = SirenSound.Build();
         siren.Loop = true;
-        siren.Volume = 0.55f;
+        siren.Volume = KelboLampuSirene.SirenVolume;
         var lights = root.AddComponent<KelboLampuSirene>();
         lights.chase = chase;
         lights.sirene = siren;
@@ -78,6 +83,13 @@ public static class PoliceCar
         lights.merahPadam = model.Red.Material;
         lights.biruNyala = model.BlueOn;
         lights.biruPadam = model.Blue.Material;
+        lights.penanda = model.Beacon;
+        var panel = root.AddComponent<PolisiPanel>();
+        panel.chase = chase;
+        panel.hint = ui.Hint;
+        panel.arrow = ui.Arrow;
+        panel.popupTitle = ui.PopupTitle;
+        panel.popupLine = ui.PopupLine;
 
         root.SetActive(false);
         return root;

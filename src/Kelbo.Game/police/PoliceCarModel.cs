@@ -7,7 +7,11 @@ namespace Kelbo.Game.police;
 /// <summary>The police sedan built from primitives: white body, dark blue stripes, glass, wheels and the roof light bar.</summary>
 internal static class PoliceCarModel
 {
-    public readonly record struct Parts(GameObject[] Wheels, MeshRenderer Red, MeshRenderer Blue, Material RedOn, Material BlueOn);
+    public readonly record struct Parts(GameObject[] Wheels, MeshRenderer Red, MeshRenderer Blue, Material RedOn, Material BlueOn, MeshRenderer Beacon);
+
+    public const string BeaconName = "PenandaPolisi";
+    /// <summary>How high over the ground the marker floats: well above the roof, so it shows over the traffic.</summary>
+    public const float BeaconHeight = 3.1f;
 
     public static Parts Build(Scene scene, Transform t)
     {
@@ -40,10 +44,18 @@ internal static class PoliceCarModel
 
         // The light bar: a dark base with a red lamp on the left and a blue one on the right.
         Part(scene, t, "BarLampu", PrimitiveMesh.Cube, new Vector3(0, 1.5f, -0.05f), new Vector3(1.2f, 0.07f, 0.3f), trim);
-        var red = Part(scene, t, "LampuMerah", PrimitiveMesh.Cube, new Vector3(-0.31f, 1.58f, -0.05f), new Vector3(0.5f, 0.1f, 0.26f), new Material(Color.Hex("#5A1414")) { Glossiness = 0.8f });
-        var blue = Part(scene, t, "LampuBiru", PrimitiveMesh.Cube, new Vector3(0.31f, 1.58f, -0.05f), new Vector3(0.5f, 0.1f, 0.26f), new Material(Color.Hex("#14205A")) { Glossiness = 0.8f });
+        var red = Part(scene, t, "LampuMerah", PrimitiveMesh.Cube, new Vector3(-0.3f, 1.58f, -0.05f), new Vector3(0.58f, 0.12f, 0.28f), new Material(Color.Hex("#5A1414")) { Glossiness = 0.8f });
+        var blue = Part(scene, t, "LampuBiru", PrimitiveMesh.Cube, new Vector3(0.3f, 1.58f, -0.05f), new Vector3(0.58f, 0.12f, 0.28f), new Material(Color.Hex("#14205A")) { Glossiness = 0.8f });
         var redOn = new Material(Color.Hex("#FF2A2A")) { Unlit = true, Name = "lampu-merah" };
         var blueOn = new Material(Color.Hex("#2F6BFF")) { Unlit = true, Name = "lampu-biru" };
+
+        // A diamond on its point over the car, lit with the light bar: big enough that no quality level's
+        // small-part cut drops it within the chase, where the lamps alone would be a few pixels.
+        var pivot = scene.CreateObject(BeaconName, new Vector3(0, BeaconHeight, -0.05f), t);
+        var beacon = Part(scene, pivot.Transform, "Berlian", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.95f, 0.95f, 0.95f), new Material(Color.Hex("#5A1414")) { Unlit = true });
+        beacon.Transform.LocalEulerAngles = new Vector3(35.26f, 0f, 45f);
+        beacon.GetComponent<MeshRenderer>()!.CastShadows = false;
+        beacon.SetActive(false);
 
         var wheels = new GameObject[4];
         var i = 0;
@@ -54,7 +66,7 @@ internal static class PoliceCarModel
             Part(scene, wheel.Transform, "Velg", PrimitiveMesh.Cylinder, new Vector3(0.02f * MathF.Sign(wx), 0, 0), new Vector3(0.42f, 0.25f, 0.42f), rim).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
             wheels[i++] = wheel;
         }
-        return new Parts(wheels, red.GetComponent<MeshRenderer>()!, blue.GetComponent<MeshRenderer>()!, redOn, blueOn);
+        return new Parts(wheels, red.GetComponent<MeshRenderer>()!, blue.GetComponent<MeshRenderer>()!, redOn, blueOn, beacon.GetComponent<MeshRenderer>()!);
     }
 
     private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material) =>

@@ -43,6 +43,7 @@ public static class PoliceSetup
         follower.roads = roads;
         follower.laneOffset = laneOffset;
         follower.behind = behind;
+        follower.chaseDistance = chaseDistance;
         if (counter.policeCarPrefab?.GetComponent<ChasePlayer>() is { } chase) chase.chaseDistance = chaseDistance;
         return follower;
     }

@@ -18,10 +18,26 @@ public sealed class PoliceSpawnFollower : Component
     public float behind = 40f;
     /// <summary>A lane nearer than this to the player (a dead end behind them) is passed over for one further back.</summary>
     public float minimumGap = 20f;
+    /// <summary>The chase's own distance: a car sent from farther would wait, parked, instead of chasing.</summary>
+    public float chaseDistance = float.PositiveInfinity;
+    /// <summary>Cosine of the widest angle off straight behind the player at which the point may lie.</summary>
+    public const float BehindCosine = 0.6f;
+    /// <summary>Kept this far inside the chase distance, so the first frame's step already finds the player in range.</summary>
+    public const float RangeMargin = 5f;
 
     private Vector3 _heading = Vector3.UnitZ;
 
-    protected override void OnLateUpdate()
+    // The way along the streets tried first, then nearer and farther ones where a turn behind the player
+    // would put the first beside them.
+    private static readonly float[] s_tries = [1f, 0.75f, 1.25f, 0.55f, 1.6f];
+
+    protected override void OnLateUpdate() => Refresh();
+
+    /// <summary>
+    /// Puts the point behind the player as they stand now: the counter calls it at the moment of
+    /// dispatch too, so a reset in the same frame cannot leave the point beside the car's new place.
+    /// </summary>
+    public void Refresh()
     {
         if (player is null || roads is null || !GameObject.Exists(player.GameObject)) return;
         var at = player.Position;
@@ -30,11 +46,28 @@ public sealed class PoliceSpawnFollower : Component
         // On its roof or on end the car has no heading of its own; keep the last one.
         if (flat.LengthSquared() > 0.04f) _heading = Vector3.Normalize(flat);
 
-        if (!TraceBack(at, behind, out var point, out var toPlayer)) return;
-        if (Flat(point - at).Length() < minimumGap && !TraceBack(at, behind * 1.6f, out point, out toPlayer)) return;
-        // Traffic keeps left: the lane that leads towards the player is left of the centre line.
-        var lane = point with { Y = 0f } + RoadGraph.Left(toPlayer) * laneOffset;
-        Transform.SetPositionAndRotation(lane, Transform.LookRotation(toPlayer, Vector3.UnitY));
+        foreach (var share in s_tries)
+        {
+            if (!TraceBack(at, behind * share, out var point, out var toPlayer)) continue;
+            // Traffic keeps left: the lane that leads towards the player is left of the centre line.
+            var lane = point with { Y = 0f } + RoadGraph.Left(toPlayer) * laneOffset;
+            if (!Fits(at, lane)) continue;
+            Transform.SetPositionAndRotation(lane, Transform.LookRotation(toPlayer, Vector3.UnitY));
+            return;
+        }
+        // No street behind within reach (a dead end, a reset onto open ground): straight back along the
+        // heading, facing the player, rather than a point left over from where the car was before.
+        var back = at - _heading * behind;
+        Transform.SetPositionAndRotation(back with { Y = 0f }, Transform.LookRotation(_heading, Vector3.UnitY));
+    }
+
+    /// <summary>True when <paramref name="point"/> lies behind the player, neither beside them nor out of the chase's reach.</summary>
+    public bool Fits(Vector3 playerAt, Vector3 point)
+    {
+        var away = Flat(point - playerAt);
+        var gap = away.Length();
+        if (gap < minimumGap || gap > chaseDistance - RangeMargin) return false;
+        return Vector3.Dot(away / gap, -_heading) >= BehindCosine;
     }
 
     /// <summary>

@@ -136,5 +136,100 @@ public sealed class NotificationTests : IDisposable
         Assert.True(Popup(2).ActiveSelf); // nobody is left to hide it
     }
 
+    // The ad holds game time, so a popup raised just before one (the fare, then the delivery's interstitial)
+    // still has its whole showing when the ad closes.
+    [Fact]
+    public void A_popup_raised_just_before_an_ad_shows_its_full_time_after_it()
+    {
+        using var host = new HeadlessHost { FrameLength = 1f / Fps };
+        var ads = new Kelbo.Platform.Ads.LocalAdNetwork(host.Log, new Kelbo.Platform.Ads.AdCaps { InterstitialGrace = 0f, InterstitialLength = 5f });
+        host.Engine.Services.Set<Kelbo.Platform.Ads.IScreenOverlay>(ads);
+        Kelbo_CanvasNotif? canvas = null;
+        host.Load("iklan", s => canvas = NotificationPopups.Build(s));
+        host.RunFrame();
+        var popup = canvas!.ObjNotif[3]!;
+        canvas.NotifCustom(3);
+        Assert.True(ads.ShowInterstitial());
+        var adFrames = 0;
+        while (ads.HoldsGame && adFrames < 10 * Fps)
+        {
+            host.RunFrame();
+            adFrames++;
+        }
+        Assert.InRange(adFrames, 5 * Fps - 2, 5 * Fps + 2);
+        var shownAfter = 0;
+        for (var f = 0; f < 6 * Fps; f++)
+        {
+            host.RunFrame();
+            if (popup.ActiveSelf && popup.Transform.LocalScale.X > 0.5f) shownAfter++;
+        }
+        Assert.InRange(shownAfter, (int)((Kelbo_CanvasNotif.ShowSeconds - 0.3f) * Fps), (int)(Kelbo_CanvasNotif.ShowSeconds * Fps) + 1);
+    }
+
+    // Any of the numbers may show at once, and over them the message line and, in a chase, the police
+    // strip: at the grow's peak none of them overlaps another, on a wide phone, a 16:9 and a 4:3 window.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2400, 1080)]
+    [InlineData(1024, 768)]
+    public void Every_message_in_town_has_a_slot_that_no_other_overlaps(int width, int height)
+    {
+        using var host = new HeadlessHost(seed: 3);
+        host.Load(Kelbo.Game.core.SceneChange.Driving, s => Kelbo.Game.content.town.KotaScene.Build(s, new Kelbo.Game.core.GameOptions()));
+        host.RunFrames(2);
+        var screen = new Vector2(width, height);
+        var notif = host.Scene.FindComponent<Kelbo_CanvasNotif>()!;
+        var boxes = new List<(string Name, Kelbo.Platform.UI.ScreenRect Rect)>();
+        foreach (var n in new[] { 0, 1, 2, 3, 7 })
+        {
+            var card = notif.ObjNotif[n]!;
+            card.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f); // the back-out grow's overshoot
+            boxes.Add(($"notif {n}", Kelbo.Platform.UI.UiLayout.Compute(card.GetComponent<Kelbo.Platform.UI.UiImage>()!, screen, out _)));
+        }
+        var toast = host.Scene.FindComponent<Kelbo.Game.ui.ToastLine>()!.panel!;
+        boxes.Add(("message line", Kelbo.Platform.UI.UiLayout.Compute(toast.GetComponent<Kelbo.Platform.UI.UiImage>()!, screen, out _)));
+        var police = host.Scene.FindComponent<Kelbo.Game.police.Kelbo_MobilBukaPintu>()!.policeCarPrefab!.Transform.Find(Kelbo.Game.police.PoliceCarUi.CanvasName)!;
+        foreach (var name in new[] { Kelbo.Game.police.PoliceCarUi.PanelName, Kelbo.Game.police.PoliceCarUi.PopupName })
+            boxes.Add((name, Kelbo.Platform.UI.UiLayout.Compute(police.Find(name)!.GameObject.GetComponent<Kelbo.Platform.UI.UiImage>()!, screen, out _)));
+
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var r = boxes[i].Rect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{boxes[i].Name} leaves the screen: {r}");
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var both = r.Intersect(boxes[j].Rect);
+                Assert.True(both.Width * both.Height == 0f, $"{boxes[i].Name} {r} overlaps {boxes[j].Name} {boxes[j].Rect}");
+            }
+        }
+    }
+
+    // Our own messages take turns: the second waits for the first's time, a repeat adds nothing, and
+    // a burst is cut at what can be read in a few turns.
+    [Fact]
+    public void Messages_on_the_message_line_queue_behind_each_other_without_repeats()
+    {
+        using var host = new HeadlessHost { FrameLength = 1f / Fps };
+        Kelbo.Game.ui.ToastLine? line = null;
+        host.Load("pesan", s => line = DrivingComforts.Toast(s));
+        host.RunFrame();
+        line!.Show("satu");
+        line.Show("dua");
+        line.Show("satu");
+        line.Show("dua");
+        foreach (var extra in new[] { "tiga", "empat", "lima" }) line.Show(extra);
+        Assert.Equal("satu", line.Shown);
+        Assert.Equal(Kelbo.Game.ui.ToastLine.MaxWaiting, line.Waiting);
+
+        var seen = new List<string> { line.Shown };
+        for (var f = 0; f < 20 * Fps && line.IsShowing; f++)
+        {
+            host.RunFrame();
+            if (line.IsShowing && line.Shown != seen[^1]) seen.Add(line.Shown);
+        }
+        Assert.Equal(["satu", "dua", "tiga", "empat"], seen);
+        Assert.False(line.IsShowing);
+    }
+
     public void Dispose() => _host.Dispose();
 }

@@ -81,4 +81,51 @@ public sealed class PoliceInTownTests
         var fined = host.Log.Lines.Any(l => l.StartsWith("Bayar Denda: ", StringComparison.Ordinal));
         Assert.True(fined || host.Log.Contains("Autopilot: the police have gone without an arrest."), string.Join(" | ", host.Log.Lines.Where(l => l.StartsWith("Autopilot", StringComparison.Ordinal))));
     }
+
+    // Every street of the town, both ways, with the car put there the instant before the dispatch (as a
+    // reset just before a hit would): the police car always stands behind it, in reach of the chase.
+    [Fact]
+    public void A_police_car_sent_anywhere_in_town_comes_from_behind_never_from_beside()
+    {
+        using var host = Kota(0, new GameOptions());
+        host.RunFrames(2);
+        var counter = host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!;
+        var roads = counter.spawnPoint!.GameObject.GetComponent<PoliceSpawnFollower>()!.roads!;
+        var body = counter.GetComponent<Rigidbody>()!;
+        var checkedSpots = 0;
+        foreach (var (a, b) in roads.Edges)
+        {
+            foreach (var (from, to) in new[] { (roads.Nodes[a], roads.Nodes[b]), (roads.Nodes[b], roads.Nodes[a]) })
+            {
+                var along = Vector3.Normalize((to - from) with { Y = 0 });
+                var at = Vector3.Lerp(from, to, 0.5f) + RoadGraph.Left(along) * TownPlan.LaneOffset;
+                body.Teleport(at with { Y = 0.3f }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z)));
+                counter.PolisiSpawn = true;
+                counter.SpawnPoliceCar(false);
+                var police = counter.Dispatched!;
+                var back = (at - police.Transform.Position) with { Y = 0 };
+                var gap = back.Length();
+                Assert.InRange(gap, 19.9f, KotaScene.PoliceChaseDistance - 4.9f);
+                Assert.True(Vector3.Dot(back / gap, along) >= 0.59f, $"police at {police.Transform.Position} for a car at {at} heading {along}");
+                police.Destroy();
+                counter.PolisiSpawn = false;
+                host.RunFrame();
+                checkedSpots++;
+            }
+        }
+        Assert.True(checkedSpots > 40);
+    }
+
+    [Fact]
+    public void In_town_the_hint_names_the_town_chase_distance()
+    {
+        using var host = Kota(0, new GameOptions());
+        host.RunFrames(2);
+        var counter = host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!;
+        counter.PolisiSpawn = true;
+        counter.SpawnPoliceCar(false);
+        host.RunFrame();
+        var panel = counter.Dispatched!.GetComponent<PolisiPanel>()!;
+        Assert.Equal("Jauhi polisi lebih dari 60 m", panel.hint!.Text);
+    }
 }
