@@ -40,6 +40,12 @@ public sealed class ToastLine : Component
         _waiting.Enqueue(message);
     }
 
+    /// <summary>
+    /// Shows <paramref name="message"/> at once in place of what is on screen, the waiting ones kept: for a
+    /// state the player is stepping through (the camera view), where only the newest is worth reading.
+    /// </summary>
+    public void ShowNow(string message) => Display(message);
+
     private void Display(string message)
     {
         if (text is not null) text.Text = message;

@@ -70,7 +70,7 @@ public static class KotaScene
         PlayerSettings.Apply(scene.Engine);
         var toast = DrivingComforts.Place(scene, car, entry, roads, TownPlan.LaneOffset);
         // The camera key names the view it gives, as the settings panel calls it.
-        chase.viewChanged = view => toast.Show(SettingsPanel.ViewName(view));
+        chase.viewChanged = view => toast.ShowNow(SettingsPanel.ViewName(view));
         yield return 0.65f;
 
         var spawner = scene.CreateObject("SpawnPenumpang").AddComponent<KelboSpawnPenumpang>();
