@@ -160,6 +160,24 @@ public sealed class OnScreenControlsTests
         Assert.True(rig.Controls.GetComponent<Canvas>()!.Hidden);
     }
 
+    [Fact]
+    public void In_town_a_click_in_the_middle_of_the_view_brings_the_hidden_buttons_back()
+    {
+        using var host = new Kelbo.Platform.Hosting.HeadlessHost();
+        Kelbo.Game.KelboGame.RegisterScenes(host.Engine, new Kelbo.Game.core.GameOptions());
+        host.Engine.LoadScene(Kelbo.Game.core.SceneChange.Driving);
+        host.RunSeconds(1f);
+        var canvas = host.Scene.Find(OnScreenControlsBuilder.CanvasName)!.GetComponent<Canvas>()!;
+        host.Hold(Key.Up);
+        host.RunFrames(3);
+        host.Release(Key.Up);
+        host.RunFrame();
+        Assert.True(canvas.Hidden);
+        host.Engine.ClickPoint(host.Engine.ScreenSize * new Vector2(0.5f, 0.42f));
+        host.RunFrames(2);
+        Assert.False(canvas.Hidden);
+    }
+
     [Theory]
     [InlineData(OnScreenControlsMode.Always, false)]
     [InlineData(OnScreenControlsMode.Never, true)]

@@ -37,6 +37,8 @@ public static partial class GarageScene
 
         SoundCues.Place(scene);
         GaragePopups.Build(scene);
+        // The message line, for a link with no browser to open it and the screenshot key's "saved to ...".
+        DrivingComforts.Toast(scene);
         LoadingScreen.UseForSceneChanges(scene, LoadingScreen.Build(scene));
 
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 1);
