@@ -26,9 +26,12 @@ public sealed class KelboCustomWarna : Component
     public Color savedColor;
     public bool isSaved;
 
+    private Color? _unsaved;
+
     protected override void OnStart()
     {
         instance = this;
+        _unsaved = material?.Color;
         if (SavedKeys.ColorChannel(colorKey, 'R').Exists(Prefs))
         {
             var c = new Color(Channel('R'), Channel('G'), Channel('B'), Channel('A'));
@@ -37,6 +40,17 @@ public sealed class KelboCustomWarna : Component
         }
         // After the colour is back, so putting it back raises nothing.
         colorPicker?.OnColorChanged.AddListener(OnChangeColor);
+    }
+
+    /// <summary>The saved colour back on the paint and the picker (without one, the paint's own), over a preview left unpaid.</summary>
+    public void WearSaved()
+    {
+        Color? worn = SavedKeys.ColorChannel(colorKey, 'R').Exists(Prefs)
+            ? new Color(Channel('R'), Channel('G'), Channel('B'), Channel('A'))
+            : _unsaved;
+        if (worn is not { } c) return;
+        if (material is not null) material.Color = c;
+        if (colorPicker is not null) colorPicker.CurrentColor = c;
     }
 
     private float Channel(char c) => SavedKeys.ColorChannel(colorKey, c).Read(Prefs);

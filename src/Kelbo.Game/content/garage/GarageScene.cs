@@ -53,6 +53,11 @@ public static partial class GarageScene
         var catalogue = ShopCatalogue.Load(CataloguePath, scene.Engine.Log.Write);
         var shops = ShopSetup.Place(scene, catalogue, parts, car, horn, c => pages.Lists[c]);
         TownCustomisation.PlatesAndLoader(scene, parts, shops);
+        var watch = hub.GameObject.AddComponent<GaragePageWatch>();
+        watch.hub = hub;
+        foreach (var shop in shops)
+            if (shop.ShowWorn is { } worn) watch.wearSaved.Add(worn);
+        if (scene.FindComponent<KelboCustomWarna>() is { } paint) watch.wearSaved.Add(paint.WearSaved);
 
         if (options.AutopilotErrand == GarageAutopilot.Errand)
         {
