@@ -14,6 +14,8 @@ public sealed class KelboCustomWarna : Component
     public const int Price = 1000;
     public const string NotEnoughMoney = "Not enough money to save the color!";
     public const string PaidLine = "Bayar warna cat: ";
+    /// <summary>Told on the message line, which is not one of the notifications.</summary>
+    public const string NotEnoughMoneyText = "Uang belum cukup untuk menyimpan warna (Rp 1000).";
     private static readonly char[] Channels = ['R', 'G', 'B', 'A'];
 
     public UiColorPicker? colorPicker;
@@ -67,6 +69,7 @@ public sealed class KelboCustomWarna : Component
         if (hub is null || hub.Refresh() < Price)
         {
             Log(NotEnoughMoney);
+            Scene.FindComponent<ui.ToastLine>()?.Show(NotEnoughMoneyText);
             return;
         }
         if (colorPicker is not null && material is not null) colorPicker.CurrentColor = material.Color;
