@@ -134,7 +134,7 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>
     /// Opens <paramref name="address"/> with the <see cref="IUrlOpener"/> service if it is an absolute http or https
-    /// address; anything else is refused with one line in the log. True when it was handed on.
+    /// address; anything else is refused with one line in the log. True when a handler took it.
     /// </summary>
     public bool OpenUrl(string? address)
     {
@@ -143,8 +143,7 @@ public sealed partial class Engine : IDisposable
             Log.Write($"Link not opened: not an http or https address: \"{Links.ForLog(address)}\"");
             return false;
         }
-        Services.Get<IUrlOpener>().Open(absolute);
-        return true;
+        return Services.Get<IUrlOpener>().Open(absolute);
     }
 
     /// <summary>Loads a registered scene: now if no frame is running, else when the current frame ends.</summary>

@@ -104,6 +104,7 @@ public static class OnScreenControlsBuilder
         controls.OnFootGroup = onFoot.GameObject;
         controls.Entry = entry;
         controls.GetInButton = getIn;
+        controls.Mode = Kelbo.Game.settings.PlayerSettings.OnScreenControls(scene.Engine.Prefs);
         onFoot.GameObject.SetActive(!entry.IsDriving);
         inCar.GameObject.SetActive(entry.IsDriving);
         return controls;

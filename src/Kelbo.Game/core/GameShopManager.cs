@@ -109,6 +109,11 @@ public sealed class GameShopManager : Component
 
     public void btn_urlRatingGame(string URL) => Open(URL);
 
+    public const string NoBrowserText = "Tautan tidak bisa dibuka: tidak ada browser.";
+
     // The platform hands on only web addresses, never through a shell.
-    private void Open(string url) => Engine.OpenUrl(url);
+    private void Open(string url)
+    {
+        if (!Engine.OpenUrl(url)) Scene.FindComponent<ui.ToastLine>()?.Show(NoBrowserText);
+    }
 }

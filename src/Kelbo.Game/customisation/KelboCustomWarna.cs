@@ -14,6 +14,8 @@ public sealed class KelboCustomWarna : Component
     public const int Price = 1000;
     public const string NotEnoughMoney = "Not enough money to save the color!";
     public const string PaidLine = "Bayar warna cat: ";
+    /// <summary>Told on the message line, which is not one of the notifications.</summary>
+    public const string NotEnoughMoneyText = "Uang belum cukup untuk menyimpan warna (Rp 1000).";
     private static readonly char[] Channels = ['R', 'G', 'B', 'A'];
 
     public UiColorPicker? colorPicker;
@@ -26,9 +28,12 @@ public sealed class KelboCustomWarna : Component
     public Color savedColor;
     public bool isSaved;
 
+    private Color? _unsaved;
+
     protected override void OnStart()
     {
         instance = this;
+        _unsaved = material?.Color;
         if (SavedKeys.ColorChannel(colorKey, 'R').Exists(Prefs))
         {
             var c = new Color(Channel('R'), Channel('G'), Channel('B'), Channel('A'));
@@ -37,6 +42,17 @@ public sealed class KelboCustomWarna : Component
         }
         // After the colour is back, so putting it back raises nothing.
         colorPicker?.OnColorChanged.AddListener(OnChangeColor);
+    }
+
+    /// <summary>The saved colour back on the paint and the picker (without one, the paint's own), over a preview left unpaid.</summary>
+    public void WearSaved()
+    {
+        Color? worn = SavedKeys.ColorChannel(colorKey, 'R').Exists(Prefs)
+            ? new Color(Channel('R'), Channel('G'), Channel('B'), Channel('A'))
+            : _unsaved;
+        if (worn is not { } c) return;
+        if (material is not null) material.Color = c;
+        if (colorPicker is not null) colorPicker.CurrentColor = c;
     }
 
     private float Channel(char c) => SavedKeys.ColorChannel(colorKey, c).Read(Prefs);
@@ -53,6 +69,7 @@ public sealed class KelboCustomWarna : Component
         if (hub is null || hub.Refresh() < Price)
         {
             Log(NotEnoughMoney);
+            Scene.FindComponent<ui.ToastLine>()?.Show(NotEnoughMoneyText);
             return;
         }
         if (colorPicker is not null && material is not null) colorPicker.CurrentColor = material.Color;

@@ -28,6 +28,25 @@ public sealed class ShopSelectionMark : Component
     }
 }
 
+/// <summary>The buy control's caption says whether the tile's item is owned: "Beli" or "Dimiliki".</summary>
+public sealed class ShopOwnedMark : Component
+{
+    public const string BuyText = "Beli";
+    public const string OwnedText = "Dimiliki";
+
+    public Label? caption;
+    private IShopTileInfo? _tile;
+
+    protected override void OnStart() => _tile = GetComponent<IShopTileInfo>();
+
+    protected override void OnUpdate()
+    {
+        if (caption is null || _tile is null) return;
+        var text = _tile.IsOwned ? OwnedText : BuyText;
+        if (caption.Text != text) caption.Text = text;
+    }
+}
+
 /// <summary>What a tile tells its decorations and a player's hand about itself, whatever its kind.</summary>
 public interface IShopTileInfo
 {

@@ -3,6 +3,7 @@ using Kelbo.Platform;
 using Kelbo.Platform.Audio;
 using Kelbo.Platform.Input;
 using Kelbo.Platform.Storage;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.settings;
 
@@ -20,6 +21,8 @@ public static class PlayerSettings
     /// <summary>1 keeps north at the top of the minimap; 0 (the default) turns it with the view.</summary>
     public const string NorthUpKey = Prefix + "map.northup";
     public const string FuelKey = Prefix + "fuel";
+    /// <summary>When the on-screen buttons show: 0 automatic (the default), 1 always, 2 never.</summary>
+    public const string OnScreenControlsKey = Prefix + "controls.onscreen";
     public const string KeyPrefix = Prefix + "key.";
 
     public static string KeyFor(InputAction action) => KeyPrefix + action.ToString().ToLowerInvariant();
@@ -53,6 +56,21 @@ public static class PlayerSettings
                 engine.Log.Write($"Settings: {key} saved for {action} is already {clash}'s key; keeping {bindings[action]}.");
         }
     }
+
+    public static OnScreenControlsMode OnScreenControls(PreferenceStore prefs) =>
+        prefs.GetInt(OnScreenControlsKey) switch
+        {
+            1 => OnScreenControlsMode.Always,
+            2 => OnScreenControlsMode.Never,
+            _ => OnScreenControlsMode.Automatic,
+        };
+
+    public static string OnScreenControlsName(OnScreenControlsMode mode) => mode switch
+    {
+        OnScreenControlsMode.Always => "Tampil",
+        OnScreenControlsMode.Never => "Sembunyi",
+        _ => "Otomatis",
+    };
 
     public static void SaveVolume(Engine engine, string key, float value)
     {

@@ -3,6 +3,7 @@ using Kelbo.Game.core;
 using Kelbo.Platform.Input;
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.UI;
+using Kelbo.Platform.Vehicles.Entry;
 
 namespace Kelbo.Game.settings;
 
@@ -16,6 +17,7 @@ public sealed class SettingsPanel : Component
     public Label? masterValue, effectsValue, vehicleValue;
     public Label? cameraValue;
     public Label? northUpValue;
+    public Label? onScreenValue;
     public Label? message;
     /// <summary>The key shown beside each action, by action.</summary>
     public Label?[] keyLabels = new Label?[(int)InputAction.Count];
@@ -113,6 +115,17 @@ public sealed class SettingsPanel : Component
     }
 
     public const string NorthUpText = "Peta utara di atas: ";
+    public const string OnScreenText = "Tombol layar: ";
+
+    /// <summary>The on-screen buttons' line: automatic, always, never; saved, and put on the live controls if there are any.</summary>
+    public void NextOnScreenControls()
+    {
+        var next = ((int)PlayerSettings.OnScreenControls(Prefs) + 1) % 3;
+        Prefs.SetInt(PlayerSettings.OnScreenControlsKey, next);
+        Prefs.Save();
+        if (Engine.Services.TryGet<OnScreenControls>(out var controls)) controls.Mode = PlayerSettings.OnScreenControls(Prefs);
+        Refresh();
+    }
 
     /// <summary>A key button: the next key pressed goes to <paramref name="action"/>.</summary>
     public void StartCapture(InputAction action)
@@ -158,6 +171,7 @@ public sealed class SettingsPanel : Component
             cameraValue.Text = ViewName(view);
         }
         if (northUpValue is not null) northUpValue.Text = NorthUpText + (Prefs.GetInt(PlayerSettings.NorthUpKey) != 0 ? "Ya" : "Tidak");
+        if (onScreenValue is not null) onScreenValue.Text = OnScreenText + PlayerSettings.OnScreenControlsName(PlayerSettings.OnScreenControls(Prefs));
         var keys = Input.Bindings;
         for (var i = 0; i < keyLabels.Length; i++)
             if (keyLabels[i] is { } label && (InputAction)i != _capturing) label.Text = PlayerSettings.KeyName(keys[(InputAction)i]);

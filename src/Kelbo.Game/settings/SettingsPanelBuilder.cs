@@ -22,6 +22,7 @@ public static class SettingsPanelBuilder
     public const string MessageName = "PesanPengaturan";
     public const string CameraButtonName = "TombolKamera";
     public const string NorthUpButtonName = "TombolPetaUtara";
+    public const string OnScreenButtonName = "TombolTombolLayar";
     public const string ResetKeysName = "TombolTombolBawaan";
     public const string CloseName = "TombolKembali";
     public static string KeyButtonName(InputAction a) => "TombolKunci" + a;
@@ -73,6 +74,8 @@ public static class SettingsPanelBuilder
         // Right column: the controls.
         var right = new Column(scene, t, "KolomKanan", RightColumnAt, RightWidth);
         right.Heading("Kontrol");
+        var onScreen = right.Button(OnScreenButtonName, "", new Vector2(430, 32), Palette.Info, 17f, settings.NextOnScreenControls);
+        settings.onScreenValue = Ui.Text(scene, onScreen.Transform, "NamaTombolLayar", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(410, 26), 17, Color.White, TextAlign.Center, bold: true);
         for (var i = 0; i < (int)InputAction.Count; i++) settings.keyLabels[i] = KeyRow(right, settings, (InputAction)i);
 
         settings.message = Ui.Text(scene, t, MessageName, "", Ui.BottomCenter, Ui.BottomCenter, new Vector2(0, -80), new Vector2(880, 28), 18, Palette.Gold, TextAlign.Center, bold: true);

@@ -3,7 +3,8 @@ namespace Kelbo.Platform.Hosting;
 /// <summary>Hands an address to the system's handler (a browser). It is only given absolute http or https addresses.</summary>
 public interface IUrlOpener
 {
-    void Open(string address);
+    /// <summary>False when no handler could be started for it (no browser), so the player can be told.</summary>
+    bool Open(string address);
 }
 
 /// <summary>Notes the addresses it is given and opens nothing; the engine's opener until a real one is plugged in.</summary>
@@ -13,7 +14,14 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public IReadOnlyList<string> Opened => _opened;
 
-    public void Open(string address) => _opened.Add(address);
+    /// <summary>Stands for a machine without a browser: addresses are still noted, and each is reported unopened.</summary>
+    public bool NoBrowser;
+
+    public bool Open(string address)
+    {
+        _opened.Add(address);
+        return !NoBrowser;
+    }
 }
 
 /// <summary>Which addresses may leave the game for the system's handler.</summary>

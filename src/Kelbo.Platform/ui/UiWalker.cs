@@ -14,7 +14,7 @@ public interface IUiVisitor
 }
 
 /// <summary>
-/// Walks the UI in the one order both drawing and the pointer use: active canvases by sort order (scene order
+/// Walks the UI in the one order both drawing and the pointer use: active, unhidden canvases by sort order (scene order
 /// among equals), each tree parents first; a nested canvas in its own turn; the children of a scroll view
 /// clipped to it; and last the overlay layer (elements marked <see cref="UiElement.Overlay"/>, with their
 /// children), above every canvas and never clipped.
@@ -35,7 +35,7 @@ public sealed class UiWalker
         scene.FindComponents(_canvases);
         SortStable(_canvases);
         foreach (var canvas in _canvases)
-            if (canvas.Enabled) Tree(canvas.Transform, canvas.Transform, overlay: false, clip: null);
+            if (canvas.Enabled && !canvas.Hidden) Tree(canvas.Transform, canvas.Transform, overlay: false, clip: null);
         // Opening a list on the overlay while walking would change the list under us: walk what was there.
         for (var i = 0; i < _overlay.Count; i++) Tree(_overlay[i], _overlay[i], overlay: true, clip: null);
         _visitor = null!;

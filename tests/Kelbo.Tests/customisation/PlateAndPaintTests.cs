@@ -84,7 +84,7 @@ public sealed class PlateAndPaintTests
     private static Material Paint => KelboCustomWarna.instance!.material!;
 
     [Fact]
-    public void With_999_the_paint_ignores_the_picker_and_saving_is_refused_with_only_a_log_line()
+    public void With_999_the_paint_ignores_the_picker_and_saving_is_refused_with_a_log_line_and_a_message_but_no_notification()
     {
         using var g = new GarageFixture(999);
         OpenPaintPage(g);
@@ -100,6 +100,9 @@ public sealed class PlateAndPaintTests
         Assert.False(g.Saved().HasKey("playerColorR"));
         Assert.Equal(999, g.Saved().GetInt(SavedKeys.Money));
         Assert.Null(g.Host.Find(GaragePopups.ShortOfMoneyName));
+        var toast = g.Host.Scene.FindComponent<Kelbo.Game.ui.ToastLine>()!;
+        Assert.True(toast.IsShowing);
+        Assert.Equal(KelboCustomWarna.NotEnoughMoneyText, toast.Shown);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.content.town;
 using Kelbo.Game.passengers;
+using Kelbo.Platform.Input;
 using Kelbo.Platform.UI;
 using Kelbo.Platform.Vehicles;
 using Kelbo.Platform.Vehicles.Entry;
@@ -108,6 +109,93 @@ public sealed class OnScreenControlsTests
                 placed.Add((b.Name, r));
             }
         }
+    }
+
+    [Fact]
+    public void Driving_by_keys_hides_the_buttons_without_touching_their_flags_and_a_click_on_the_view_brings_them_back()
+    {
+        using var rig = new EntryRig();
+        rig.Settle();
+        var canvas = rig.Controls.GetComponent<Canvas>()!;
+        var gas = rig.Button(OnScreenControlsBuilder.GasName);
+        Assert.False(canvas.Hidden);
+
+        rig.Host.Hold(Key.Up);
+        rig.Host.RunFrames(2);
+        rig.Host.Release(Key.Up);
+        rig.Host.RunFrames(2);
+        Assert.True(canvas.Hidden);
+        Assert.True(rig.Controls.InVehicleGroup!.ActiveSelf);
+        Assert.True(gas.GameObject.ActiveSelf);
+        Assert.True(gas.Interactable);
+
+        // Hidden, a press where "Gas" stands reaches nothing, and it is what brings the buttons back.
+        rig.Pointer(OnScreenControlsBuilder.GasName, true);
+        Assert.False(gas.Pressed);
+        rig.Pointer(OnScreenControlsBuilder.GasName, false);
+        rig.Host.RunFrame();
+        Assert.False(canvas.Hidden);
+        rig.Pointer(OnScreenControlsBuilder.GasName, true);
+        Assert.True(gas.Pressed);
+        rig.Pointer(OnScreenControlsBuilder.GasName, false);
+    }
+
+    [Fact]
+    public void A_click_on_another_element_leaves_the_buttons_hidden()
+    {
+        UiImage panel = null!;
+        using var rig = new EntryRig(s =>
+        {
+            var hud = s.CreateObject("Hud").AddComponent<Canvas>();
+            panel = s.CreateObject("Panel", hud.Transform).AddComponent<UiImage>();
+            panel.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 60f));
+            panel.BlocksPointer = true;
+        });
+        rig.Settle();
+        rig.Host.Hold(Key.Left);
+        rig.Host.RunFrames(2);
+        rig.Host.Release(Key.Left);
+        rig.Host.Engine.Click(panel);
+        rig.Host.RunFrames(2);
+        Assert.True(rig.Controls.GetComponent<Canvas>()!.Hidden);
+    }
+
+    [Fact]
+    public void In_town_a_click_in_the_middle_of_the_view_brings_the_hidden_buttons_back()
+    {
+        using var host = new Kelbo.Platform.Hosting.HeadlessHost();
+        Kelbo.Game.KelboGame.RegisterScenes(host.Engine, new Kelbo.Game.core.GameOptions());
+        host.Engine.LoadScene(Kelbo.Game.core.SceneChange.Driving);
+        host.RunSeconds(1f);
+        var canvas = host.Scene.Find(OnScreenControlsBuilder.CanvasName)!.GetComponent<Canvas>()!;
+        host.Hold(Key.Up);
+        host.RunFrames(3);
+        host.Release(Key.Up);
+        host.RunFrame();
+        Assert.True(canvas.Hidden);
+        host.Engine.ClickPoint(host.Engine.ScreenSize * new Vector2(0.5f, 0.42f));
+        host.RunFrames(2);
+        Assert.False(canvas.Hidden);
+    }
+
+    [Theory]
+    [InlineData(OnScreenControlsMode.Always, false)]
+    [InlineData(OnScreenControlsMode.Never, true)]
+    public void A_fixed_choice_holds_whatever_drives(OnScreenControlsMode mode, bool hidden)
+    {
+        using var rig = new EntryRig();
+        rig.Controls.Mode = mode;
+        rig.Settle();
+        var canvas = rig.Controls.GetComponent<Canvas>()!;
+        Assert.Equal(hidden, canvas.Hidden);
+        rig.Host.Hold(Key.Up);
+        rig.Host.RunFrames(2);
+        rig.Host.Release(Key.Up);
+        rig.Pointer(OnScreenControlsBuilder.GasName, true);
+        rig.Pointer(OnScreenControlsBuilder.GasName, false);
+        rig.Host.RunFrames(2);
+        Assert.Equal(hidden, canvas.Hidden);
+        Assert.True(rig.Controls.InVehicleGroup!.ActiveSelf);
     }
 
     private static bool Overlap(ScreenRect a, ScreenRect b) =>

@@ -167,6 +167,31 @@ public sealed class WayfindingTests : IDisposable
         Assert.Equal(0, host.Prefs.GetInt(PlayerSettings.NorthUpKey));
     }
 
+    [Fact]
+    public void The_on_screen_buttons_line_goes_round_its_three_choices_saves_them_and_sets_the_live_controls()
+    {
+        using var host = new HeadlessHost();
+        SettingsPanel panel = null!;
+        OnScreenControls controls = null!;
+        host.Load("pengaturan", s =>
+        {
+            controls = s.CreateObject("CanvasKontrol").AddComponent<OnScreenControls>();
+            panel = SettingsPanelBuilder.Build(s, s.CreateObject("Kanvas").AddComponent<Canvas>().Transform, null).Panel;
+        });
+        panel.Open();
+        host.RunFrame();
+        var value = host.Scene.Find("NamaTombolLayar")!.GetComponent<Label>()!;
+        Assert.Equal(SettingsPanel.OnScreenText + "Otomatis", value.Text);
+        foreach (var (saved, mode, name) in new[] { (1, OnScreenControlsMode.Always, "Tampil"), (2, OnScreenControlsMode.Never, "Sembunyi"), (0, OnScreenControlsMode.Automatic, "Otomatis") })
+        {
+            Assert.True(host.Click(SettingsPanelBuilder.OnScreenButtonName));
+            host.RunFrame();
+            Assert.Equal(saved, host.Prefs.GetInt(PlayerSettings.OnScreenControlsKey));
+            Assert.Equal(mode, controls.Mode);
+            Assert.Equal(SettingsPanel.OnScreenText + name, value.Text);
+        }
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

@@ -60,20 +60,21 @@ public sealed class MenuSettingsTests
             (SettingsPanelBuilder.GraphicsSlotName, new(200, 470, 400, 48)),
             (SettingsPanelBuilder.ResetKeysName, new(200, 522, 220, 40)),
             ("JudulKontrol", new(650, 120, 300, 30)),
-            (SettingsPanelBuilder.KeyButtonName(InputAction.Throttle), new(930, 156, 146, 28)),
-            (SettingsPanelBuilder.KeyButtonName(InputAction.Screenshot), new(930, 516, 146, 28)),
+            (SettingsPanelBuilder.OnScreenButtonName, new(650, 154, 430, 32)),
+            (SettingsPanelBuilder.KeyButtonName(InputAction.Throttle), new(930, 192, 146, 28)),
+            (SettingsPanelBuilder.KeyButtonName(InputAction.Screenshot), new(930, 552, 146, 28)),
         ];
         foreach (var (name, at) in places) Assert.Equal((name, at), (name, Rect(host, name)));
 
-        // Four more bindings than the column has room for: it scrolls, and stays above the message.
+        // Four more bindings than the column has room for: it scrolls further, and stays above the message.
         var column = host.Find("KolomKanan")!.GetComponent<UiScrollView>()!;
-        Assert.Equal(0f, column.MaxScrollOffset);
+        var before = column.MaxScrollOffset;
         for (var i = 0; i < 4; i++)
         {
             var row = host.Scene.CreateObject("BarisBaru" + i, column.Transform).AddComponent<UiImage>();
             row.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(430, 32));
         }
-        Assert.True(column.MaxScrollOffset > 0f);
+        Assert.True(column.MaxScrollOffset > before);
         var message = Rect(host, SettingsPanelBuilder.MessageName);
         var view = UiLayout.Compute(column, host.Engine.ScreenSize, out _);
         Assert.True(view.Y + view.Height <= message.Y, $"{view} runs into {message}");

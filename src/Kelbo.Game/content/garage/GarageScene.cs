@@ -37,6 +37,8 @@ public static partial class GarageScene
 
         SoundCues.Place(scene);
         GaragePopups.Build(scene);
+        // The message line, for a link with no browser to open it and the screenshot key's "saved to ...".
+        DrivingComforts.Toast(scene);
         LoadingScreen.UseForSceneChanges(scene, LoadingScreen.Build(scene));
 
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 1);
@@ -51,6 +53,11 @@ public static partial class GarageScene
         var catalogue = ShopCatalogue.Load(CataloguePath, scene.Engine.Log.Write);
         var shops = ShopSetup.Place(scene, catalogue, parts, car, horn, c => pages.Lists[c]);
         TownCustomisation.PlatesAndLoader(scene, parts, shops);
+        var watch = hub.GameObject.AddComponent<GaragePageWatch>();
+        watch.hub = hub;
+        foreach (var shop in shops)
+            if (shop.ShowWorn is { } worn) watch.wearSaved.Add(worn);
+        if (scene.FindComponent<KelboCustomWarna>() is { } paint) watch.wearSaved.Add(paint.WearSaved);
 
         if (options.AutopilotErrand == GarageAutopilot.Errand)
         {

@@ -15,6 +15,7 @@ public static class ShopCategories
         Hub = new HubSlot(0, static (h, c) => h.CanvasModifRoof = c, static h => h.AKtifCanvasModifRoof),
         Make = static (r, p) => p.Car.Roof(r.Ref) is { } model ? new ItemRoof { Barang3D = model } : null,
         Missing = static (r, _) => $"no roof model '{r.Ref}'",
+        ShowWorn = static m => WornParts.ShowOnly(m, static i => i.Barang3D, SavedKeys.SelectedRoof),
     };
 
     public static readonly ShopCategory Rims = new ShopCategory<KelboShopManagerVelk, ItemVelk, ItemUIVelk>(
@@ -24,6 +25,7 @@ public static class ShopCategories
         Hub = new HubSlot(1, static (h, c) => h.CanvasModifVelk = c, static h => h.AKtifCanvasModifVelk),
         Make = static (r, p) => r.Id >= 0 && r.Id < p.WheelModels ? new ItemVelk() : null,
         Missing = static (_, p) => $"the car has wheel models 0 to {p.WheelModels - 1}",
+        ShowWorn = WornParts.Rims,
     };
 
     public static readonly ShopCategory SpareTyres = new ShopCategory<KelboShopManagerSerep, ItemSerep, ItemUISerep>(
@@ -33,6 +35,7 @@ public static class ShopCategories
         Hub = new HubSlot(3, static (h, c) => h.CanvasModifBanSerep = c, static h => h.AktifCanvasModifBanSerep),
         Make = static (r, p) => p.Car.SpareTyre(r.Ref) is { } model ? new ItemSerep { Barang3D = model } : null,
         Missing = static (r, _) => $"no spare-tyre mount '{r.Ref}'",
+        ShowWorn = static m => WornParts.ShowOnly(m, static i => i.Barang3D, SavedKeys.SelectedSpareTyre),
     };
 
     public static readonly ShopCategory Skins = new ShopCategory<KelboShopManagerSkin, ItemSkin, ItemUISkin>(
@@ -42,6 +45,7 @@ public static class ShopCategories
         Hub = new HubSlot(6, static (h, c) => h.CanvasModifSkinMobil = c, static h => h.AktifCanvasModifSkin),
         Make = static (r, p) => p.Car.Skin(r.Ref) is { } material ? new ItemSkin { Barang3D = material, Body = p.Car.Body } : null,
         Missing = static (r, _) => $"no skin material '{r.Ref}'",
+        ShowWorn = WornParts.Skin,
     };
 
     public static readonly ShopCategory Horns = new ShopCategory<KelboShopManagerKlakson, ItemKlakson, ItemUIKlakson>(
@@ -73,5 +77,6 @@ public static class ShopCategories
             Missing = static (r, _) => $"no model '{r.Ref}'",
             Setup = static (m, c) => m.keys = c.Keys,
             Wear = static m => m.WearSaved(),
+            ShowWorn = static m => WornParts.ShowOnly(m, static i => i.Barang3D, m.keys.SelectionKey),
         };
 }

@@ -18,7 +18,7 @@ public sealed record ShopPage(string Name, string ListName, string ButtonName, s
 public sealed record HubSlot(int Position, Action<GameShopManager, Canvas> Set, Func<GameShopManager, Action> Show);
 
 /// <summary>A category's shop once placed in a scene: its manager, where its tiles go, and how its saved part goes on outside the garage.</summary>
-public sealed record PlacedShop(ShopCategory Category, Component Manager, Transform List, Action? Wear);
+public sealed record PlacedShop(ShopCategory Category, Component Manager, Transform List, Action? Wear, Action? ShowWorn = null);
 
 /// <summary>
 /// One kind of car part the garage sells, told once: its list in the catalogue file, its page, its
@@ -60,6 +60,8 @@ public sealed record ShopCategory<TManager, TItem, TTile>(string Section, string
     public Action<TManager, ShopCategory>? Setup { get; init; }
     /// <summary>Puts the saved part on outside the garage; null where the loader or the car controller does it.</summary>
     public Action<TManager>? Wear { get; init; }
+    /// <summary>Puts the saved part back on the car in the garage, over whatever tile was last tried on; null where nothing shows (horns).</summary>
+    public Action<TManager>? ShowWorn { get; init; }
 
     public override Func<Scene, Transform, Transform, PlacedShop> Bind(ShopCatalogue catalogue, CarParts parts, Action<string> log)
     {
@@ -83,7 +85,7 @@ public sealed record ShopCategory<TManager, TItem, TTile>(string Section, string
             m.itemPrefab = ShopTileTemplate.Build<TTile, TItem>(TemplateName);
             m.itemListParent = list;
             Setup?.Invoke(m, this);
-            return new PlacedShop(this, m, list, Wear is { } wear ? () => wear(m) : null);
+            return new PlacedShop(this, m, list, Wear is { } wear ? () => wear(m) : null, ShowWorn is { } worn ? () => worn(m) : null);
         };
     }
 }

@@ -9,7 +9,7 @@ namespace Kelbo.Game.content.garage;
 
 /// <summary>
 /// The template of one shop tile: a clickable card with the item's icon, name and price, a buy
-/// button, and a gold frame with "Dipakai" on the item the car wears.
+/// button that reads "Dimiliki" once the item is owned, and a gold frame with "Dipakai" on the item the car wears.
 /// </summary>
 public static class ShopTileTemplate
 {
@@ -77,7 +77,8 @@ public static class ShopTileTemplate
         var mark = root.AddComponent<ShopSelectionMark>();
         mark.mark = markGo;
 
-        buyText.Text = "Beli";
+        buyText.Text = ShopOwnedMark.BuyText;
+        root.AddComponent<ShopOwnedMark>().caption = buyText;
         tile.itemNameText = itemName;
         tile.itemPriceText = price;
         tile.itemIconImage = icon;

@@ -73,14 +73,15 @@ public static class MenuScene
         // Room for seven buttons.
         area.Size = new Vector2(ButtonWidth, 7 * (ButtonHeight + ButtonGap));
         area.Color = Color.Clear;
+        // A button switched off (the rewarded ad's, until one is ready) leaves no gap.
+        go.AddComponent<UiStack>().Spacing = ButtonGap;
         return go.Transform;
     }
 
     /// <summary>Adds a button below those already in the column.</summary>
     public static Button AddButton(Scene scene, Transform column, string name, string caption, Color colour, Action onClick)
     {
-        var y = column.ChildCount * (ButtonHeight + ButtonGap);
-        var b = Ui.Button(scene, column, name, caption, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(ButtonWidth, ButtonHeight), colour, 28);
+        var b = Ui.Button(scene, column, name, caption, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight), colour, 28);
         b.OnClick.AddListener(onClick);
         return b;
     }
