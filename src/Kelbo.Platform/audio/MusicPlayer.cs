@@ -14,7 +14,7 @@ public sealed class MusicPlayer : Component
     /// <summary>What plays under an ad; null for silence.</summary>
     public AudioSource? bed;
     public float tuneVolume = 0.3f;
-    public float bedVolume = 0.16f;
+    public float bedVolume = 0.12f;
     public float fadeSeconds = 0.6f;
 
     private float _tune, _bed;
