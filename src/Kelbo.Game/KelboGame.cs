@@ -1,4 +1,5 @@
 using Kelbo.Game.autopilot;
+using Kelbo.Game.content;
 using Kelbo.Game.content.car;
 using Kelbo.Game.content.garage;
 using Kelbo.Game.content.menu;
@@ -81,5 +82,7 @@ public static class KelboGame
             }
         }
         PlayerSettings.Apply(engine);
+        // Every scene gets its music (the ad bed everywhere, the Menu its tune).
+        engine.SceneLoaded += scene => GameMusic.Place(scene);
     }
 }

@@ -17,6 +17,7 @@ public static class PlayerSettings
     public const string MasterVolumeKey = Prefix + "volume.master";
     public const string EffectsVolumeKey = Prefix + "volume.effects";
     public const string VehicleVolumeKey = Prefix + "volume.vehicle";
+    public const string MusicVolumeKey = Prefix + "volume.music";
     public const string CameraKey = Prefix + "camera";
     /// <summary>1 keeps north at the top of the minimap; 0 (the default) turns it with the view.</summary>
     public const string NorthUpKey = Prefix + "map.northup";
@@ -38,6 +39,7 @@ public static class PlayerSettings
         mix.Master = Volume(prefs, MasterVolumeKey);
         mix.Effects = Volume(prefs, EffectsVolumeKey);
         mix.Vehicle = Volume(prefs, VehicleVolumeKey);
+        mix.Music = Volume(prefs, MusicVolumeKey);
 
         var bindings = engine.Input.Bindings;
         bindings.ResetToDefaults();

@@ -14,7 +14,7 @@ namespace Kelbo.Game.settings;
 public sealed class SettingsPanel : Component
 {
     public GameObject? panel;
-    public Label? masterValue, effectsValue, vehicleValue;
+    public Label? masterValue, effectsValue, vehicleValue, musicValue;
     public Label? cameraValue;
     public Label? northUpValue;
     public Label? onScreenValue;
@@ -165,6 +165,7 @@ public sealed class SettingsPanel : Component
         Percent(masterValue, PlayerSettings.MasterVolumeKey);
         Percent(effectsValue, PlayerSettings.EffectsVolumeKey);
         Percent(vehicleValue, PlayerSettings.VehicleVolumeKey);
+        Percent(musicValue, PlayerSettings.MusicVolumeKey);
         if (cameraValue is not null)
         {
             var view = camera?.View ?? (CameraView)Math.Clamp(Prefs.GetInt(PlayerSettings.CameraKey), 0, 2);

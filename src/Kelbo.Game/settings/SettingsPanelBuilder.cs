@@ -52,6 +52,7 @@ public static class SettingsPanelBuilder
         settings.masterValue = VolumeRow(left, settings, "Semua", PlayerSettings.MasterVolumeKey);
         settings.effectsValue = VolumeRow(left, settings, "Efek", PlayerSettings.EffectsVolumeKey);
         settings.vehicleValue = VolumeRow(left, settings, "Mesin mobil", PlayerSettings.VehicleVolumeKey);
+        settings.musicValue = VolumeRow(left, settings, "Musik", PlayerSettings.MusicVolumeKey);
 
         left.Heading("Kamera");
         var cam = left.Button(CameraButtonName, "", new Vector2(400, 44), Palette.Info, 20f, settings.NextCamera);
@@ -85,17 +86,18 @@ public static class SettingsPanelBuilder
         return new SettingsParts(settings, slot.Transform);
     }
 
+    // Rows as compact as the controls' rows: four of them leave the column room for the camera and graphics below.
     private static Label VolumeRow(Column column, SettingsPanel settings, string name, string key)
     {
         var scene = column.Scene;
-        var row = column.Place(Ui.Panel(scene, column.Stack, "Baris" + key, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(400, 40), Row, 0.3f), apart: 4f);
+        var row = column.Place(Ui.Panel(scene, column.Stack, "Baris" + key, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(400, 30), Row, 0.3f), apart: 0f);
         var t = row.Transform;
-        Ui.Text(scene, t, "Nama" + key, name, Ui.TopLeft, Ui.TopLeft, new Vector2(12, 6), new Vector2(170, 28), 19, Color.White);
-        var down = Ui.Button(scene, t, VolumeButtonName(key, up: false), "-", Ui.TopLeft, new Vector2(196, 4), new Vector2(48, 32), Palette.Info, 22f);
+        Ui.Text(scene, t, "Nama" + key, name, Ui.TopLeft, Ui.TopLeft, new Vector2(12, 2), new Vector2(170, 26), 18, Color.White);
+        var down = Ui.Button(scene, t, VolumeButtonName(key, up: false), "-", Ui.TopLeft, new Vector2(196, 2), new Vector2(48, 26), Palette.Info, 20f);
         down.Pivot = Ui.TopLeft;
         down.OnClick.AddListener(() => settings.VolumeDown(key));
-        var value = Ui.Text(scene, t, "Nilai" + key, "", Ui.TopLeft, Ui.TopLeft, new Vector2(250, 6), new Vector2(80, 28), 19, Color.White, TextAlign.Center, bold: true);
-        var up = Ui.Button(scene, t, VolumeButtonName(key, up: true), "+", Ui.TopLeft, new Vector2(336, 4), new Vector2(48, 32), Palette.Info, 22f);
+        var value = Ui.Text(scene, t, "Nilai" + key, "", Ui.TopLeft, Ui.TopLeft, new Vector2(250, 2), new Vector2(80, 26), 18, Color.White, TextAlign.Center, bold: true);
+        var up = Ui.Button(scene, t, VolumeButtonName(key, up: true), "+", Ui.TopLeft, new Vector2(336, 2), new Vector2(48, 26), Palette.Info, 20f);
         up.Pivot = Ui.TopLeft;
         up.OnClick.AddListener(() => settings.VolumeUp(key));
         return value;

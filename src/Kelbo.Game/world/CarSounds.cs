@@ -31,12 +31,17 @@ public sealed class CarSounds : Component
     /// <summary>Impacts slower than this (m/s) make no sound; from <see cref="fullImpact"/> on, full volume.</summary>
     public float minImpact = 1.2f;
     public float fullImpact = 12f;
+    /// <summary>Seconds (real time) the car takes to fall silent on a pause or under an ad, and to come back after.</summary>
+    public float fadeSeconds = 0.3f;
 
     private float _rpm;
     private float _load;
     private float _squeal;
     private float _lastThud = float.NegativeInfinity;
     private bool _seatTaken;
+    // 1 while the game runs, 0 while it is paused or held; the levels last set, for the fade.
+    private float _presence = 1f;
+    private float _pulling, _coasting, _squealLevel;
 
     public float Rpm => _rpm;
     public int Gear { get; private set; } = 1;
@@ -60,12 +65,15 @@ public sealed class CarSounds : Component
     protected override void OnUpdate()
     {
         if (car is null) return;
-        if (Time.TimeScale <= 0f)
+        // Paused or under an ad the game stands still: the car fades out as it sounded, and back after.
+        var stopped = Time.TimeScale <= 0f || Time.Held;
+        var fade = fadeSeconds > 0f ? Time.UnscaledDeltaTime / fadeSeconds : 1f;
+        _presence = stopped ? MathF.Max(0f, _presence - fade) : MathF.Min(1f, _presence + fade);
+        if (stopped)
         {
-            // Paused: the car falls silent until the game goes on.
-            enginePulling?.SetLevel(0f, enginePulling.Pitch);
-            engineCoasting?.SetLevel(0f, engineCoasting.Pitch);
-            tyres?.SetLevel(0f, 1f);
+            Sound(enginePulling, _pulling, enginePulling?.Pitch ?? 1f);
+            Sound(engineCoasting, _coasting, engineCoasting?.Pitch ?? 1f);
+            Sound(tyres, _squealLevel, tyres?.Pitch ?? 1f);
             return;
         }
         var dt = Time.DeltaTime;
@@ -82,17 +90,22 @@ public sealed class CarSounds : Component
         var revs = Math.Clamp((_rpm - idleRpm) / (redlineRpm - idleRpm), 0f, 1f);
         var loudness = running || _rpm > 100f ? (0.32f + 0.38f * _load + 0.3f * revs) * Math.Clamp(_rpm / idleRpm, 0f, 1f) : 0f;
         var pitch = MathF.Max(_rpm, 1f) / CarSoundClips.ClipRpm;
-        enginePulling?.SetLevel(loudness * _load, pitch);
-        engineCoasting?.SetLevel(loudness * (1f - _load) * 0.85f, pitch);
+        _pulling = loudness * _load;
+        _coasting = loudness * (1f - _load) * 0.85f;
+        Sound(enginePulling, _pulling, pitch);
+        Sound(engineCoasting, _coasting, pitch);
 
         var slide = SlideAmount(kmh);
         _squeal += (slide - _squeal) * (1f - MathF.Exp(-(slide > _squeal ? 14f : 6f) * dt));
-        tyres?.SetLevel(0.55f * _squeal, 0.9f + 0.25f * _squeal);
+        _squealLevel = 0.55f * _squeal;
+        Sound(tyres, _squealLevel, 0.9f + 0.25f * _squeal);
 
         var taken = seat is { ChildCount: > 0 };
         if (taken && !_seatTaken && pickup is not null) knocks?.PlayOneShot(pickup, 0.8f);
         _seatTaken = taken;
     }
+
+    private void Sound(AudioSource? loop, float volume, float pitch) => loop?.SetLevel(volume * _presence, pitch);
 
     /// <summary>The revs the engine would turn at this speed in the gear it would be in, or free-revving at a standstill.</summary>
     private float TargetRpm(float kmh, float throttle)

@@ -16,17 +16,37 @@ public static class ToneSynth
         foreach (var n in notes) length = MathF.Max(length, n.Start + n.Duration);
         var samples = new float[Math.Max(1, (int)(length * SampleRate) + 1)];
         var noise = new Random(name.Length * 7919 + notes.Length);
-        foreach (var n in notes) Mix(samples, n, noise);
+        foreach (var n in notes) Mix(samples, n, noise, wrap: false);
         Normalise(samples);
         return new AudioClip(name, samples, SampleRate);
     }
 
-    private static void Mix(float[] into, Note n, Random noise)
+    /// <summary>
+    /// A clip of exactly <paramref name="length"/> seconds to be played round and round: a note ringing
+    /// past the end rings on from the start, so the seam is not heard. Scaled so its loudest sample is <paramref name="peak"/>.
+    /// </summary>
+    public static AudioClip BuildLoop(string name, float length, float peak, params Note[] notes)
+    {
+        var samples = new float[Math.Max(1, (int)(length * SampleRate))];
+        var noise = new Random(name.Length * 7919 + notes.Length);
+        foreach (var n in notes) Mix(samples, n, noise, wrap: true);
+        var loudest = 0f;
+        foreach (var v in samples) loudest = MathF.Max(loudest, MathF.Abs(v));
+        if (loudest > 0f)
+        {
+            var k = Math.Clamp(peak, 0f, 1f) / loudest;
+            for (var i = 0; i < samples.Length; i++) samples[i] *= k;
+        }
+        return new AudioClip(name, samples, SampleRate);
+    }
+
+    private static void Mix(float[] into, Note n, Random noise, bool wrap)
     {
         var first = (int)(n.Start * SampleRate);
         var count = (int)(n.Duration * SampleRate);
+        if (wrap) count = Math.Min(count, into.Length);
         var phase = 0.0;
-        for (var i = 0; i < count && first + i < into.Length; i++)
+        for (var i = 0; i < count && (wrap || first + i < into.Length); i++)
         {
             var t = i / (float)SampleRate;
             var freq = n.Frequency + n.Slide * (t / n.Duration);
@@ -40,7 +60,7 @@ public static class ToneSynth
                 Waveform.Noise => (float)(noise.NextDouble() * 2 - 1),
                 _ => MathF.Sin(2f * MathF.PI * p),
             };
-            into[first + i] += v * n.Volume * Envelope(t, n.Duration);
+            into[(first + i) % into.Length] += v * n.Volume * Envelope(t, n.Duration);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelbo.Platform.Audio;
 using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.Timing;
@@ -7,7 +8,7 @@ namespace Kelbo.Platform.Hosting;
 
 /// <summary>
 /// A 64-bit fingerprint of the game's state: the clocks, every live object of the active scene in
-/// scene order (name, active flag, world pose, body velocities; not the window's frame pacer) and
+/// scene order (name, active flag, world pose, body velocities; not the window's frame pacer nor the music) and
 /// every saved value, keys in ordinal order. Two runs that agree on it agree on everything a player
 /// could see or keep.
 /// FNV-1a over the exact bits, so it is the same in every process (string hash codes are not).
@@ -30,7 +31,7 @@ public static class StateHash
             for (var i = 0; i < objects.Count; i++)
             {
                 var go = objects[i];
-                if (go.IsDestroyed || IsPacer(go)) continue;
+                if (go.IsDestroyed || IsPacer(go) || IsMusic(go)) continue;
                 h = Mix(h, go.Name);
                 h = Mix(h, go.ActiveSelf ? 1 : 0);
                 h = Mix(h, go.Transform.Position);
@@ -61,6 +62,15 @@ public static class StateHash
     /// run has none, and a trip must check the same whether it is played headless or in the window.
     /// </summary>
     private static bool IsPacer(GameObject go) => go.Components is [FrameRateManager] && go.Transform.Children.Count == 0;
+
+    // Music plays on its own object and moves nothing; trips recorded before it had any still replay.
+    private static bool IsMusic(GameObject go)
+    {
+        if (go.Components is not [MusicPlayer, ..] || go.Transform.Children.Count != 0) return false;
+        foreach (var c in go.Components)
+            if (c is not (MusicPlayer or AudioSource)) return false;
+        return true;
+    }
 
     private static ulong Mix(ulong h, long v)
     {

@@ -52,19 +52,23 @@ public sealed class MenuSettingsTests
         (string Name, ScreenRect At)[] places =
         [
             ("JudulSuara", new(200, 120, 300, 30)),
-            (SettingsPanelBuilder.VolumeButtonName(PlayerSettings.EffectsVolumeKey, up: false), new(396, 206, 48, 32)),
-            ("Nilai" + PlayerSettings.VehicleVolumeKey, new(450, 256, 80, 28)),
-            (SettingsPanelBuilder.CameraButtonName, new(200, 340, 400, 44)),
-            ("JudulGrafis", new(200, 436, 300, 30)),
-            (SettingsPanelBuilder.NorthUpButtonName, new(200, 388, 400, 32)),
-            (SettingsPanelBuilder.GraphicsSlotName, new(200, 470, 400, 48)),
-            (SettingsPanelBuilder.ResetKeysName, new(200, 522, 220, 40)),
+            (SettingsPanelBuilder.VolumeButtonName(PlayerSettings.EffectsVolumeKey, up: false), new(396, 190, 48, 26)),
+            ("Nilai" + PlayerSettings.VehicleVolumeKey, new(450, 224, 80, 26)),
+            (SettingsPanelBuilder.VolumeButtonName(PlayerSettings.MusicVolumeKey, up: true), new(536, 258, 48, 26)),
+            (SettingsPanelBuilder.CameraButtonName, new(200, 336, 400, 44)),
+            ("JudulGrafis", new(200, 432, 300, 30)),
+            (SettingsPanelBuilder.NorthUpButtonName, new(200, 384, 400, 32)),
+            (SettingsPanelBuilder.GraphicsSlotName, new(200, 466, 400, 48)),
+            (SettingsPanelBuilder.ResetKeysName, new(200, 518, 220, 40)),
             ("JudulKontrol", new(650, 120, 300, 30)),
             (SettingsPanelBuilder.OnScreenButtonName, new(650, 154, 430, 32)),
             (SettingsPanelBuilder.KeyButtonName(InputAction.Throttle), new(930, 192, 146, 28)),
             (SettingsPanelBuilder.KeyButtonName(InputAction.Screenshot), new(930, 552, 146, 28)),
         ];
         foreach (var (name, at) in places) Assert.Equal((name, at), (name, Rect(host, name)));
+
+        // The four volumes, the camera and the graphics fit the left column without scrolling.
+        Assert.Equal(0f, host.Find("KolomKiri")!.GetComponent<UiScrollView>()!.MaxScrollOffset);
 
         // Four more bindings than the column has room for: it scrolls further, and stays above the message.
         var column = host.Find("KolomKanan")!.GetComponent<UiScrollView>()!;

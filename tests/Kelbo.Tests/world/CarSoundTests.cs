@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelbo.Game.content;
 using Kelbo.Game.content.car;
 using Kelbo.Game.world;
+using Kelbo.Platform.Ads;
 using Kelbo.Platform.Audio;
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Input;
@@ -152,5 +153,47 @@ public sealed class CarSoundTests
         rig.Host.RunFrames(10);
 
         Assert.Single(rig.Host.Audio.Played, p => p.Clip == sounds.pickup!.Name);
+    }
+
+    /// <summary>Stands in for an ad: holds the game while told to.</summary>
+    private sealed class AdCurtain : IScreenOverlay
+    {
+        public bool HoldsGame { get; set; }
+        public void Tick(float unscaledDelta, InputState input, Vector2 screen) { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_engine_fades_out_on_a_pause_or_under_an_ad_and_comes_back_after(bool ad)
+    {
+        using var rig = Rig(out var sounds);
+        var curtain = new AdCurtain();
+        rig.Host.Engine.Services.Set<IScreenOverlay>(curtain);
+        rig.Settle();
+        var running = Level(rig, sounds.engineCoasting);
+
+        void Stop(bool stopped)
+        {
+            if (ad) curtain.HoldsGame = stopped;
+            else rig.Host.Time.TimeScale = stopped ? 0f : 1f;
+        }
+
+        Stop(true);
+        rig.Host.RunSeconds(sounds.fadeSeconds / 2);
+        var half = Level(rig, sounds.engineCoasting);
+        Assert.InRange(half.Volume, 0.25f * running.Volume, 0.75f * running.Volume);
+        // It fades as it sounded: the note holds its pitch.
+        Assert.Equal(running.Pitch, half.Pitch, 2);
+        rig.Host.RunSeconds(sounds.fadeSeconds);
+        Assert.Equal(0f, Level(rig, sounds.engineCoasting).Volume);
+        Assert.Equal(0f, Level(rig, sounds.enginePulling).Volume);
+        Assert.Equal(0f, Level(rig, sounds.tyres).Volume);
+
+        Stop(false);
+        rig.Host.RunFrame();
+        Assert.True(Level(rig, sounds.engineCoasting).Volume < 0.5f * running.Volume, "back at once");
+        rig.Host.RunSeconds(sounds.fadeSeconds);
+        Assert.Equal(running.Volume, Level(rig, sounds.engineCoasting).Volume, 2);
     }
 }
