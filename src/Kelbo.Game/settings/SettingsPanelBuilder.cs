@@ -103,13 +103,14 @@ public static class SettingsPanelBuilder
         return value;
     }
 
+    // 30 px like the volume rows, so every binding and "Tombol layar" fit the column without scrolling.
     private static Label KeyRow(Column column, SettingsPanel settings, InputAction action)
     {
         var scene = column.Scene;
-        var row = column.Place(Ui.Panel(scene, column.Stack, "Baris" + action, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(430, 32), Row, 0.3f), apart: 0f);
+        var row = column.Place(Ui.Panel(scene, column.Stack, "Baris" + action, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(430, 30), Row, 0.3f), apart: 0f);
         var t = row.Transform;
-        Ui.Text(scene, t, "Aksi" + action, PlayerSettings.ActionName(action), Ui.TopLeft, Ui.TopLeft, new Vector2(12, 3), new Vector2(240, 26), 18, Color.White);
-        var key = Ui.Button(scene, t, KeyButtonName(action), "", Ui.TopLeft, new Vector2(280, 2), new Vector2(146, 28), Palette.Info, 16f);
+        Ui.Text(scene, t, "Aksi" + action, PlayerSettings.ActionName(action), Ui.TopLeft, Ui.TopLeft, new Vector2(12, 2), new Vector2(240, 26), 18, Color.White);
+        var key = Ui.Button(scene, t, KeyButtonName(action), "", Ui.TopLeft, new Vector2(280, 2), new Vector2(146, 26), Palette.Info, 16f);
         key.Pivot = Ui.TopLeft;
         key.OnClick.AddListener(() => settings.StartCapture(action));
         return Ui.Text(scene, key.Transform, "Kunci", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(140, 24), 16, Color.White, TextAlign.Center, bold: true);

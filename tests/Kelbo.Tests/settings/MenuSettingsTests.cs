@@ -62,16 +62,18 @@ public sealed class MenuSettingsTests
             (SettingsPanelBuilder.ResetKeysName, new(200, 518, 220, 40)),
             ("JudulKontrol", new(650, 120, 300, 30)),
             (SettingsPanelBuilder.OnScreenButtonName, new(650, 154, 430, 32)),
-            (SettingsPanelBuilder.KeyButtonName(InputAction.Throttle), new(930, 192, 146, 28)),
-            (SettingsPanelBuilder.KeyButtonName(InputAction.Screenshot), new(930, 552, 146, 28)),
+            (SettingsPanelBuilder.KeyButtonName(InputAction.Throttle), new(930, 192, 146, 26)),
+            (SettingsPanelBuilder.KeyButtonName(InputAction.Screenshot), new(930, 532, 146, 26)),
         ];
         foreach (var (name, at) in places) Assert.Equal((name, at), (name, Rect(host, name)));
 
-        // The four volumes, the camera and the graphics fit the left column without scrolling.
+        // Both columns fit what the game has without scrolling: the four volumes, the camera and the
+        // graphics on the left, "Tombol layar" and every binding on the right.
         Assert.Equal(0f, host.Find("KolomKiri")!.GetComponent<UiScrollView>()!.MaxScrollOffset);
-
-        // Four more bindings than the column has room for: it scrolls further, and stays above the message.
         var column = host.Find("KolomKanan")!.GetComponent<UiScrollView>()!;
+        Assert.Equal(0f, column.MaxScrollOffset);
+
+        // Four more bindings than the column has room for: it scrolls, and stays above the message.
         var before = column.MaxScrollOffset;
         for (var i = 0; i < 4; i++)
         {
