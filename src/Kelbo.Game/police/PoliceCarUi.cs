@@ -43,11 +43,12 @@ public static class PoliceCarUi
         var p = panel.Transform;
         // Wide enough for the arrest line, the longest the status shows.
         var status = Ui.Text(scene, p, StatusName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(10, 4), new Vector2(480, 26), 17, Color.White, TextAlign.Center);
-        var time = Ui.Text(scene, p, TimeName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(14, 33), new Vector2(220, 26), 18, Palette.Gold, bold: true);
-        Ui.Text(scene, p, "LabelJarak", "Jarak", Ui.TopLeft, Ui.TopLeft, new Vector2(232, 35), new Vector2(60, 24), 16, Color.White);
+        // Wide enough for "Waktu Tersisa: 19.9 detik" to end before "Jarak".
+        var time = Ui.Text(scene, p, TimeName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(14, 33), new Vector2(236, 26), 18, Palette.Gold, bold: true);
+        Ui.Text(scene, p, "LabelJarak", "Jarak", Ui.TopLeft, Ui.TopLeft, new Vector2(252, 35), new Vector2(50, 24), 16, Color.White);
         var gaugeObject = scene.CreateObject(GaugeName, p);
         var gauge = gaugeObject.AddComponent<UiSlider>();
-        gauge.Anchor(Ui.TopLeft, Ui.TopLeft, new Vector2(290, 40), new Vector2(140, 14));
+        gauge.Anchor(Ui.TopLeft, Ui.TopLeft, new Vector2(302, 40), new Vector2(128, 14));
         gauge.FillColor = Palette.Info;
         gauge.BackgroundColor = new Color(1f, 1f, 1f, 0.18f);
         var hint = Ui.Text(scene, p, HintName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(14, 62), new Vector2(420, 24), 16, Palette.Warn, bold: true);
