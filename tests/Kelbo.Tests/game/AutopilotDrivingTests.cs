@@ -1,0 +1,90 @@
+using System.Numerics;
+using Kelbo.Game.autopilot;
+using Kelbo.Game.content.town;
+using Kelbo.Game.core;
+using Kelbo.Game.police;
+using Kelbo.Game.world.traffic;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Vehicles;
+
+namespace Kelbo.Tests.Game;
+
+/// <summary>The autopilot in Kota among its traffic: what it waits for, and what it leaves the pumps with.</summary>
+public sealed class AutopilotDrivingTests
+{
+    private static HeadlessHost Kota(int money, GameOptions options)
+    {
+        var host = new HeadlessHost(seed: 3);
+        host.Prefs.SetInt(SavedKeys.Money, money);
+        host.Load(SceneChange.Driving, s => KotaScene.Build(s, options));
+        return host;
+    }
+
+    private static VehicleController Car(HeadlessHost host) => host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!.GetComponent<VehicleController>()!;
+
+    /// <summary>The lane from the junction behind the car to the one ahead, for the way it faces, and how far along it the car is.</summary>
+    private static (int From, int To, float Along) LaneOf(RoadGraph roads, Transform car)
+    {
+        var p = car.Position with { Y = 0f };
+        var (edge, _, _) = roads.NearestOnRoads(p);
+        var (a, b) = roads.Edges[edge];
+        var dir = roads.Nodes[b] - roads.Nodes[a];
+        var (from, to) = Vector3.Dot(dir, car.Forward) >= 0f ? (a, b) : (b, a);
+        var along = Vector3.Distance(roads.Nodes[from] with { Y = 0f }, p);
+        return (from, to, along);
+    }
+
+    /// <summary>
+    /// A traffic car is knocked loose in the lane ahead of the driving autopilot: it waits behind it (or is
+    /// taken past it) and never touches it, so no hit is counted, though the car stays there.
+    /// </summary>
+    [Fact]
+    public void The_autopilot_queues_behind_a_knocked_car_in_its_lane_instead_of_running_into_it()
+    {
+        using var host = Kota(0, new GameOptions { AutopilotErrand = Autopilot.DefaultErrand });
+        var car = Car(host);
+        var counter = car.GetComponent<Kelbo_MobilBukaPintu>()!;
+        var traffic = host.Scene.FindComponent<TrafficSystem>()!;
+        var roads = TownPlan.BuildRoadGraph();
+        // Out on a straight, at speed.
+        var waited = 0;
+        while (waited++ < 60 * 20 && (car.SpeedKmh < 20f || LaneOf(roads, car.Transform).Along is < 8f or > 20f)) host.RunFrame();
+        Assert.True(car.SpeedKmh >= 20f, "the autopilot never got going on a straight");
+        var (from, to, along) = LaneOf(roads, car.Transform);
+
+        var other = traffic.Cars[0];
+        Assert.True(traffic.PutOnLane(other, from, to, along + 24f));
+        other.Halted = true;
+        host.RunFrame();
+        // Knocked loose by a heavy box from the side, taken away once it has done its work.
+        var at = other.Transform.Position;
+        var side = other.Transform.Right;
+        var ram = host.Scene.CreateObject("ram", at + side * (other.HalfWidth + 1.6f) + new Vector3(0, 0.7f, 0));
+        ram.Transform.LookAt(ram.Transform.Position - side);
+        var ramBody = ram.AddComponent<Rigidbody>();
+        ramBody.Mass = 1500f;
+        ram.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4.5f);
+        ramBody.Velocity = -side * 6f;
+        host.RunSeconds(0.3f);
+        ram.Destroy();
+        Assert.True(other.IsKnocked);
+        // Left lying across the lane, as a hard hit leaves it.
+        other.GetComponent<Rigidbody>()!.Teleport(at with { Y = 0.6f }, Transform.LookRotation(side, Vector3.UnitY));
+        var hits = counter.collisionCount;
+        // It stays where it lies for the whole test: nothing clears the way but the autopilot itself.
+        traffic.SettleSeconds = 1000f;
+
+        var closest = float.MaxValue;
+        for (var f = 0; f < 60 * 12; f++)
+        {
+            host.RunFrame();
+            closest = MathF.Min(closest, Vector3.Distance(car.Transform.Position, other.Transform.Position));
+        }
+        Assert.Equal(hits, counter.collisionCount);
+        // It did come up to it: the test is of waiting behind, not of driving elsewhere.
+        Assert.True(closest < 14f, $"the autopilot never came near the knocked car (closest {closest:0.0} m)");
+        Assert.True(closest > 3.5f, $"the autopilot came within {closest:0.0} m of the knocked car");
+    }
+}
