@@ -3,6 +3,7 @@ using Kelbo.Game.autopilot;
 using Kelbo.Game.content.town;
 using Kelbo.Game.core;
 using Kelbo.Game.police;
+using Kelbo.Game.services;
 using Kelbo.Game.world.traffic;
 using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Physics;
@@ -86,5 +87,34 @@ public sealed class AutopilotDrivingTests
         // It did come up to it: the test is of waiting behind, not of driving elsewhere.
         Assert.True(closest < 14f, $"the autopilot never came near the knocked car (closest {closest:0.0} m)");
         Assert.True(closest > 3.5f, $"the autopilot came within {closest:0.0} m of the knocked car");
+    }
+
+    /// <summary>
+    /// The pump stops short of a full tank (as when the car is pushed off the forecourt): the autopilot goes
+    /// onto the forecourt again and leaves with a full tank, not the empty one it came with.
+    /// </summary>
+    [Fact]
+    public void The_autopilot_does_not_leave_the_fuel_station_with_an_empty_tank()
+    {
+        var options = new GameOptions { AutopilotErrand = Autopilot.FuelErrand };
+        using var host = Kota(1000, options);
+        var car = Car(host);
+        host.RunFrame();
+        car.Fuel = 0f;
+        var station = host.Scene.FindComponent<FuelStation>()!;
+        var cut = false;
+        for (var f = 0; f < 150 * 60 && !options.ErrandFinished; f++)
+        {
+            host.RunFrame();
+            // The first fill is cut off as soon as it begins.
+            if (!cut && station.isRefillingFuel)
+            {
+                station.isRefillingFuel = false;
+                cut = true;
+            }
+        }
+        Assert.True(cut, "the autopilot never started filling up");
+        Assert.True(options.ErrandFinished, string.Join(" | ", host.Log.Lines.Where(l => l.StartsWith("Autopilot", StringComparison.Ordinal))));
+        Assert.True(car.Fuel > car.FuelCapacity * 0.9f, $"left the pumps with {car.Fuel:0.0} of {car.FuelCapacity:0} L");
     }
 }
