@@ -90,6 +90,55 @@ public sealed class AutopilotDrivingTests
     }
 
     /// <summary>
+    /// A car on the crossing street takes its claimed way through the junction ahead of the autopilot and
+    /// stands there: the autopilot waits short of it and never runs into it.
+    /// </summary>
+    [Fact]
+    public void The_autopilot_waits_for_a_crossing_car_that_has_claimed_the_junction_ahead()
+    {
+        using var host = Kota(0, new GameOptions { AutopilotErrand = Autopilot.DefaultErrand });
+        var car = Car(host);
+        var counter = car.GetComponent<Kelbo_MobilBukaPintu>()!;
+        var traffic = host.Scene.FindComponent<TrafficSystem>()!;
+        var roads = TownPlan.BuildRoadGraph();
+        var waited = 0;
+        while (waited++ < 60 * 30 && (car.SpeedKmh < 15f || LaneOf(roads, car.Transform).Along is < 3f or > 12f)) host.RunFrame();
+        Assert.True(car.SpeedKmh >= 15f, "the autopilot never got going at the start of a street");
+        var (from, to, _) = LaneOf(roads, car.Transform);
+        var junction = roads.Nodes[to] with { Y = 0f };
+        var way = Vector3.Normalize(junction - (roads.Nodes[from] with { Y = 0f }));
+        var across = new Vector3(way.Z, 0f, -way.X);
+        // One car on each side street, coming up to the junction; the first across the autopilot's lane stops there.
+        var cars = new[] { traffic.Cars[0], traffic.Cars[1] };
+        Assert.True(traffic.PutOnLane(cars[0], roads.NearestNode(junction + across * 50f), to, 1000f));
+        Assert.True(traffic.PutOnLane(cars[1], roads.NearestNode(junction - across * 50f), to, 1000f));
+        var left = RoadGraph.Left(way);
+        TrafficCar? other = null;
+        for (var f = 0; f < 60 * 5 && other is null; f++)
+        {
+            host.RunFrame();
+            foreach (var c in cars)
+            {
+                var d = (c.Transform.Position - junction) with { Y = 0f };
+                if (MathF.Abs(Vector3.Dot(d, left) - TownPlan.LaneOffset) < 1.2f && MathF.Abs(Vector3.Dot(d, way)) < TownPlan.RoadWidth / 2f) other = c;
+            }
+        }
+        Assert.True(other is not null, "no crossing car went across the autopilot's lane");
+        other.Halted = true;
+        var hits = counter.collisionCount;
+
+        var closest = float.MaxValue;
+        for (var f = 0; f < 60 * 12; f++)
+        {
+            host.RunFrame();
+            closest = MathF.Min(closest, Vector3.Distance(car.Transform.Position, other.Transform.Position));
+        }
+        Assert.Equal(hits, counter.collisionCount);
+        Assert.True(closest < 15f, $"the autopilot never came near the junction (closest {closest:0.0} m)");
+        Assert.True(closest > 3.5f, $"the autopilot came within {closest:0.0} m of the crossing car");
+    }
+
+    /// <summary>
     /// The pump stops short of a full tank (as when the car is pushed off the forecourt): the autopilot goes
     /// onto the forecourt again and leaves with a full tank, not the empty one it came with.
     /// </summary>
