@@ -19,6 +19,8 @@ public sealed partial class Autopilot
     private KelboKapalFeri? _ferry;
     private bool _pressedYes;
     private bool _pressedPay;
+    private int _refuelTries;
+    private const int MaxRefuelTries = 3;
 
     private void FindServices()
     {
@@ -95,14 +97,36 @@ public sealed partial class Autopilot
         if (!_pressedYes)
         {
             if (station.popupCanvas is { ActiveSelf: true } && _phaseTime > 0.5f && PressButton(ServicePanels.YesButtonName)) _pressedYes = true;
-            if (_phaseTime > 10f) { Log("Autopilot: the fuel station offered nothing; driving on."); Begin(Phase.ToPickup); }
+            if (_phaseTime > 10f && !TryAgainAtPumps(station, car))
+            {
+                Log("Autopilot: the fuel station offered nothing; driving on.");
+                Begin(Phase.ToPickup);
+            }
             return;
         }
         if (station.isRefillingFuel || _phaseTime < 1.5f) return;
         if (car.Fuel < car.FuelCapacity * 0.99f && _phaseTime < 12f) return;
+        if (TryAgainAtPumps(station, car)) return;
         Log($"Autopilot: tank at {car.Fuel:0.0} of {car.FuelCapacity:0} L.");
         if (errand == FuelErrand) Finish();
         else Begin(Phase.ToPickup);
+    }
+
+    /// <summary>
+    /// The pump stopped short (the car slid off the forecourt, the press was not taken): with the price
+    /// still in hand, it never drives off on a tank this low, but onto the forecourt again.
+    /// </summary>
+    private bool TryAgainAtPumps(FuelStation station, Kelbo.Platform.Vehicles.VehicleController car)
+    {
+        if (car.Fuel < car.FuelCapacity * 0.25f && Money >= station.fuelPrice && _refuelTries < MaxRefuelTries)
+        {
+            _refuelTries++;
+            Log($"Autopilot: tank only at {car.Fuel:0.0} of {car.FuelCapacity:0} L; onto the forecourt again.");
+            Begin(Phase.ToStation);
+            return true;
+        }
+        _refuelTries = 0;
+        return false;
     }
 
     private void ToFerry()

@@ -64,6 +64,7 @@ public sealed partial class Autopilot
 
     /// <summary>Distances ahead along the route the tow tries, nearest to the usual lift first.</summary>
     private static readonly float[] LiftAhead = [18f, 22f, 26f, 14f, 30f, 10f, 34f, 6f];
+    private static readonly float[] PastGoal = [0f, 4f, 8f, 12f];
 
     private void PutBackOnRoad(bool alongRoute = true)
     {
@@ -101,6 +102,17 @@ public sealed partial class Autopilot
             if (!seen.Add(ahead)) continue;
             var at = _follower.PointAheadOf(from, ahead, out var dir);
             yield return (at, dir);
+        }
+        // Near the goal with the way to it taken: the goal itself, then a little past it along its street.
+        if (remaining > LiftAhead[0] || _follower.Points.Count < 2) yield break;
+        var end = _follower.Points[^1];
+        var last = end - _follower.Points[^2];
+        last.Y = 0f;
+        if (last.LengthSquared() < 1e-6f) yield break;
+        last = Vector3.Normalize(last);
+        foreach (var past in PastGoal)
+        {
+            yield return (end + last * past, last);
         }
     }
 }

@@ -48,6 +48,10 @@ public sealed partial class Autopilot : Component
     private RoutePlanner? _planner;
     private readonly LaneFollower _follower = new();
     private readonly List<Vector3> _approach = [];
+    private readonly List<Vector3> _rounded = [];
+    /// <summary>How far before and after a corner point its curve begins and ends, and in how many pieces.</summary>
+    private const float CornerReach = 7f;
+    private const int CornerSteps = 6;
     private Phase _phase;
     private Transform? _goal;
     private Vector3 _goalPoint;
@@ -55,7 +59,6 @@ public sealed partial class Autopilot : Component
     private float _stuckTime;
     private float _reverseTime;
     private float _replanTime;
-    private float _queuedTime;
     private float _blockedTime;
     private int _deliveries;
 
@@ -188,10 +191,47 @@ public sealed partial class Autopilot : Component
             _follower.Points.Clear();
             _follower.Points.Add(target);
         }
+        RoundCorners(_follower.Points);
         _follower.Points.AddRange(_approach);
         _follower.Reset();
         if (fresh) ResetProgress();
         if (fresh) Log($"Autopilot: driving to {goal.GameObject.Name}, {_follower.RemainingDistance(Transform.Position):0} m.");
+    }
+
+    /// <summary>
+    /// Turns at junctions become curves that start and end in the lanes: aiming at the bare corner
+    /// point cuts across it, over the centre line of the street turned into.
+    /// </summary>
+    private void RoundCorners(List<Vector3> points)
+    {
+        if (points.Count < 3) return;
+        _rounded.Clear();
+        _rounded.Add(points[0]);
+        for (var i = 1; i < points.Count - 1; i++)
+        {
+            var (a, c, b) = (points[i - 1], points[i], points[i + 1]);
+            var dIn = Flat(c - a);
+            var dOut = Flat(b - c);
+            var (lIn, lOut) = (dIn.Length(), dOut.Length());
+            if (lIn < 0.5f || lOut < 0.5f) { _rounded.Add(c); continue; }
+            dIn /= lIn;
+            dOut /= lOut;
+            var turn = MathF.Acos(Math.Clamp(Vector3.Dot(dIn, dOut), -1f, 1f));
+            // Straight on, or turning round: nothing to round.
+            if (turn < 0.5f || turn > 2.5f) { _rounded.Add(c); continue; }
+            var r = MathF.Min(CornerReach, MathF.Min(lIn, lOut) * 0.45f);
+            var p0 = c - dIn * r;
+            var p2 = c + dOut * r;
+            for (var k = 0; k <= CornerSteps; k++)
+            {
+                var t = (float)k / CornerSteps;
+                var u = 1f - t;
+                _rounded.Add(p0 * (u * u) + c * (2f * u * t) + p2 * (t * t));
+            }
+        }
+        _rounded.Add(points[^1]);
+        points.Clear();
+        points.AddRange(_rounded);
     }
 
     /// <summary>The middle of the goal's trigger volume, where driving through it is sure to count.</summary>
@@ -247,40 +287,6 @@ public sealed partial class Autopilot : Component
         }
         // Drifted off the line (a push, a bad corner): plan again now and then.
         if (_replanTime > 8f && _goal is not null && _follower.RemainingDistance(Transform.Position) > 15f) Plan(_goal, _goalPoint);
-    }
-
-    /// <summary>A speed that keeps a safe gap to traffic in the car's path; hunting for a bump ignores it.</summary>
-    private float TrafficAheadLimit()
-    {
-        if (_traffic is null || _phase == Phase.Hunting) return float.MaxValue;
-        var pos = Transform.Position;
-        var fwd = Transform.Forward;
-        var right = Transform.Right;
-        var limit = float.MaxValue;
-        var nearestAhead = float.MaxValue;
-        var blocked = false;
-        var cars = _traffic.Cars;
-        for (var i = 0; i < cars.Count; i++)
-        {
-            var other = cars[i];
-            var rel = other.Transform.Position - pos;
-            var along = Vector3.Dot(rel, fwd);
-            if (along <= 0f || along > 16f) continue;
-            var side = MathF.Abs(Vector3.Dot(rel, right));
-            // Anything right across the bonnet (a car turning, crossing, or knocked loose) is a bump
-            // the police would count: wait a moment for it to clear.
-            if (along < 7.5f && side < 2.2f) blocked = true;
-            // Only cars going our way are queued behind: cross traffic waits for the player's car by itself.
-            if (other.IsKnocked || Vector3.Dot(other.Transform.Forward, fwd) < 0.6f || side > 2.3f) continue;
-            nearestAhead = MathF.Min(nearestAhead, along);
-            limit = MathF.Min(limit, MathF.Max(0f, (along - 6.5f) * 3.5f));
-        }
-        // Something across the way that does not clear (a knocked-loose car waits for nobody): push on after a while.
-        _blockedTime = blocked ? _blockedTime + Time.FrameDeltaTime : 0f;
-        if (blocked && _blockedTime < 5f) limit = 0f;
-        // Waiting too long behind someone who waits too: creep on, but never into the car ahead.
-        _queuedTime = limit < 4f ? _queuedTime + Time.FrameDeltaTime : 0f;
-        return _queuedTime > 6f && nearestAhead > 8f ? MathF.Max(limit, 6f) : limit;
     }
 
     private void Hold()
