@@ -73,30 +73,8 @@ public sealed partial class PhysicsWorld
         _queryTriggers = hitTriggers;
         _queryIgnore = null;
         var c = center.ToJ();
-        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        var sink = new ListSink(_overlapCandidates);
-        _world.DynamicTree.Query(ref sink, in box);
-
-        var sphere = new SupportPrimitives.Sphere(radius);
-        var identity = JQuaternion.Identity;
-        for (var i = 0; i < _overlapCandidates.Count; i++)
-        {
-            if (_overlapCandidates[i] is not IColliderShape { Owner: var col } || col.Shape is null || !Accepts(col)) continue;
-            var body = col.Body!;
-            var orientation = body.Orientation;
-            var position = body.Position;
-            if (!NarrowPhase.Overlap(sphere, col.Shape, identity, orientation, c, position)) continue;
-            var j = results.Count;
-            results.Add(col);
-            while (j > 0 && results[j - 1].Serial > col.Serial)
-            {
-                results[j] = results[j - 1];
-                j--;
-            }
-            results[j] = col;
-        }
-        _overlapCandidates.Clear();
-        return results.Count;
+        return CollectOverlaps(new SupportPrimitives.Sphere(radius), JQuaternion.Identity, c,
+            new JBoundingBox(c - new JVector(radius), c + new JVector(radius)), results);
     }
 
     /// <summary>
@@ -115,19 +93,26 @@ public sealed partial class PhysicsWorld
             + Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation)) * halfExtents.Y
             + Vector3.Abs(Vector3.Transform(Vector3.UnitZ, rotation)) * halfExtents.Z;
         var c = center.ToJ();
-        var bounds = new JBoundingBox(c - reach.ToJ(), c + reach.ToJ());
+        var count = CollectOverlaps(new SupportPrimitives.Box(halfExtents.ToJ()), rotation.ToJ(), c,
+            new JBoundingBox(c - reach.ToJ(), c + reach.ToJ()), results);
+        _queryIgnore = null;
+        return count;
+    }
+
+    /// <summary>The accepted colliders inside <paramref name="bounds"/> that touch <paramref name="shape"/>, oldest first.</summary>
+    private int CollectOverlaps<TShape>(in TShape shape, JQuaternion orientation, JVector center, JBoundingBox bounds,
+        List<Collider> results) where TShape : ISupportMappable
+    {
         var sink = new ListSink(_overlapCandidates);
         _world.DynamicTree.Query(ref sink, in bounds);
-
-        var box = new SupportPrimitives.Box(halfExtents.ToJ());
-        var orientation = rotation.ToJ();
         for (var i = 0; i < _overlapCandidates.Count; i++)
         {
             if (_overlapCandidates[i] is not IColliderShape { Owner: var col } || col.Shape is null || !Accepts(col)) continue;
             var body = col.Body!;
             var theirs = body.Orientation;
             var position = body.Position;
-            if (!NarrowPhase.Overlap(box, col.Shape, orientation, theirs, c, position)) continue;
+            if (!NarrowPhase.Overlap(shape, col.Shape, orientation, theirs, center, position)) continue;
+            // Sorted by age as they come, so the answer never depends on the tree's order.
             var j = results.Count;
             results.Add(col);
             while (j > 0 && results[j - 1].Serial > col.Serial)
@@ -138,7 +123,6 @@ public sealed partial class PhysicsWorld
             results[j] = col;
         }
         _overlapCandidates.Clear();
-        _queryIgnore = null;
         return results.Count;
     }
 
