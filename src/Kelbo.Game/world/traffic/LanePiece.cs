@@ -23,14 +23,7 @@ internal sealed class LanePiece
         _p1 = p1;
         _p2 = p2;
         _p3 = p3;
-        var prev = p0;
-        for (var i = 1; i <= Samples; i++)
-        {
-            var p = Bezier((float)i / Samples);
-            _arc[i] = _arc[i - 1] + Vector3.Distance(prev, p);
-            prev = p;
-        }
-        Length = _arc[Samples];
+        Length = MeasureArc(p0, p1, p2, p3, _arc);
     }
 
     /// <summary>A straight lane from junction <paramref name="fromNode"/> towards <paramref name="toNode"/>.</summary>
@@ -84,16 +77,35 @@ internal sealed class LanePiece
         return len > 1e-5f ? d / len : Flat(_p3 - _p0);
     }
 
-    private float ParameterAt(float s)
+    private float ParameterAt(float s) => ParameterAt(_arc, s);
+
+    /// <summary>Fills <paramref name="arc"/> with the length travelled at each of its equal steps of the curve; returns the whole length.</summary>
+    internal static float MeasureArc(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float[] arc)
     {
+        var samples = arc.Length - 1;
+        arc[0] = 0f;
+        var prev = p0;
+        for (var i = 1; i <= samples; i++)
+        {
+            var p = Bezier(p0, p1, p2, p3, (float)i / samples);
+            arc[i] = arc[i - 1] + Vector3.Distance(prev, p);
+            prev = p;
+        }
+        return arc[samples];
+    }
+
+    /// <summary>The curve's parameter at distance <paramref name="s"/> along it, from a table <see cref="MeasureArc"/> made.</summary>
+    internal static float ParameterAt(float[] arc, float s)
+    {
+        var samples = arc.Length - 1;
         if (s <= 0f) return 0f;
-        if (s >= Length) return 1f;
+        if (s >= arc[samples]) return 1f;
         var i = 1;
-        while (i < Samples && _arc[i] < s) i++;
-        var a = _arc[i - 1];
-        var span = _arc[i] - a;
+        while (i < samples && arc[i] < s) i++;
+        var a = arc[i - 1];
+        var span = arc[i] - a;
         var f = span > 1e-6f ? (s - a) / span : 0f;
-        return (i - 1 + f) / Samples;
+        return (i - 1 + f) / samples;
     }
 
     private Vector3 Bezier(float t) => Bezier(_p0, _p1, _p2, _p3, t);

@@ -31,14 +31,7 @@ internal sealed class RejoinPath
         Lane = lane;
         LaneS = laneS;
         Reverse = reverse;
-        var prev = p0;
-        for (var i = 1; i <= Samples; i++)
-        {
-            var p = LanePiece.Bezier(p0, p1, p2, p3, (float)i / Samples);
-            _arc[i] = _arc[i - 1] + Vector3.Distance(prev, p);
-            prev = p;
-        }
-        Length = _arc[Samples];
+        Length = LanePiece.MeasureArc(p0, p1, p2, p3, _arc);
     }
 
     public void CopyFrom(RejoinPath o) => Set(o._p0, o._p1, o._p2, o._p3, o.Lane, o.LaneS, o.Reverse);
@@ -71,15 +64,5 @@ internal sealed class RejoinPath
         return best;
     }
 
-    private float ParameterAt(float s)
-    {
-        if (s <= 0f) return 0f;
-        if (s >= Length) return 1f;
-        var i = 1;
-        while (i < Samples && _arc[i] < s) i++;
-        var a = _arc[i - 1];
-        var span = _arc[i] - a;
-        var f = span > 1e-6f ? (s - a) / span : 0f;
-        return (i - 1 + f) / Samples;
-    }
+    private float ParameterAt(float s) => LanePiece.ParameterAt(_arc, s);
 }
