@@ -94,6 +94,20 @@ public sealed class GameShopManager : Component
         CanvasModifWarnaMobil, CanvasModifSkinMobil, CanvasModifKlaksonMobil, CanvasGraphic, .. MorePages,
     ];
 
+    /// <summary>The page on show, or null. Read every frame, so it walks the fields without making a list.</summary>
+    public Canvas? ShownPage()
+    {
+        var shown = Open(CanvasModifRoof) ?? Open(CanvasModifVelk) ?? Open(CanvasModifSuspensi) ?? Open(CanvasModifBanSerep)
+            ?? Open(CanvasModifPlatNomor) ?? Open(CanvasModifWarnaMobil) ?? Open(CanvasModifSkinMobil)
+            ?? Open(CanvasModifKlaksonMobil) ?? Open(CanvasGraphic);
+        if (shown is not null) return shown;
+        foreach (var page in MorePages)
+            if (Open(page) is { } more) return more;
+        return null;
+
+        static Canvas? Open(Canvas? page) => page is { GameObject.ActiveSelf: true } ? page : null;
+    }
+
     private void Show(Canvas? page)
     {
         foreach (var p in Pages)

@@ -32,13 +32,7 @@ public sealed class GaragePageWatch : Component
         foreach (var list in _lists) list.ScrollOffset = 0f;
     }
 
-    private Canvas? OpenPage()
-    {
-        if (hub is null) return null;
-        foreach (var page in hub.Pages)
-            if (page is { GameObject.ActiveSelf: true }) return page;
-        return null;
-    }
+    private Canvas? OpenPage() => hub?.ShownPage();
 }
 
 /// <summary>Puts a kind's saved part back on the car.</summary>
