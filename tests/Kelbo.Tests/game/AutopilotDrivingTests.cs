@@ -23,6 +23,19 @@ public sealed class AutopilotDrivingTests
         return host;
     }
 
+    /// <summary>Twelve seconds of play: the hits counted meanwhile, and how near the car came to <paramref name="other"/>.</summary>
+    private static (int Hits, float Closest) Watch(HeadlessHost host, VehicleController car, Kelbo_MobilBukaPintu counter, Transform other)
+    {
+        var before = counter.collisionCount;
+        var closest = float.MaxValue;
+        for (var f = 0; f < 60 * 12; f++)
+        {
+            host.RunFrame();
+            closest = MathF.Min(closest, Vector3.Distance(car.Transform.Position, other.Position));
+        }
+        return (counter.collisionCount - before, closest);
+    }
+
     private static VehicleController Car(HeadlessHost host) => host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!.GetComponent<VehicleController>()!;
 
     /// <summary>The lane from the junction behind the car to the one ahead, for the way it faces, and how far along it the car is.</summary>
@@ -73,17 +86,11 @@ public sealed class AutopilotDrivingTests
         Assert.True(other.IsKnocked);
         // Left lying across the lane, as a hard hit leaves it.
         other.GetComponent<Rigidbody>()!.Teleport(at with { Y = 0.6f }, Transform.LookRotation(side, Vector3.UnitY));
-        var hits = counter.collisionCount;
         // It stays where it lies for the whole test: nothing clears the way but the autopilot itself.
         traffic.SettleSeconds = 1000f;
 
-        var closest = float.MaxValue;
-        for (var f = 0; f < 60 * 12; f++)
-        {
-            host.RunFrame();
-            closest = MathF.Min(closest, Vector3.Distance(car.Transform.Position, other.Transform.Position));
-        }
-        Assert.Equal(hits, counter.collisionCount);
+        var (hits, closest) = Watch(host, car, counter, other.Transform);
+        Assert.Equal(0, hits);
         // It did come up to it: the test is of waiting behind, not of driving elsewhere.
         Assert.True(closest < 14f, $"the autopilot never came near the knocked car (closest {closest:0.0} m)");
         Assert.True(closest > 3.5f, $"the autopilot came within {closest:0.0} m of the knocked car");
@@ -125,15 +132,9 @@ public sealed class AutopilotDrivingTests
         }
         Assert.True(other is not null, "no crossing car went across the autopilot's lane");
         other.Halted = true;
-        var hits = counter.collisionCount;
 
-        var closest = float.MaxValue;
-        for (var f = 0; f < 60 * 12; f++)
-        {
-            host.RunFrame();
-            closest = MathF.Min(closest, Vector3.Distance(car.Transform.Position, other.Transform.Position));
-        }
-        Assert.Equal(hits, counter.collisionCount);
+        var (hits, closest) = Watch(host, car, counter, other.Transform);
+        Assert.Equal(0, hits);
         Assert.True(closest < 15f, $"the autopilot never came near the junction (closest {closest:0.0} m)");
         Assert.True(closest > 3.5f, $"the autopilot came within {closest:0.0} m of the crossing car");
     }
