@@ -7,6 +7,7 @@ using Kelbo.Platform.Ads;
 using Kelbo.Platform.Audio;
 using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Input;
+using Kelbo.Tests.Platform;
 
 namespace Kelbo.Tests.Game;
 
@@ -17,23 +18,6 @@ public sealed class MusicTests
     {
         public bool HoldsGame { get; set; }
         public void Tick(float unscaledDelta, InputState input, Vector2 screen) { }
-    }
-
-    /// <summary>Share of the clip's energy at one frequency (Goertzel over the whole clip).</summary>
-    private static double Share(AudioClip clip, double hz)
-    {
-        var s = clip.Samples;
-        var w = 2 * Math.PI * hz / clip.SampleRate;
-        double a = 0, b = 0, total = 0;
-        var coeff = 2 * Math.Cos(w);
-        foreach (var x in s)
-        {
-            var c = x + coeff * a - b;
-            b = a;
-            a = c;
-            total += x * (double)x;
-        }
-        return 2 * (a * a + b * b - coeff * a * b) / s.Length / total;
     }
 
     private static double Rms(AudioClip clip) => Math.Sqrt(clip.Samples.Average(x => x * (double)x));
@@ -50,8 +34,8 @@ public sealed class MusicTests
         var off = 0.0;
         for (var step = -10; step < 10; step++)
         {
-            on += Share(tune, MusicClips.Degree(step));
-            off += Share(tune, MusicClips.Root * Math.Pow(2, (step + 0.5) / 5));
+            on += ClipEnergy.Share(tune, MusicClips.Degree(step));
+            off += ClipEnergy.Share(tune, MusicClips.Root * Math.Pow(2, (step + 0.5) / 5));
         }
         Assert.True(on > 0.05 && on > 20 * off, $"on the scale {on:0.000}, between its notes {off:0.0000}");
 

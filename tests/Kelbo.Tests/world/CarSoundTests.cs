@@ -8,30 +8,13 @@ using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Input;
 using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
+using Kelbo.Tests.Platform;
 using Kelbo.Tests.Vehicles;
 
 namespace Kelbo.Tests.World;
 
 public sealed class CarSoundTests
 {
-    /// <summary>Share of the clip's energy at one frequency (Goertzel over the whole clip).</summary>
-    private static double Share(AudioClip clip, double hz)
-    {
-        var s = clip.Samples;
-        var w = 2 * Math.PI * hz / clip.SampleRate;
-        double a = 0, b = 0, total = 0;
-        var coeff = 2 * Math.Cos(w);
-        foreach (var x in s)
-        {
-            var c = x + coeff * a - b;
-            b = a;
-            a = c;
-            total += x * (double)x;
-        }
-        var power = a * a + b * b - coeff * a * b;
-        return 2 * power / s.Length / total;
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -39,12 +22,12 @@ public sealed class CarSoundTests
     {
         var clip = CarSoundClips.Engine(onLoad);
         var f = CarSoundClips.FiringHz;
-        var fundamental = Share(clip, f);
-        var harmonics = new[] { 0.5, 2, 3, 4 }.Select(k => Share(clip, k * f)).ToArray();
+        var fundamental = ClipEnergy.Share(clip, f);
+        var harmonics = new[] { 0.5, 2, 3, 4 }.Select(k => ClipEnergy.Share(clip, k * f)).ToArray();
         Assert.InRange(fundamental, 0.1, 0.7);
         Assert.True(harmonics.Count(h => h > 0.01) >= 3, $"harmonics {string.Join(", ", harmonics.Select(h => h.ToString("0.000")))}");
         // What the orders do not explain is the combustion noise.
-        var tonal = new[] { 0.5, 1, 1.5, 2, 3, 4, 5, 6, 8, 10 }.Sum(k => Share(clip, k * f));
+        var tonal = new[] { 0.5, 1, 1.5, 2, 3, 4, 5, 6, 8, 10 }.Sum(k => ClipEnergy.Share(clip, k * f));
         Assert.True(tonal < 0.97, $"tonal share {tonal:0.000}");
         // A loop of whole cycles: the end meets the start.
         Assert.True(MathF.Abs(clip.Samples[^1] - clip.Samples[0]) < 0.15f, $"{clip.Samples[^1]} then {clip.Samples[0]}");
