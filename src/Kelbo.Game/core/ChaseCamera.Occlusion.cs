@@ -169,7 +169,9 @@ public sealed partial class ChaseCamera
         var lowLength = low.Length();
         if (lowLength > 1e-3f)
         {
-            var hitAt = Clear(lowFrom, low / lowLength, lowLength, ignore, physics);
+            // Only a hit that would come nearer than the least so far counts; the margin outweighs the rounding.
+            var lowReach = free < length ? MathF.Min(lowLength, free * lowLength / length * 1.0001f) : lowLength;
+            var hitAt = Clear(lowFrom, low / lowLength, lowReach, ignore, physics);
             if (hitAt < lowLength) free = MathF.Min(free, length * hitAt / lowLength);
         }
         var reach = free < length ? free - clearance : length;
