@@ -152,15 +152,16 @@ public sealed partial class ChaseCamera
         var side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY) + new Vector3(1e-6f, 0, 0)) * clearance;
         var up = Vector3.UnitY * clearance;
 
-        // Close enough together that no post slips between them.
+        // Close enough together that no post slips between them. Each ray need only reach the nearest hit
+        // so far: a hit at or beyond it would not change the least, and the tree skips what lies further.
         var free = length;
-        free = MathF.Min(free, Clear(look, dir, length, ignore, physics));
-        free = MathF.Min(free, Clear(look + side, dir, length, ignore, physics));
-        free = MathF.Min(free, Clear(look - side, dir, length, ignore, physics));
-        free = MathF.Min(free, Clear(look + side * 0.5f, dir, length, ignore, physics));
-        free = MathF.Min(free, Clear(look - side * 0.5f, dir, length, ignore, physics));
-        free = MathF.Min(free, Clear(look + up, dir, length, ignore, physics));
-        free = MathF.Min(free, Clear(look - up, dir, length, ignore, physics));
+        free = MathF.Min(free, Clear(look, dir, free, ignore, physics));
+        free = MathF.Min(free, Clear(look + side, dir, free, ignore, physics));
+        free = MathF.Min(free, Clear(look - side, dir, free, ignore, physics));
+        free = MathF.Min(free, Clear(look + side * 0.5f, dir, free, ignore, physics));
+        free = MathF.Min(free, Clear(look - side * 0.5f, dir, free, ignore, physics));
+        free = MathF.Min(free, Clear(look + up, dir, free, ignore, physics));
+        free = MathF.Min(free, Clear(look - up, dir, free, ignore, physics));
         // A car close behind stays under the line to the car yet fills the bottom of the picture:
         // a ray low along the view's lower edge finds it.
         var lowFrom = look - Vector3.UnitY * lowerEdge.X;
@@ -168,7 +169,9 @@ public sealed partial class ChaseCamera
         var lowLength = low.Length();
         if (lowLength > 1e-3f)
         {
-            var hitAt = Clear(lowFrom, low / lowLength, lowLength, ignore, physics);
+            // Only a hit that would come nearer than the least so far counts; the margin outweighs the rounding.
+            var lowReach = free < length ? MathF.Min(lowLength, free * lowLength / length * 1.0001f) : lowLength;
+            var hitAt = Clear(lowFrom, low / lowLength, lowReach, ignore, physics);
             if (hitAt < lowLength) free = MathF.Min(free, length * hitAt / lowLength);
         }
         var reach = free < length ? free - clearance : length;

@@ -46,9 +46,11 @@ public sealed class PoliceSpawnFollower : Component
         // On its roof or on end the car has no heading of its own; keep the last one.
         if (flat.LengthSquared() > 0.04f) _heading = Vector3.Normalize(flat);
 
+        // The player's street is the same for every try: found once.
+        var (edge, _, onRoad) = roads.NearestOnRoads(at);
         foreach (var share in s_tries)
         {
-            if (!TraceBack(at, behind * share, out var point, out var toPlayer)) continue;
+            if (!TraceBack(edge, onRoad, behind * share, out var point, out var toPlayer)) continue;
             // Traffic keeps left: the lane that leads towards the player is left of the centre line.
             var lane = point with { Y = 0f } + RoadGraph.Left(toPlayer) * laneOffset;
             if (!Fits(at, lane)) continue;
@@ -74,12 +76,11 @@ public sealed class PoliceSpawnFollower : Component
     /// Walks <paramref name="distance"/> back from the player along the streets, going straight on at each
     /// junction where it can: where a car that drove the player's way would have come from.
     /// </summary>
-    private bool TraceBack(Vector3 at, float distance, out Vector3 point, out Vector3 toPlayer)
+    private bool TraceBack(int edge, Vector3 p, float distance, out Vector3 point, out Vector3 toPlayer)
     {
         var r = roads!;
         point = default;
         toPlayer = _heading;
-        var (edge, _, p) = r.NearestOnRoads(at);
         if (edge < 0) return false;
         var (a, b) = r.Edges[edge];
         // The end of the player's street that lies behind them.
