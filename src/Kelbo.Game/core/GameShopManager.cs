@@ -88,19 +88,38 @@ public sealed class GameShopManager : Component
     public void AktifCanvas(Canvas page) => Show(page);
 
     /// <summary>The pages in field order.</summary>
-    public IEnumerable<Canvas?> Pages =>
-    [
-        CanvasModifRoof, CanvasModifVelk, CanvasModifSuspensi, CanvasModifBanSerep, CanvasModifPlatNomor,
-        CanvasModifWarnaMobil, CanvasModifSkinMobil, CanvasModifKlaksonMobil, CanvasGraphic, .. MorePages,
-    ];
+    public IEnumerable<Canvas?> Pages
+    {
+        get
+        {
+            var pages = new List<Canvas?>(FieldPages + MorePages.Count);
+            for (var i = 0; i < FieldPages; i++) pages.Add(FieldPage(i));
+            pages.AddRange(MorePages);
+            return pages;
+        }
+    }
+
+    private const int FieldPages = 9;
+
+    // The one place the fields' order is written, for the list and for the per-frame walk alike.
+    private Canvas? FieldPage(int i) => i switch
+    {
+        0 => CanvasModifRoof,
+        1 => CanvasModifVelk,
+        2 => CanvasModifSuspensi,
+        3 => CanvasModifBanSerep,
+        4 => CanvasModifPlatNomor,
+        5 => CanvasModifWarnaMobil,
+        6 => CanvasModifSkinMobil,
+        7 => CanvasModifKlaksonMobil,
+        _ => CanvasGraphic,
+    };
 
     /// <summary>The page on show, or null. Read every frame, so it walks the fields without making a list.</summary>
     public Canvas? ShownPage()
     {
-        var shown = Open(CanvasModifRoof) ?? Open(CanvasModifVelk) ?? Open(CanvasModifSuspensi) ?? Open(CanvasModifBanSerep)
-            ?? Open(CanvasModifPlatNomor) ?? Open(CanvasModifWarnaMobil) ?? Open(CanvasModifSkinMobil)
-            ?? Open(CanvasModifKlaksonMobil) ?? Open(CanvasGraphic);
-        if (shown is not null) return shown;
+        for (var i = 0; i < FieldPages; i++)
+            if (Open(FieldPage(i)) is { } shown) return shown;
         foreach (var page in MorePages)
             if (Open(page) is { } more) return more;
         return null;

@@ -67,8 +67,7 @@ public sealed class CarSounds : Component
         if (car is null) return;
         // Paused or under an ad the game stands still: the car fades out as it sounded, and back after.
         var stopped = Time.TimeScale <= 0f || Time.Held;
-        var fade = fadeSeconds > 0f ? Time.UnscaledDeltaTime / fadeSeconds : 1f;
-        _presence = stopped ? MathF.Max(0f, _presence - fade) : MathF.Min(1f, _presence + fade);
+        _presence = AudioFade.Step(_presence, stopped ? 0f : 1f, Time.UnscaledDeltaTime, fadeSeconds);
         if (stopped)
         {
             Sound(enginePulling, _pulling, enginePulling?.Pitch ?? 1f);

@@ -42,8 +42,7 @@ public sealed class MusicPlayer : Component
     private void Fade(AudioSource? source, ref float level, ref bool playing, float target, float volume, float dt)
     {
         if (source is null) return;
-        var step = fadeSeconds > 0f ? dt / fadeSeconds : 1f;
-        level = target > level ? MathF.Min(target, level + step) : MathF.Max(target, level - step);
+        level = AudioFade.Step(level, target, dt, fadeSeconds);
         if (level <= 0f)
         {
             // Silent music is stopped, not streamed at nothing.
