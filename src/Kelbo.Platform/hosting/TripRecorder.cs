@@ -35,21 +35,20 @@ public sealed class TripRecorder : IDisposable
         ArgumentNullException.ThrowIfNull(header);
         var stream = OutputFile.Open(path, append: false, out problem);
         if (stream is null) return null;
-        var writer = new StreamWriter(stream, OutputFile.Utf8) { NewLine = "\n" };
         try
         {
-            WriteHeader(writer, header);
+            return Start(stream, stream.Name, header, log ?? Console.Error.WriteLine);
         }
         catch (IOException e)
         {
-            OutputFile.CloseQuietly(writer);
+            // The writer is dropped unclosed: its header bytes would only fail again on the way out.
+            OutputFile.CloseQuietly(stream);
             problem = $"{DebugLog.Printable(path)} cannot be written ({OutputFile.Reason(e)})";
             return null;
         }
-        return new TripRecorder(writer, log ?? Console.Error.WriteLine) { Path = stream.Name };
     }
 
-    /// <summary>Records into <paramref name="stream"/> (a test's), header first.</summary>
+    /// <summary>Records into <paramref name="stream"/> (the opened file, or a test's), header first.</summary>
     internal static TripRecorder Start(Stream stream, string path, TripHeader header, Action<string> log)
     {
         var writer = new StreamWriter(stream, OutputFile.Utf8) { NewLine = "\n" };
