@@ -117,9 +117,11 @@ public sealed partial class Autopilot
         }
         _routeFrom = _ahead.Count;
         var end = MathF.Min(reach, _follower.RemainingDistance(pos) + 2f);
+        // The car's place on the line is found once, not again for every sample.
+        var spot = _follower.SpotOf(pos);
         for (var d = 0f; d <= end; d += SampleStep)
         {
-            _ahead.Add(Flat(_follower.PointAheadOf(pos, d, out var dir)));
+            _ahead.Add(Flat(_follower.PointAheadOf(spot, d, out var dir)));
             _aheadAt.Add(d);
             _aheadDir.Add(Flat(dir));
         }

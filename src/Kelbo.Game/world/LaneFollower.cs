@@ -100,11 +100,23 @@ public sealed class LaneFollower
     }
 
     /// <summary>The point <paramref name="distance"/> further along the line from where <paramref name="position"/> projects, and the line's direction there.</summary>
-    public Vector3 PointAheadOf(Vector3 position, float distance, out Vector3 direction)
+    public Vector3 PointAheadOf(Vector3 position, float distance, out Vector3 direction) =>
+        PointAheadOf(SpotOf(position), distance, out direction);
+
+    /// <summary>Where <paramref name="position"/> projects on the line, found once for many points ahead of it.</summary>
+    public LineSpot SpotOf(Vector3 position)
+    {
+        if (Points.Count == 0) return new LineSpot(position, 0, 0f);
+        var (seg, t) = Project(position);
+        return new LineSpot(position, seg, t);
+    }
+
+    /// <summary>As <see cref="PointAheadOf(Vector3, float, out Vector3)"/>, from a spot found by <see cref="SpotOf"/> on the line as it is now.</summary>
+    public Vector3 PointAheadOf(LineSpot spot, float distance, out Vector3 direction)
     {
         direction = Vector3.UnitZ;
-        if (Points.Count == 0) return position;
-        var (seg, t) = Project(position);
+        if (Points.Count == 0) return spot.Position;
+        var (seg, t) = (spot.Segment, spot.T);
         var p = PointAhead(seg, t, distance);
         var near = PointAhead(seg, t, MathF.Max(0f, distance - 2f));
         var d = Flat(p - near);
@@ -130,3 +142,6 @@ public sealed class LaneFollower
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
+
+/// <summary>A position and where it projects on a <see cref="LaneFollower"/>'s line.</summary>
+public readonly record struct LineSpot(Vector3 Position, int Segment, float T);
