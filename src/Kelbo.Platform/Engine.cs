@@ -232,7 +232,7 @@ public sealed partial class Engine : IDisposable
             // Downloads that ended since the last frame enter the game here, in request order.
             _bundles.Deliver();
             // So do the verdicts on links handed to the browser.
-            _linkVerdicts.Deliver(Log.Write);
+            _linkVerdicts.Deliver(Log);
 
             // 1. Input.
             Input.Latch();

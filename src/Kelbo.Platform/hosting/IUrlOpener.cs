@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Kelbo.Platform.Logging;
 
 namespace Kelbo.Platform.Hosting;
 
@@ -42,11 +43,11 @@ internal sealed class LinkVerdicts
 
     public Action<LinkVerdict> For(Action? notOpened) => v => _arrived.Enqueue((v, notOpened));
 
-    public void Deliver(Action<string> log)
+    public void Deliver(DebugLog log)
     {
         while (_arrived.TryDequeue(out var item))
         {
-            if (item.Verdict.Note is { } note) log(note);
+            if (item.Verdict.Note is { } note) log.Write(note);
             if (!item.Verdict.Opened) item.NotOpened?.Invoke();
         }
     }
