@@ -18,26 +18,37 @@ internal sealed class SystemUrlOpener(DebugLog log) : IUrlOpener
     // One still running after this long has handed the address on.
     private const int VerdictMs = 1500;
 
-    public bool Open(string address)
+    public void Open(string address, Action<LinkVerdict> verdict)
     {
         var start = new ProcessStartInfo(Handler) { UseShellExecute = false, CreateNoWindow = true };
         start.ArgumentList.Add(address);
+        Process? process;
         try
         {
-            using var process = Process.Start(start);
-            if (process is null) return false;
-            log.Write($"Link: opening {address}");
-            if (!OperatingSystem.IsWindows() && process.WaitForExit(VerdictMs) && process.ExitCode != 0)
-            {
-                log.Write($"Link: {Handler} found nothing to open {address} with (exit code {process.ExitCode})");
-                return false;
-            }
-            return true;
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             log.Write($"Link: could not start {Handler} for {address}: {e.Message.ReplaceLineEndings(" ")}");
-            return false;
+            verdict(new LinkVerdict(false));
+            return;
         }
+        if (process is null)
+        {
+            verdict(new LinkVerdict(false));
+            return;
+        }
+        log.Write($"Link: opening {address}");
+        // Waiting for the handler's exit is off the game's thread: the frame goes on, the verdict follows.
+        _ = Task.Run(() =>
+        {
+            using (process)
+            {
+                if (!OperatingSystem.IsWindows() && process.WaitForExit(VerdictMs) && process.ExitCode != 0)
+                    verdict(new LinkVerdict(false, $"Link: {Handler} found nothing to open {address} with (exit code {process.ExitCode})"));
+                else
+                    verdict(new LinkVerdict(true));
+            }
+        });
     }
 }

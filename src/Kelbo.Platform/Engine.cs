@@ -133,18 +133,23 @@ public sealed partial class Engine : IDisposable
     internal bool NoNavigationLogged;
 
     /// <summary>
-    /// Opens <paramref name="address"/> with the <see cref="IUrlOpener"/> service if it is an absolute http or https
-    /// address; anything else is refused with one line in the log. True when a handler took it.
+    /// Hands <paramref name="address"/> to the <see cref="IUrlOpener"/> service if it is an absolute http or https
+    /// address; anything else is refused with one line in the log. False when refused. Whether a browser took it is
+    /// known only later: <paramref name="notOpened"/> then runs at the start of a frame, never inside this call,
+    /// so a slow handler never holds a frame.
     /// </summary>
-    public bool OpenUrl(string? address)
+    public bool OpenUrl(string? address, Action? notOpened = null)
     {
         if (!Links.TryWebAddress(address, out var absolute))
         {
             Log.Write($"Link not opened: not an http or https address: \"{Links.ForLog(address)}\"");
             return false;
         }
-        return Services.Get<IUrlOpener>().Open(absolute);
+        Services.Get<IUrlOpener>().Open(absolute, _linkVerdicts.For(notOpened));
+        return true;
     }
+
+    private readonly LinkVerdicts _linkVerdicts = new();
 
     /// <summary>Loads a registered scene: now if no frame is running, else when the current frame ends.</summary>
     public bool LoadScene(string name)
@@ -226,6 +231,8 @@ public sealed partial class Engine : IDisposable
 
             // Downloads that ended since the last frame enter the game here, in request order.
             _bundles.Deliver();
+            // So do the verdicts on links handed to the browser.
+            _linkVerdicts.Deliver(Log);
 
             // 1. Input.
             Input.Latch();

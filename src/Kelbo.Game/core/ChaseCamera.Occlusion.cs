@@ -29,6 +29,7 @@ public sealed partial class ChaseCamera
     private float _elevation = float.NaN;
     private float _swing;
     private readonly List<Collider> _touching = [];
+    private readonly RayBundle _rays = new();
 
     /// <summary>True when the last frame's view was blocked and the camera came in or rose.</summary>
     public bool PulledIn { get; private set; }
@@ -50,6 +51,10 @@ public sealed partial class ChaseCamera
         var box = follow.GameObject.GetComponent<BoxCollider>() is { IsTrigger: false } b ? b : null;
         var lowest = MathF.Atan2(rise, distance);
         var top = MathF.Max(lowest, steepest * MathF.PI / 180f);
+        // Every ray of every angle tried starts within the shaft's width of the look point and ends within
+        // the view's length of it (the low ray a little lower): the tree is asked once for all of them.
+        var reachOut = length + clearance + lowerEdge.X + lowerEdge.Y;
+        _rays.Gather(physics, look - new Vector3(reachOut), look + new Vector3(reachOut), ignore);
 
         // From behind if anyhow possible; boxed in there (another car against the tail, on the roof), from round the side.
         var swing = 0f;
@@ -155,13 +160,13 @@ public sealed partial class ChaseCamera
         // Close enough together that no post slips between them. Each ray need only reach the nearest hit
         // so far: a hit at or beyond it would not change the least, and the tree skips what lies further.
         var free = length;
-        free = MathF.Min(free, Clear(look, dir, free, ignore, physics));
-        free = MathF.Min(free, Clear(look + side, dir, free, ignore, physics));
-        free = MathF.Min(free, Clear(look - side, dir, free, ignore, physics));
-        free = MathF.Min(free, Clear(look + side * 0.5f, dir, free, ignore, physics));
-        free = MathF.Min(free, Clear(look - side * 0.5f, dir, free, ignore, physics));
-        free = MathF.Min(free, Clear(look + up, dir, free, ignore, physics));
-        free = MathF.Min(free, Clear(look - up, dir, free, ignore, physics));
+        free = MathF.Min(free, Clear(look, dir, free));
+        free = MathF.Min(free, Clear(look + side, dir, free));
+        free = MathF.Min(free, Clear(look - side, dir, free));
+        free = MathF.Min(free, Clear(look + side * 0.5f, dir, free));
+        free = MathF.Min(free, Clear(look - side * 0.5f, dir, free));
+        free = MathF.Min(free, Clear(look + up, dir, free));
+        free = MathF.Min(free, Clear(look - up, dir, free));
         // A car close behind stays under the line to the car yet fills the bottom of the picture:
         // a ray low along the view's lower edge finds it.
         var lowFrom = look - Vector3.UnitY * lowerEdge.X;
@@ -171,7 +176,7 @@ public sealed partial class ChaseCamera
         {
             // Only a hit that would come nearer than the least so far counts; the margin outweighs the rounding.
             var lowReach = free < length ? MathF.Min(lowLength, free * lowLength / length * 1.0001f) : lowLength;
-            var hitAt = Clear(lowFrom, low / lowLength, lowReach, ignore, physics);
+            var hitAt = Clear(lowFrom, low / lowLength, lowReach);
             if (hitAt < lowLength) free = MathF.Min(free, length * hitAt / lowLength);
         }
         var reach = free < length ? free - clearance : length;
@@ -214,6 +219,5 @@ public sealed partial class ChaseCamera
         return false;
     }
 
-    private static float Clear(Vector3 from, Vector3 dir, float length, Rigidbody? ignore, PhysicsWorld physics) =>
-        physics.Raycast(from, dir, length, out var hit, ignore: ignore) ? hit.Distance : float.PositiveInfinity;
+    private float Clear(Vector3 from, Vector3 dir, float length) => _rays.Distance(from, dir, length);
 }

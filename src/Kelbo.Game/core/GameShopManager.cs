@@ -144,9 +144,16 @@ public sealed class GameShopManager : Component
 
     public const string NoBrowserText = "Tautan tidak bisa dibuka: tidak ada browser.";
 
-    // The platform hands on only web addresses, never through a shell.
+    // The platform hands on only web addresses, never through a shell; a browser's verdict comes a frame or more later.
     private void Open(string url)
     {
-        if (!Engine.OpenUrl(url)) Scene.FindComponent<ui.ToastLine>()?.Show(NoBrowserText);
+        if (!Engine.OpenUrl(url, ShowNoBrowser)) ShowNoBrowser();
+    }
+
+    // The verdict may come after the player has left the garage.
+    private void ShowNoBrowser()
+    {
+        if (GameObject.IsDestroyed || GameObject.Scene is not { } scene) return;
+        scene.FindComponent<ui.ToastLine>()?.Show(NoBrowserText);
     }
 }

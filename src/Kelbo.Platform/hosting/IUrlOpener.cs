@@ -1,10 +1,19 @@
+using System.Collections.Concurrent;
+using Kelbo.Platform.Logging;
+
 namespace Kelbo.Platform.Hosting;
+
+/// <summary>What became of an address handed on: opened or not, and a line for the log if there is one.</summary>
+public readonly record struct LinkVerdict(bool Opened, string? Note = null);
 
 /// <summary>Hands an address to the system's handler (a browser). It is only given absolute http or https addresses.</summary>
 public interface IUrlOpener
 {
-    /// <summary>False when no handler could be started for it (no browser), so the player can be told.</summary>
-    bool Open(string address);
+    /// <summary>
+    /// Starts handing <paramref name="address"/> on and returns at once; <paramref name="verdict"/> is called once,
+    /// from any thread, when it is known whether a handler took it (a browser may take a while to say).
+    /// </summary>
+    void Open(string address, Action<LinkVerdict> verdict);
 }
 
 /// <summary>Notes the addresses it is given and opens nothing; the engine's opener until a real one is plugged in.</summary>
@@ -17,10 +26,30 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <summary>Stands for a machine without a browser: addresses are still noted, and each is reported unopened.</summary>
     public bool NoBrowser;
 
-    public bool Open(string address)
+    public void Open(string address, Action<LinkVerdict> verdict)
     {
         _opened.Add(address);
-        return !NoBrowser;
+        verdict(new LinkVerdict(!NoBrowser));
+    }
+}
+
+/// <summary>
+/// Verdicts that other threads reach, held until the next frame starts so that the game hears of them on its own
+/// thread and in the order they came.
+/// </summary>
+internal sealed class LinkVerdicts
+{
+    private readonly ConcurrentQueue<(LinkVerdict Verdict, Action? NotOpened)> _arrived = new();
+
+    public Action<LinkVerdict> For(Action? notOpened) => v => _arrived.Enqueue((v, notOpened));
+
+    public void Deliver(DebugLog log)
+    {
+        while (_arrived.TryDequeue(out var item))
+        {
+            if (item.Verdict.Note is { } note) log.Write(note);
+            if (!item.Verdict.Opened) item.NotOpened?.Invoke();
+        }
     }
 }
 

@@ -64,6 +64,23 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Fills <paramref name="found"/> with the solid colliders' proxies whose bounds meet the box, as a ray would accept them; false once the world is gone.</summary>
+    internal bool GatherForRays(Vector3 min, Vector3 max, Rigidbody? ignore, int layerMask, List<IDynamicTreeProxy> found)
+    {
+        found.Clear();
+        if (_disposed) return false;
+        _queryMask = layerMask;
+        _queryTriggers = false;
+        _queryIgnore = ignore;
+        var sink = new ListSink(_overlapCandidates);
+        _world.DynamicTree.Query(ref sink, new JBoundingBox(min.ToJ(), max.ToJ()));
+        foreach (var proxy in _overlapCandidates)
+            if (_rayPre(proxy)) found.Add(proxy);
+        _overlapCandidates.Clear();
+        _queryIgnore = null;
+        return true;
+    }
+
     /// <summary>Clears <paramref name="results"/> and fills it with the colliders touching the sphere, oldest first.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool hitTriggers = false)
     {

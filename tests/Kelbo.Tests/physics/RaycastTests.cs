@@ -95,4 +95,49 @@ public sealed class RaycastTests : IDisposable
         physics.OverlapBox(centre, new Vector3(1.2f, 0.5f, 0.2f), turn, found, ignore: at == "ignore" ? _car : null);
         Assert.Equal(expected is null ? [] : [expected], found.Select(c => c.Name));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bundle_of_rays_answers_as_the_world_does_inside_its_box_and_past_it(bool ignoreBody)
+    {
+        using var host = PhysicsKit.Host();
+        Rigidbody body = null!;
+        host.Load("bundle", s =>
+        {
+            PhysicsKit.Ground(s);
+            // Every kind of shape, plain and moved inside its body: boxes and balls are met in closed form.
+            s.CreateObject("box", new Vector3(0, 1, 5)).AddComponent<BoxCollider>();
+            var turned = s.CreateObject("turned", new Vector3(5, 1, -3));
+            turned.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0.2f);
+            turned.With<BoxCollider>(c => { c.Size = new Vector3(3, 1, 0.5f); c.Center = new Vector3(0.5f, 0.2f, 0); });
+            s.CreateObject("pole", new Vector3(-4, 1, 4)).With<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 2f; });
+            var car = s.CreateObject("car", new Vector3(-5, 1, -2));
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+            car.With<BoxCollider>(c => { c.Size = new Vector3(2, 1, 4); c.Center = new Vector3(0, 0.3f, 0); });
+            car.With<SphereCollider>(c => { c.Radius = 0.5f; c.Center = new Vector3(1, -0.2f, 1.5f); });
+            body = car.With<Rigidbody>(r => r.IsKinematic = true);
+            s.CreateObject("ball", new Vector3(3, 0.8f, 3)).With<SphereCollider>(c => c.Radius = 0.8f);
+        });
+        host.RunFrame();
+        var physics = host.Engine.Services.Get<PhysicsWorld>();
+        var ignore = ignoreBody ? body : null;
+        var bundle = new RayBundle();
+        bundle.Gather(physics, new Vector3(-12, -1, -12), new Vector3(12, 6, 12), ignore);
+        Assert.InRange(bundle.CandidateCount, ignoreBody ? 5 : 7, 7);
+        var random = new Random(7);
+        var hits = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            var origin = new Vector3(random.NextSingle() * 16 - 8, random.NextSingle() * 4, random.NextSingle() * 16 - 8);
+            var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.6f, random.NextSingle() - 0.5f));
+            // Most end inside the box; some run past it, where the bundle must still be right.
+            var length = random.NextSingle() * 14f;
+            var world = physics.Raycast(origin, dir, length, out var hit, ignore: ignore) ? hit.Distance : float.PositiveInfinity;
+            var mine = bundle.Distance(origin, dir, length);
+            if (float.IsFinite(world)) hits++;
+            Assert.Equal(world, mine, 3);
+        }
+        Assert.InRange(hits, 400, 3900);
+    }
 }

@@ -35,4 +35,33 @@ public sealed class OpenUrlTests
         var line = Assert.Single(host.Log.Lines, l => l.StartsWith("Link not opened", StringComparison.Ordinal));
         Assert.DoesNotContain('\n', line);
     }
+
+    // A handler that answers later, from a thread of its own, as a browser does.
+    private sealed class SlowOpener : IUrlOpener
+    {
+        public Action<LinkVerdict>? Pending;
+        public void Open(string address, Action<LinkVerdict> verdict) => Pending = verdict;
+    }
+
+    [Fact]
+    public void A_late_verdict_reaches_the_game_at_the_start_of_a_frame_not_inside_the_call()
+    {
+        using var host = Hosts.Create();
+        var opener = new SlowOpener();
+        host.Engine.Services.Set<IUrlOpener>(opener);
+        var told = 0;
+        Assert.True(host.Engine.OpenUrl("https://example.org/", () => told++));
+        host.RunFrame();
+        Assert.Equal(0, told);
+
+        var thread = new Thread(() => opener.Pending!(new LinkVerdict(false, "Link: no browser here")));
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, told);
+        host.RunFrame();
+        Assert.Equal(1, told);
+        Assert.Single(host.Log.Lines, l => l == "Link: no browser here");
+        host.RunFrame();
+        Assert.Equal(1, told);
+    }
 }
