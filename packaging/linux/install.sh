@@ -12,6 +12,8 @@ sizes="16 32 48 64 128 256"
 if [ "${1:-}" = "--uninstall" ]; then
     rm -f "$data/applications/$id.desktop" "$data/metainfo/$id.metainfo.xml"
     for n in $sizes; do rm -f "$data/icons/hicolor/${n}x${n}/apps/$id.png"; done
+    command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
+    command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
     echo "Kelbo: removed from the application menu (the game folder is left as it is)."
     exit 0
 fi
