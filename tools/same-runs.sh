@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Same seeded headless runs on BASE and on the working tree, compared byte for byte: the log
-# (with the data folder's path replaced), the saved prefs.json and the money ledger of each run.
+# (with the data folder's path replaced and the build's version line left out), the saved
+# prefs.json and the money ledger of each run.
 # One line per run; exits 1 when any run differs or fails.
 #
 # Usage: tools/same-runs.sh BASE_COMMIT        e.g. tools/same-runs.sh 6eae791
@@ -56,7 +57,8 @@ run_one() {   # side name start args...
     timeout --kill-after=15 600 dotnet "$dll" "$@" --data-dir "$dir" --ledger "$dir.csv" \
         </dev/null >"$dir.raw" 2>&1 || rc=$?
     echo "$rc" >"$dir.rc"
-    sed "s|$dir|DATA|g" "$dir.raw" >"$dir.log"
+    # The log's first line names the build ("Kelbo 1.0.0+abc1234"), which differs by design.
+    sed -e "s|$dir|DATA|g" -e '1{/^Kelbo [0-9][^ ]*$/d}' "$dir.raw" >"$dir.log"
 }
 
 # First line where two files part, as "line N: A | B".

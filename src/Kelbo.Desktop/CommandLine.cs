@@ -45,12 +45,18 @@ public sealed record DesktopOptions
     /// <summary>Where to write each frame's end time, one line a frame, for the window bench.</summary>
     public string? FrameTimesPath { get; init; }
 
+    /// <summary>Lets the native library's own messages (raylib, the sound system) through to the console.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Writes the game's icon files (PNGs in the freedesktop sizes and a Windows .ico) to this folder, then exits.</summary>
+    public string? IconsDir { get; init; }
+
     /// <summary>Frames a headless run advances: --frames, else --seconds of 1/60 s frames, else 600.</summary>
     public int HeadlessFrameCount =>
         Frames ?? (Seconds is { } s ? (int)Math.Ceiling(s / FrameLength - 1e-4) : DefaultHeadlessFrames);
 }
 
-public enum CommandLineOutcome { Run, Help, Error }
+public enum CommandLineOutcome { Run, Help, Error, Version }
 
 public readonly record struct CommandLineResult(CommandLineOutcome Outcome, DesktopOptions Options, string Error);
 
@@ -79,6 +85,9 @@ public static class CommandLine
           --unpaced             no frame pacing (for measuring the window)
           --frame-times FILE    write each frame's end time (ms) to FILE
           --bundle-url URL      fetch the sky bundle from URL#sha256=HEX (http/https)
+          --verbose             let the native library's own messages through
+          --write-icons DIR     write the icon files to DIR and exit
+          --version             print the version and exit
           --help                show this text
         """;
 
@@ -98,12 +107,20 @@ public static class CommandLine
             }
 
             if (arg is "--help" or "-h") return new(CommandLineOutcome.Help, o, "");
+            if (arg == "--version") return new(CommandLineOutcome.Version, o, "");
             if (!seen.Add(arg)) return Fail($"{arg} is given more than once.");
 
             if (arg == "--headless")
             {
                 if (inline is not null) return Fail("--headless takes no value.");
                 o = o with { Headless = true };
+                continue;
+            }
+
+            if (arg == "--verbose")
+            {
+                if (inline is not null) return Fail("--verbose takes no value.");
+                o = o with { Verbose = true };
                 continue;
             }
 
@@ -141,6 +158,7 @@ public static class CommandLine
                 case "--ledger": o = o with { LedgerPath = value }; break;
                 case "--record": o = o with { RecordPath = value }; break;
                 case "--replay": o = o with { ReplayPath = value }; break;
+                case "--write-icons": o = o with { IconsDir = value }; break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail("--screenshot needs a file name ending in .png.");
@@ -197,7 +215,7 @@ public static class CommandLine
 
     private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
         or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--ledger" or "--record" or "--replay" or "--bundle-url"
-        or "--frame-times";
+        or "--frame-times" or "--write-icons";
 
     private static bool TryPositiveInt(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

@@ -24,9 +24,12 @@ public static partial class Program
                 Console.Error.WriteLine($"kelbo: {parsed.Error}");
                 Console.Error.Write(CommandLine.Usage);
                 return ExitUsage;
+            case CommandLineOutcome.Version:
+                return PrintVersion();
         }
 
         var options = parsed.Options;
+        if (options.IconsDir is { } iconsDir) return WriteIcons(iconsDir);
         // Rare paths of the engine and physics compiled before they are first needed, instead of in the
         // frame that needs them. The game's own code is left to compile on first call: warming it too
         // held another 10 MB or so for UI and menu paths that are not timed per frame.
@@ -55,6 +58,8 @@ public static partial class Program
             // Each output file is tried with a write now: one that cannot take it is refused before play.
             if (options.LogPath is { } logPath && !log.OpenFile(logPath, out var logProblem))
                 return Refuse($"--log: {logProblem}.", ExitUsage);
+            // The build heads every log, so a report names it; comparisons across builds skip this line.
+            log.Write(BuildVersion.Line);
             PreferenceStore prefs;
             if (dataFile is not null)
             {

@@ -54,7 +54,7 @@ internal sealed class WindowHost
             return Program.ExitFailure;
         }
         // Raylib's own chatter would mix with the game's log on the console.
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        NativeChatter.Apply(options.Verbose);
         var opened = OpenWindow(engine.Log, WindowPlacement.Initial(engine.Prefs));
         DisplayProbe.Release();
         if (!opened)
@@ -100,6 +100,7 @@ internal sealed class WindowHost
             log.Write("Window: could not open a window.");
             return false;
         }
+        WindowIcon.Set(log);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game; only the close button quits.
         return true;

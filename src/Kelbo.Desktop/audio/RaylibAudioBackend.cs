@@ -32,6 +32,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; without one, a silent backend and one log line.</summary>
     public static IAudioBackend Open(DebugLog log)
     {
+        NativeChatter.QuietSoundLibrary();
         InitAudioDevice();
         if (IsAudioDeviceReady()) return new RaylibAudioBackend(log);
         log.Write("Audio: no audio device, the game runs silently.");

@@ -24,10 +24,10 @@ internal sealed class FontSet : IDisposable
     {
         var codepoints = Codepoints();
         // Raylib warns about a few tall accented capitals that overflow the cell; they draw fine.
-        SetTraceLogLevel(Rl.TraceLogLevel.Error);
+        SetTraceLogLevel(NativeChatter.AtMost(Rl.TraceLogLevel.Error));
         _regular = Load(RegularFile, codepoints, log);
         _bold = Load(BoldFile, codepoints, log);
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetTraceLogLevel(NativeChatter.Level);
     }
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> pixels from.</summary>

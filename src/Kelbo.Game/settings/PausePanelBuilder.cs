@@ -23,6 +23,7 @@ public static class PausePanelBuilder
         shade.Stretch();
         // Nothing under the pause panel (the driving buttons) takes a click while it is up.
         shade.BlocksPointer = true;
+        VersionLabel.Place(scene, shade.Transform);
         var card = Ui.Panel(scene, shade.Transform, "KartuJeda", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 400), Palette.PanelDark.WithAlpha(0.95f), 0.15f);
         card.OutlineColor = Palette.Gold;
         var c = card.Transform;

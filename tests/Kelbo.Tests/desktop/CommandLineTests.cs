@@ -35,6 +35,8 @@ public sealed class CommandLineTests
     [InlineData("--seed banyak")]
     [InlineData("--unpaced=yes")]
     [InlineData("--frame-times")]
+    [InlineData("--verbose=yes")]
+    [InlineData("--write-icons")]
     [InlineData("--bundle-url http://127.0.0.1:8080/sky.bundle")]
     [InlineData("--bundle-url file:///tmp/sky.bundle#sha256=0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")]
     [InlineData("--record a.trip --replay b.trip")]
@@ -70,5 +72,17 @@ public sealed class CommandLineTests
         var plain = Parse("").Options;
         Assert.Null(plain.Quality);
         Assert.False(plain.Unpaced);
+    }
+
+    [Fact]
+    public void Version_answers_before_anything_else_and_the_release_options_carry_their_values()
+    {
+        // --version wins over a line that would otherwise be refused, as --help does.
+        Assert.Equal(CommandLineOutcome.Version, Parse("--version").Outcome);
+        Assert.Equal(CommandLineOutcome.Version, Parse("--headless --version --screenshot a.png").Outcome);
+        var o = Parse("--verbose --write-icons /tmp/icons").Options;
+        Assert.True(o.Verbose);
+        Assert.Equal("/tmp/icons", o.IconsDir);
+        Assert.False(Parse("").Options.Verbose);
     }
 }

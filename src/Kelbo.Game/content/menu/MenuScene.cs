@@ -43,6 +43,7 @@ public static class MenuScene
         var moneyPanel = Ui.Panel(scene, t, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(48, 200), new Vector2(300, 56), Palette.PanelDark, 0.45f);
         var money = Ui.Text(scene, moneyPanel.Transform, MoneyLabelName, GameShopManager.MoneyPrefix + "0", Ui.CenterLeft, Ui.CenterLeft, new Vector2(20, 0), new Vector2(270, 44), 30, Color.White, bold: true);
         canvas.GameObject.AddComponent<MoneyDisplay>().label = money;
+        VersionLabel.Place(scene, t);
 
         var column = Column(scene, t);
         var engine = scene.Engine;
