@@ -46,6 +46,14 @@ internal sealed class WindowInput
         (Rl.GamepadButton.RightTrigger1, InputAction.Handbrake),
     ];
 
+    // The menus' buttons: the D-pad, A to press, B to go back.
+    private static readonly (Rl.GamepadButton From, PadButton To)[] MenuButtons =
+    [
+        (Rl.GamepadButton.LeftFaceUp, PadButton.Up), (Rl.GamepadButton.LeftFaceDown, PadButton.Down),
+        (Rl.GamepadButton.LeftFaceLeft, PadButton.Left), (Rl.GamepadButton.LeftFaceRight, PadButton.Right),
+        (Rl.GamepadButton.RightFaceDown, PadButton.A), (Rl.GamepadButton.RightFaceRight, PadButton.B),
+    ];
+
     // Editing keys for the focused text field, held ones repeating as the system repeats them.
     private static readonly (Rl.KeyboardKey From, TextKey To)[] EditKeys =
     [
@@ -57,6 +65,7 @@ internal sealed class WindowInput
 
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _pad = new bool[(int)InputAction.Count];
+    private readonly PadMenu _menu = new();
     private bool _gamepadWasThere;
     private bool _throttleRested, _brakeRested;
 
@@ -116,6 +125,7 @@ internal sealed class WindowInput
                 input.Axis = Vector2.Zero;
                 input.PadThrottle = input.PadBrake = 0f;
                 for (var a = 0; a < _pad.Length; a++) input.SetPadButton((InputAction)a, false);
+                _menu.Release(input);
             }
             _gamepadWasThere = false;
             _throttleRested = _brakeRested = false;
@@ -130,6 +140,12 @@ internal sealed class WindowInput
         foreach (var (from, to) in PadButtons)
             if (IsGamepadButtonDown(0, from) || IsGamepadButtonPressed(0, from)) _pad[(int)to] = true;
         for (var a = 0; a < _pad.Length; a++) input.SetPadButton((InputAction)a, _pad[a]);
+
+        _menu.Begin();
+        foreach (var (from, to) in MenuButtons)
+            if (IsGamepadButtonDown(0, from) || IsGamepadButtonPressed(0, from)) _menu.Hold(to);
+        _menu.Stick(new Vector2(GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX), GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY)));
+        _menu.Apply(input);
     }
 
     // Triggers rest at -1 and read 1 fully in, but read 0 until the pad first reports them: a half-open
