@@ -51,7 +51,8 @@ public sealed partial class UiFocus
             return true;
         }
         if (!down || now < _nextRepeat[i]) return false;
-        _nextRepeat[i] = now + RepeatEvery;
+        // On the beat, whatever the frame lengths; after a stall it picks up from now rather than catching up.
+        _nextRepeat[i] = Math.Max(_nextRepeat[i] + RepeatEvery, now);
         return true;
     }
 
@@ -80,9 +81,13 @@ public sealed partial class UiFocus
         if (best >= 0) Move(_layerItems[best].Element);
     }
 
+    /// <summary>What an element that reaches back over the focused one's far edge costs extra: taken only when nothing lies clearly that way (a tile's buy button inside the tile).</summary>
+    private const float OverlapCost = 400f;
+
     /// <summary>
     /// How far <paramref name="to"/> lies the way of <paramref name="d"/> from <paramref name="from"/>: the distance along
-    /// the way plus twice the gap across it (none where the two overlap across), or MaxValue when it is not that way at all.
+    /// the way between middles plus twice the gap across it (none where the two overlap across), more when it does not
+    /// start past the focused one's edge; MaxValue when its middle is not that way at all.
     /// </summary>
     internal static float Score(in ScreenRect from, in ScreenRect to, NavDirection d)
     {
@@ -101,8 +106,15 @@ public sealed partial class UiFocus
             ? Gap(from.X, from.X + from.Width, to.X, to.X + to.Width)
             : Gap(from.Y, from.Y + from.Height, to.Y, to.Y + to.Height);
         var across = vertical ? MathF.Abs(b.X - a.X) : MathF.Abs(b.Y - a.Y);
+        var clear = d switch
+        {
+            NavDirection.Up => to.Y + to.Height <= from.Y + 1f,
+            NavDirection.Down => to.Y >= from.Y + from.Height - 1f,
+            NavDirection.Left => to.X + to.Width <= from.X + 1f,
+            _ => to.X >= from.X + from.Width - 1f,
+        };
         // Across-distance breaks ties between elements that overlap equally (a row of buttons under a wide one).
-        return along + 2f * gap + 0.01f * across;
+        return along + 2f * gap + 0.01f * across + (clear ? 0f : OverlapCost);
     }
 
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));
