@@ -24,7 +24,7 @@ internal sealed partial class UiRenderer
     public static void Ring(ScreenRect r, float scale, float roundness)
     {
         var gap = 3f * scale;
-        var thick = 4f * scale;
+        var thick = 5f * scale;
         var inner = new Rl.Rectangle(r.X - gap - thick, r.Y - gap - thick, r.Width + 2f * (gap + thick), r.Height + 2f * (gap + thick));
         var outer = new Rl.Rectangle(inner.X - 2f * scale, inner.Y - 2f * scale, inner.Width + 4f * scale, inner.Height + 4f * scale);
         DrawRectangleRoundedLinesEx(outer, roundness, 0, 2f * scale, RingEdge);

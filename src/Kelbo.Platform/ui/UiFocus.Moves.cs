@@ -85,36 +85,37 @@ public sealed partial class UiFocus
     private const float OverlapCost = 400f;
 
     /// <summary>
-    /// How far <paramref name="to"/> lies the way of <paramref name="d"/> from <paramref name="from"/>: the distance along
-    /// the way between middles plus twice the gap across it (none where the two overlap across), more when it does not
-    /// start past the focused one's edge; MaxValue when its middle is not that way at all.
+    /// How far <paramref name="to"/> lies the way of <paramref name="d"/> from <paramref name="from"/>: from the one's edge to
+    /// the other's, plus twice the gap across the way (none where they overlap across) and a fifth of how far their
+    /// middles lie apart across it. One that reaches back over the focused one's far edge counts only when the two
+    /// overlap across (a button inside a tile), at a cost; MaxValue when it is not that way at all.
     /// </summary>
     internal static float Score(in ScreenRect from, in ScreenRect to, NavDirection d)
     {
         var a = from.Center;
         var b = to.Center;
         var vertical = d is NavDirection.Up or NavDirection.Down;
-        var along = d switch
+        var middles = d switch
         {
             NavDirection.Up => a.Y - b.Y,
             NavDirection.Down => b.Y - a.Y,
             NavDirection.Left => a.X - b.X,
             _ => b.X - a.X,
         };
-        if (along < 1f) return float.MaxValue;
+        if (middles < 1f) return float.MaxValue;
+        var edges = d switch
+        {
+            NavDirection.Up => from.Y - (to.Y + to.Height),
+            NavDirection.Down => to.Y - (from.Y + from.Height),
+            NavDirection.Left => from.X - (to.X + to.Width),
+            _ => to.X - (from.X + from.Width),
+        };
         var gap = vertical
             ? Gap(from.X, from.X + from.Width, to.X, to.X + to.Width)
             : Gap(from.Y, from.Y + from.Height, to.Y, to.Y + to.Height);
         var across = vertical ? MathF.Abs(b.X - a.X) : MathF.Abs(b.Y - a.Y);
-        var clear = d switch
-        {
-            NavDirection.Up => to.Y + to.Height <= from.Y + 1f,
-            NavDirection.Down => to.Y >= from.Y + from.Height - 1f,
-            NavDirection.Left => to.X + to.Width <= from.X + 1f,
-            _ => to.X >= from.X + from.Width - 1f,
-        };
-        // Across-distance breaks ties between elements that overlap equally (a row of buttons under a wide one).
-        return along + 2f * gap + 0.01f * across + (clear ? 0f : OverlapCost);
+        if (edges >= -1f) return MathF.Max(0f, edges) + 2f * gap + 0.2f * across;
+        return gap > 0f ? float.MaxValue : OverlapCost + middles + 0.2f * across;
     }
 
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));

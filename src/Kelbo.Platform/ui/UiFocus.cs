@@ -163,7 +163,7 @@ public sealed partial class UiFocus : IUiVisitor
             Blur();
             if (layer is null) return;
             var start = _remembered.TryGetValue(layer, out var back) && IndexOf(back) >= 0 ? back
-                : modal?.First is { } first && IndexOf(first) >= 0 ? first
+                : FirstOf(modal) is { } first && IndexOf(first) >= 0 ? first
                 : _layerItems.Count > 0 ? _layerItems[0].Element : null;
             if (start is not null) Move(start);
         }
@@ -172,6 +172,15 @@ public sealed partial class UiFocus : IUiVisitor
             Blur();
             if (_layerItems.Count > 0) Move(_layerItems[0].Element);
         }
+    }
+
+    // A modal's own first element, else the first a screen scope names.
+    private UiElement? FirstOf(UiFocusScope? modal)
+    {
+        if (modal is not null) return modal.First;
+        foreach (var (scope, _) in _order)
+            if (scope.Kind == _layerKind && scope.First is { } first) return first;
+        return null;
     }
 
     private void Leave()

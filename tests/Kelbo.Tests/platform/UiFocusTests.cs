@@ -73,6 +73,28 @@ public sealed class UiFocusTests : IDisposable
     }
 
     [Fact]
+    public void Right_goes_into_a_tile_to_its_buy_button_and_from_there_finds_nothing_in_the_row_below()
+    {
+        Layer(_ui.Canvas.GameObject, FocusScopeKind.Screen);
+        var tile = _ui.Button("Ubin", new Vector2(800, 190), new Vector2(440, 100));
+        _ui.Button("Beli", new Vector2(332, 20), new Vector2(96, 46), tile);
+        var tile2 = _ui.Button("Ubin2", new Vector2(800, 300), new Vector2(440, 100));
+        _ui.Button("Beli2", new Vector2(332, 20), new Vector2(96, 46), tile2);
+        _ui.Button("Halaman", new Vector2(1120, 650), new Vector2(128, 52));
+        _ui.Host.RunFrame();
+        Tap(Key.Tab);
+        Assert.Equal("Ubin", FocusedName);
+        Tap(Key.Right);
+        Assert.Equal("Beli", FocusedName);
+        Tap(Key.Right); // the page button far below overlaps it sideways, but is not to its right
+        Assert.Equal("Beli", FocusedName);
+        Tap(Key.Left);
+        Assert.Equal("Ubin", FocusedName);
+        Tap(Key.Down); // the next tile, not its buy button nearer to the middle
+        Assert.Equal("Ubin2", FocusedName);
+    }
+
+    [Fact]
     public void Tab_walks_reading_order_and_wraps_Shift_Tab_walks_back()
     {
         Grid();
