@@ -34,6 +34,8 @@ internal sealed class WindowInput
         (Rl.KeyboardKey.LeftAlt, Key.LeftAlt),
     ];
 
+    private static readonly Dictionary<Rl.KeyboardKey, Key> KeyFor = Keys.ToDictionary(static k => k.From, static k => k.To);
+
     // A standard pad: A gets in and out, B (or X) sounds the horn, Y changes the camera, Back resets, Start pauses.
     private static readonly (Rl.GamepadButton From, InputAction To)[] PadButtons =
     [
@@ -76,10 +78,11 @@ internal sealed class WindowInput
     {
         Array.Clear(_down);
         foreach (var (from, to) in Keys)
-        {
-            // A tap shorter than one frame is still a press.
             if (IsKeyDown(from) || IsKeyPressed(from)) _down[(int)to] = true;
-        }
+        // A tap shorter than one frame is still a press: pressed and let go between two polls it is neither down nor
+        // "pressed" any more, but it is in the queue of keys pressed.
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (KeyFor.TryGetValue((Rl.KeyboardKey)k, out var tapped)) _down[(int)tapped] = true;
         for (var k = 1; k < _down.Length; k++) input.SetKey((Key)k, _down[k]);
 
         var touching = GetTouchPointCount() > 0;

@@ -435,4 +435,27 @@ public sealed class UiFocusTests : IDisposable
         Tap(Key.Up);
         Assert.Equal(200f, view.ScrollOffset, 1);
     }
+
+    [Fact]
+    public void Over_an_ad_the_first_key_rings_its_close_button_and_the_next_press_or_Esc_closes_it_taking_the_key()
+    {
+        var ads = new Kelbo.Platform.Ads.LocalAdNetwork(_ui.Engine.Log, new Kelbo.Platform.Ads.AdCaps { RewardedLoadTime = 0.1f, RewardedLength = 30f });
+        _ui.Engine.Services.Set<Kelbo.Platform.Ads.IScreenOverlay>(ads);
+        Grid();
+        var pauses = 0;
+        _ui.Scene.CreateObject("pause").AddComponent<Probe>().OnUpdateHook = _ => pauses += _ui.Engine.Input.WasPressed(InputAction.Pause) ? 1 : 0;
+        ads.Initialize();
+        ads.LoadRewarded();
+        for (var i = 0; i < 60 && !ads.IsRewardedReady; i++) _ui.Host.RunFrame();
+        Assert.True(ads.ShowRewarded());
+        _ui.Host.RunFrame();
+        Tap(Key.Down);
+        Assert.True(Focus.RingVisible);
+        Assert.NotNull(ads.Showing);
+        Assert.Equal("A", FocusedName); // the screen under it does not move
+        Tap(Key.Escape);
+        Assert.Null(ads.Showing);
+        Assert.Equal(0, pauses);
+        Assert.Empty(_ui.Journal.Entries);
+    }
 }
