@@ -191,7 +191,7 @@ internal sealed class WindowHost
             _ui.Draw(scene, engine.ScreenSize);
         }
         _screenshotKey.Take(engine);
-        if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) _ads.Draw(ads, engine.ScreenSize);
+        if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) _ads.Draw(ads, engine.ScreenSize, engine.Focus.RingVisible);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotPath is { } path)
             _screenshotSaved = Screenshot.Save(path, engine.Log);
         EndDrawing();

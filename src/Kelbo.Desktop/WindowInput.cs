@@ -34,6 +34,8 @@ internal sealed class WindowInput
         (Rl.KeyboardKey.LeftAlt, Key.LeftAlt),
     ];
 
+    private static readonly Dictionary<Rl.KeyboardKey, Key> KeyFor = Keys.ToDictionary(static k => k.From, static k => k.To);
+
     // A standard pad: A gets in and out, B (or X) sounds the horn, Y changes the camera, Back resets, Start pauses.
     private static readonly (Rl.GamepadButton From, InputAction To)[] PadButtons =
     [
@@ -44,6 +46,14 @@ internal sealed class WindowInput
         (Rl.GamepadButton.MiddleLeft, InputAction.Reset),
         (Rl.GamepadButton.MiddleRight, InputAction.Pause),
         (Rl.GamepadButton.RightTrigger1, InputAction.Handbrake),
+    ];
+
+    // The menus' buttons: the D-pad, A to press, B to go back.
+    private static readonly (Rl.GamepadButton From, PadButton To)[] MenuButtons =
+    [
+        (Rl.GamepadButton.LeftFaceUp, PadButton.Up), (Rl.GamepadButton.LeftFaceDown, PadButton.Down),
+        (Rl.GamepadButton.LeftFaceLeft, PadButton.Left), (Rl.GamepadButton.LeftFaceRight, PadButton.Right),
+        (Rl.GamepadButton.RightFaceDown, PadButton.A), (Rl.GamepadButton.RightFaceRight, PadButton.B),
     ];
 
     // Editing keys for the focused text field, held ones repeating as the system repeats them.
@@ -57,6 +67,7 @@ internal sealed class WindowInput
 
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _pad = new bool[(int)InputAction.Count];
+    private readonly PadMenu _menu = new();
     private bool _gamepadWasThere;
     private bool _throttleRested, _brakeRested;
 
@@ -67,10 +78,11 @@ internal sealed class WindowInput
     {
         Array.Clear(_down);
         foreach (var (from, to) in Keys)
-        {
-            // A tap shorter than one frame is still a press.
             if (IsKeyDown(from) || IsKeyPressed(from)) _down[(int)to] = true;
-        }
+        // A tap shorter than one frame is still a press: pressed and let go between two polls it is neither down nor
+        // "pressed" any more, but it is in the queue of keys pressed.
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (KeyFor.TryGetValue((Rl.KeyboardKey)k, out var tapped)) _down[(int)tapped] = true;
         for (var k = 1; k < _down.Length; k++) input.SetKey((Key)k, _down[k]);
 
         var touching = GetTouchPointCount() > 0;
@@ -116,6 +128,7 @@ internal sealed class WindowInput
                 input.Axis = Vector2.Zero;
                 input.PadThrottle = input.PadBrake = 0f;
                 for (var a = 0; a < _pad.Length; a++) input.SetPadButton((InputAction)a, false);
+                _menu.Release(input);
             }
             _gamepadWasThere = false;
             _throttleRested = _brakeRested = false;
@@ -130,6 +143,12 @@ internal sealed class WindowInput
         foreach (var (from, to) in PadButtons)
             if (IsGamepadButtonDown(0, from) || IsGamepadButtonPressed(0, from)) _pad[(int)to] = true;
         for (var a = 0; a < _pad.Length; a++) input.SetPadButton((InputAction)a, _pad[a]);
+
+        _menu.Begin();
+        foreach (var (from, to) in MenuButtons)
+            if (IsGamepadButtonDown(0, from) || IsGamepadButtonPressed(0, from)) _menu.Hold(to);
+        _menu.Stick(new Vector2(GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX), GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY)));
+        _menu.Apply(input);
     }
 
     // Triggers rest at -1 and read 1 fully in, but read 0 until the pad first reports them: a half-open

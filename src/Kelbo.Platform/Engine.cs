@@ -49,6 +49,7 @@ public sealed partial class Engine : IDisposable
         Sequences = new SequenceScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Pointer = new UiPointer();
+        Focus = new UiFocus(Pointer);
         Services = new EngineServices();
         Loader = new SceneLoader(this);
         _bundles = new AssetBundles(Log);
@@ -125,6 +126,9 @@ public sealed partial class Engine : IDisposable
     /// of the 3D view (turning a car on its stand) starts only when neither is so.
     /// </summary>
     public bool PointerOnUi => Pointer.Over || Pointer.Holding;
+
+    /// <summary>The keyboard's and the pad's focus in the UI, and whether its ring shows.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The element that takes typed text now (a focused text field), if any; keys still reach the game as well.</summary>
     public IFocusable? KeyboardFocus => Pointer.Focused;
@@ -205,6 +209,7 @@ public sealed partial class Engine : IDisposable
         DelayedCalls.Clear();
         Tweens.Clear();
         Pointer.Reset();
+        Focus.Reset();
         // The walking grid and the scene's other own services go with it.
         old.DropServices();
         Services.Remove<NavGrid>();
@@ -237,7 +242,12 @@ public sealed partial class Engine : IDisposable
             // 1. Input.
             Input.Latch();
             overlay?.Tick(Time.UnscaledDeltaTime, Input, ScreenSize);
-            if (!held && ActiveScene is { } scene) Pointer.Process(scene, Input, ScreenSize);
+            // The keys' and pad's menu moves come before the pointer, so a text field still editing gets the typed keys after them.
+            if (ActiveScene is { } scene)
+            {
+                Focus.Process(this, scene, held ? overlay : null);
+                if (!held) Pointer.Process(scene, Input, ScreenSize);
+            }
 
             // 2. Physics steps.
             RunFixedSteps();

@@ -15,7 +15,8 @@ internal sealed partial class AdOverlayRenderer(FontSet fonts)
 {
     private readonly FontSet _fonts = fonts;
 
-    public void Draw(LocalAdNetwork network, Vector2 screen)
+    /// <param name="ring">The keys or a pad are in use: the close button, once it can be pressed, wears the focus ring.</param>
+    public void Draw(LocalAdNetwork network, Vector2 screen, bool ring = false)
     {
         if (network.Showing is not { } ad) return;
         var k = MathF.Max(screen.Y, 1f) / 720f;
@@ -45,6 +46,7 @@ internal sealed partial class AdOverlayRenderer(FontSet fonts)
         DrawRectangle(0, (int)(screen.Y - barHeight), (int)(screen.X * ad.Fraction), (int)MathF.Ceiling(barHeight), new Rl.Color(245, 197, 66, 255));
 
         DrawCloseButton(ad, AdOverlay.CloseButtonRect(screen), k);
+        if (ring && ad.CanClose) UiRenderer.Ring(AdOverlay.CloseButtonRect(screen), k, 1f);
     }
 
     private void DrawCloseButton(AdOverlay ad, ScreenRect r, float k)

@@ -58,6 +58,7 @@ internal sealed partial class UiRenderer : IUiVisitor
         _walker.Walk(scene, screen, this);
         if (_clip is not null) EndScissorMode();
         _clip = null;
+        DrawFocusRing(scene.Engine.Focus, screen);
     }
 
     void IUiVisitor.Visit(UiElement element, in ScreenRect r, float scale, ScreenRect? clip)

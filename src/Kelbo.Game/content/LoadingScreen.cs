@@ -27,6 +27,8 @@ public static class LoadingScreen
         backdrop.Stretch();
         // Nothing under the loading screen can be pressed while the next scene loads.
         backdrop.BlocksPointer = true;
+        // Nothing to press; while it is up the keys leave the screen behind it alone.
+        Ui.FocusLayer(backdrop.GameObject, FocusScopeKind.Modal);
         Ui.Text(scene, t, "LoadingJudul", "KELBO", Ui.Center, Ui.Center, new Vector2(0, -90), new Vector2(600, 80), 64f, Palette.Gold, TextAlign.Center, bold: true);
         var text = Ui.Text(scene, t, TextName, "Loading... 0%", Ui.Center, Ui.Center, new Vector2(0, 10), new Vector2(600, 40), 30f, Color.White, TextAlign.Center);
         var barGo = scene.CreateObject(BarName, t);

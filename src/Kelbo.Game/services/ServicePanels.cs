@@ -33,6 +33,7 @@ public static class ServicePanels
         Ui.Text(scene, t, "KeteranganKapal", "Bayar untuk menyeberang sungai.", Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, 20), new Vector2(270, 26), 18, Palette.Gold);
         var pay = Ui.Button(scene, t, PayButtonName, "Bayar", Ui.CenterRight, new Vector2(-20, 0), new Vector2(130, 64), Palette.Good);
         pay.OnClick.Wire(ferry, static f => f.BayarTransportasi);
+        Ui.FocusLayer(panel.GameObject, FocusScopeKind.OverDriving);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -48,6 +49,7 @@ public static class ServicePanels
         yes.OnClick.Wire(station, static s => s.YaTambahkanBensin);
         var no = Ui.Button(scene, t, NoButtonName, "Tidak", BottomCenter, new Vector2(80, -16), new Vector2(140, 58), Palette.Bad);
         no.OnClick.Wire(station, static s => s.TidakTambahkanBensin);
+        Ui.FocusLayer(panel.GameObject, FocusScopeKind.OverDriving, first: yes);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -67,6 +67,7 @@ public sealed class GraphicsCurtain(GameObject root, Label level, UiSlider bar, 
         Ui.Text(scene, t, "PetunjukGrafis", "Kamera berkeliling kota di tiap tingkat grafis.", Ui.Center, Ui.Center, new Vector2(0, 92), new Vector2(700, 30), 20f, new Color(1f, 1f, 1f, 0.7f), TextAlign.Center);
         var batal = Ui.Button(scene, t, CancelName, "Batal", Ui.Center, new Vector2(0, 170), new Vector2(200, 54), Palette.Bad, 24f);
         batal.OnClick.AddListener(cancel);
+        Ui.FocusLayer(backdrop.GameObject, FocusScopeKind.Modal, first: batal);
         backdrop.GameObject.SetActive(false);
         return new GraphicsCurtain(backdrop.GameObject, level, bar, percent);
     }

@@ -43,12 +43,16 @@ public static class PausePanelBuilder
             (QuitName, "Keluar", Palette.Bad, pause.Keluar),
         ];
         var y = -100f;
+        Button? first = null;
         foreach (var (name, text, colour, act) in buttons)
         {
             var b = Ui.Button(scene, c, name, text, Ui.Center, new Vector2(0, y + 40), new Vector2(280, 60), colour, 26f);
             b.OnClick.AddListener(act);
+            first ??= b;
             y += 74f;
         }
+        // Esc and B already resume through the pause key.
+        Ui.FocusLayer(shade.GameObject, FocusScopeKind.Modal, first);
         return pause;
     }
 }

@@ -50,7 +50,7 @@ public sealed class SettingsPanel : Component
 
     public void Close()
     {
-        _capturing = InputAction.Count;
+        EndCapture();
         panel?.SetActive(false);
     }
 
@@ -60,7 +60,7 @@ public sealed class SettingsPanel : Component
         if (graphicsLap is { TakesPauseKey: true }) return true;
         if (IsCapturing)
         {
-            _capturing = InputAction.Count;
+            EndCapture();
             SetMessage("");
             Refresh();
             return true;
@@ -131,14 +131,22 @@ public sealed class SettingsPanel : Component
     public void StartCapture(InputAction action)
     {
         _capturing = action;
+        // Every key is the page's until it has one: the arrows and Enter do not move in the menus meanwhile.
+        Engine.Focus.KeysTaken = true;
         SetMessage(PressKeyText);
         var label = keyLabels[(int)action];
         if (label is not null) label.Text = "...";
     }
 
+    private void EndCapture()
+    {
+        if (IsCapturing) Engine.Focus.KeysTaken = false;
+        _capturing = InputAction.Count;
+    }
+
     public void Bind(InputAction action, Key key)
     {
-        _capturing = InputAction.Count;
+        EndCapture();
         if (PlayerSettings.Rebind(Engine, action, key, out var clash))
             SetMessage(PlayerSettings.ActionName(action) + ": " + PlayerSettings.KeyName(key));
         else if (clash != InputAction.Count && clash != action)

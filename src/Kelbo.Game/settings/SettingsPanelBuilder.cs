@@ -82,6 +82,8 @@ public static class SettingsPanelBuilder
         settings.message = Ui.Text(scene, t, MessageName, "", Ui.BottomCenter, Ui.BottomCenter, new Vector2(0, -80), new Vector2(880, 28), 18, Palette.Gold, TextAlign.Center, bold: true);
         var close = Ui.Button(scene, t, CloseName, "Kembali", Ui.BottomCenter, new Vector2(0, -36), new Vector2(220, 48), Palette.Good, 22f);
         close.OnClick.AddListener(settings.Close);
+        // Esc and B close it through the pause key, as they did before the keys could move in it.
+        Ui.FocusLayer(root.GameObject, FocusScopeKind.Modal);
         root.GameObject.SetActive(false);
         return new SettingsParts(settings, slot.Transform);
     }

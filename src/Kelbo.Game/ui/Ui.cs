@@ -70,6 +70,16 @@ internal static class Ui
         return b;
     }
 
+    /// <summary>Makes what lies under <paramref name="root"/> one layer for the keyboard and a pad (see <see cref="UiFocusScope"/>).</summary>
+    public static UiFocusScope FocusLayer(GameObject root, FocusScopeKind kind, UiElement? first = null, Button? back = null)
+    {
+        var scope = root.AddComponent<UiFocusScope>();
+        scope.Kind = kind;
+        scope.First = first;
+        scope.Back = back;
+        return scope;
+    }
+
     public static readonly Vector2 TopLeft = new(0f, 0f);
     public static readonly Vector2 TopCenter = new(0.5f, 0f);
     public static readonly Vector2 TopRight = new(1f, 0f);

@@ -12,4 +12,7 @@ public interface IScreenOverlay
     bool HoldsGame { get; }
 
     void Tick(float unscaledDelta, InputState input, Vector2 screen);
+
+    /// <summary>Presses its close button, as a click there would (Enter or a pad's A); false while it has none to press.</summary>
+    bool PressClose() => false;
 }

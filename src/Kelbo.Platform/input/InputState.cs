@@ -23,6 +23,12 @@ public sealed class InputState
     private readonly bool[] _padPressed = new bool[ActionCount];
     private readonly bool[] _padTapped = new bool[ActionCount];
 
+    private const int PadButtonCount = (int)PadButton.Count;
+    private readonly bool[] _buttonRaw = new bool[PadButtonCount];
+    private readonly bool[] _buttonDown = new bool[PadButtonCount];
+    private readonly bool[] _buttonPressed = new bool[PadButtonCount];
+    private readonly bool[] _buttonTapped = new bool[PadButtonCount];
+
     private bool _pointerRaw;
     private Vector2 _pointerRawPosition;
 
@@ -61,6 +67,42 @@ public sealed class InputState
         _padRaw[(int)action] = down;
         if (down) _padTapped[(int)action] = true;
     }
+
+    /// <summary>Raw state of a pad button as the menus read it (the D-pad, the stick pushed over, A, B).</summary>
+    public void SetPadButton(PadButton button, bool down)
+    {
+        _buttonRaw[(int)button] = down;
+        if (down) _buttonTapped[(int)button] = true;
+    }
+
+    public bool IsDown(PadButton button) => _buttonDown[(int)button];
+    public bool WasPressed(PadButton button) => _buttonPressed[(int)button];
+
+    /// <summary>The pad buttons held this frame, one bit each by <see cref="PadButton"/>: what a recorded trip keeps of them.</summary>
+    public uint PadButtonBits
+    {
+        get
+        {
+            uint bits = 0;
+            for (var i = 0; i < PadButtonCount; i++)
+                if (_buttonDown[i]) bits |= 1u << i;
+            return bits;
+        }
+    }
+
+    /// <summary>
+    /// The menus took this frame's press of <paramref name="key"/>: nothing after them in the frame sees it
+    /// (a key that also drives, or the controls page binding the key that pressed its button).
+    /// </summary>
+    internal void ConsumePress(Key key) => _pressed[(int)key] = false;
+
+    /// <summary>The menus took this frame's pad press of <paramref name="action"/> (A is "get out" on the road, B the horn).</summary>
+    internal void ConsumePadPress(InputAction action) => _padPressed[(int)action] = false;
+
+    internal void ConsumePress(PadButton button) => _buttonPressed[(int)button] = false;
+
+    /// <summary>A press of <paramref name="action"/> this frame as its pad button gives one: a pad's B in a menu is its back key.</summary>
+    internal void AddPadPress(InputAction action) => _padPressed[(int)action] = true;
 
     /// <summary>The key for each action; the controls page changes them.</summary>
     public KeyBindings Bindings { get; } = new();
@@ -152,6 +194,14 @@ public sealed class InputState
             _padPressed[i] = now && !was;
             _padDown[i] = now;
             _padTapped[i] = false;
+        }
+        for (var i = 0; i < PadButtonCount; i++)
+        {
+            var was = _buttonDown[i];
+            var now = _buttonRaw[i] || (_buttonTapped[i] && !was);
+            _buttonPressed[i] = now && !was;
+            _buttonDown[i] = now;
+            _buttonTapped[i] = false;
         }
         var p = _pointerRaw;
         PointerPressed = p && !PointerDown;

@@ -54,3 +54,26 @@ public interface IFocusable
 
     void OnText(TextEntry entry);
 }
+
+public enum NavDirection { Up, Down, Left, Right }
+
+/// <summary>
+/// An element the keyboard and a pad can focus (see <see cref="UiFocus"/>). Pressing it (Enter, Space, A) is a click in
+/// its middle unless <see cref="OnNavPress"/> says it did something of its own.
+/// </summary>
+public interface INavigable
+{
+    /// <summary>False for a greyed element: the focus passes it by.</summary>
+    bool CanFocus { get; }
+
+    /// <summary>An arrow while the element has the focus; true when it used it (a slider's step), false to move on.</summary>
+    bool OnNavigate(NavDirection direction) => false;
+
+    /// <summary>Enter or A; true when the element did its own thing instead of taking a click.</summary>
+    bool OnNavPress() => false;
+
+    /// <summary>Esc or B; true when the element used it (ending an edit) rather than leaving it to the screen.</summary>
+    bool OnNavBack() => false;
+
+    void OnNavFocus(bool focused) { }
+}

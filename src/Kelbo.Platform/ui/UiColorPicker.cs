@@ -7,7 +7,7 @@ namespace Kelbo.Platform.UI;
 /// at its right. Pressing or dragging in either picks; <see cref="OnColorChanged"/> is raised only for the player's
 /// moves, not when <see cref="CurrentColor"/> is set from code.
 /// </summary>
-public sealed class UiColorPicker : UiElement, IPointerHandler
+public sealed class UiColorPicker : UiElement, IPointerHandler, INavigable
 {
     private Hsv _hsv = new(0f, 0f, 1f);
     private float _alpha = 1f;
@@ -78,6 +78,53 @@ public sealed class UiColorPicker : UiElement, IPointerHandler
             };
         }
         if (_hsv != before) OnColorChanged.Invoke(CurrentColor);
+    }
+
+    /// <summary>How far one arrow moves the hue, or the saturation and value while picking in the square by keys.</summary>
+    public const float HueStep = 1f / 36f, SquareStep = 0.05f;
+
+    /// <summary>Picking in the square by keys: the arrows move there until Enter or Esc; otherwise Left and Right turn the hue.</summary>
+    public bool KeyPicking { get; private set; }
+
+    bool INavigable.CanFocus => Interactable;
+
+    bool INavigable.OnNavPress()
+    {
+        KeyPicking = !KeyPicking;
+        return true;
+    }
+
+    bool INavigable.OnNavBack()
+    {
+        if (!KeyPicking) return false;
+        KeyPicking = false;
+        return true;
+    }
+
+    void INavigable.OnNavFocus(bool focused)
+    {
+        if (!focused) KeyPicking = false;
+    }
+
+    bool INavigable.OnNavigate(NavDirection direction)
+    {
+        var before = _hsv;
+        if (KeyPicking)
+            _hsv = direction switch
+            {
+                NavDirection.Left => _hsv with { S = Math.Clamp(_hsv.S - SquareStep, 0f, 1f) },
+                NavDirection.Right => _hsv with { S = Math.Clamp(_hsv.S + SquareStep, 0f, 1f) },
+                NavDirection.Up => _hsv with { V = Math.Clamp(_hsv.V + SquareStep, 0f, 1f) },
+                _ => _hsv with { V = Math.Clamp(_hsv.V - SquareStep, 0f, 1f) },
+            };
+        else if (direction is NavDirection.Left or NavDirection.Right)
+        {
+            var h = _hsv.H + (direction == NavDirection.Right ? HueStep : -HueStep);
+            _hsv = _hsv with { H = h - MathF.Floor(h) };
+        }
+        else return false;
+        if (_hsv != before) OnColorChanged.Invoke(CurrentColor);
+        return true;
     }
 
     private static float Fraction(float p, float start, float length) => length > 0f ? Math.Clamp((p - start) / length, 0f, 1f) : 0f;

@@ -8,7 +8,7 @@ namespace Kelbo.Platform.UI;
 /// A drop-down list: shows the chosen option; a click opens the list of <see cref="Options"/> below it on the
 /// overlay layer, where a click on an option chooses it and a click anywhere else closes the list.
 /// </summary>
-public sealed class UiDropdown : UiElement, IPointerHandler
+public sealed class UiDropdown : UiElement, IPointerHandler, INavigable
 {
     public const string ListName = "Daftar";
 
@@ -92,6 +92,7 @@ public sealed class UiDropdown : UiElement, IPointerHandler
     }
 
     bool IPointerHandler.AcceptsPointer => Interactable;
+    bool INavigable.CanFocus => Interactable && Options.Count > 0;
 
     void IPointerHandler.OnPointerDown(in PointerData e) { }
 

@@ -101,7 +101,7 @@ public sealed class Label : UiElement
     }
 }
 
-public sealed class Button : UiElement, IPointerHandler
+public sealed class Button : UiElement, IPointerHandler, INavigable
 {
     public bool Interactable = true;
     public Color NormalColor = new(0.13f, 0.55f, 0.33f, 0.95f);
@@ -130,6 +130,7 @@ public sealed class Button : UiElement, IPointerHandler
     }
 
     bool IPointerHandler.AcceptsPointer => Interactable;
+    bool INavigable.CanFocus => Interactable;
 
     void IPointerHandler.OnPointerDown(in PointerData e)
     {

@@ -29,6 +29,7 @@ internal sealed class UiPointer : IUiVisitor
     private Vector2 _last;
     private IPointerHandler? _hovered;
     private IFocusable? _focused;
+    private UiElement? _lastPressed;
 
     public IFocusable? Focused => _focused;
 
@@ -53,6 +54,32 @@ internal sealed class UiPointer : IUiVisitor
 
         var text = input.TypedText;
         for (var i = 0; i < text.Count && _focused is not null; i++) _focused.OnText(text[i]);
+    }
+
+    /// <summary>The element the pointer last pressed, once: the keys' focus follows the pointer's clicks.</summary>
+    public UiElement? TakePressed()
+    {
+        var e = _lastPressed;
+        _lastPressed = null;
+        return e;
+    }
+
+    /// <summary>
+    /// A press and release in the middle of <paramref name="element"/>, delivered as the pointer's are (the focus
+    /// given or taken, then down and up inside): how Enter or a pad's A presses the focused element.
+    /// </summary>
+    public void Click(UiElement element, Vector2 screen)
+    {
+        if (_pressed is not null || element is not IPointerHandler { AcceptsPointer: true } h || !element.IsActiveAndEnabled) return;
+        _screen = screen;
+        var at = UiLayout.Compute(element, screen, out _).Center;
+        var pressAt = _pressAt;
+        _pressAt = at;
+        SetFocus(h as IFocusable);
+        Deliver(h, at, Vector2.Zero, 0f, inside: true, cancelled: false, Phase.Down);
+        Deliver(h, at, Vector2.Zero, 0f, inside: true, cancelled: false, Phase.Up);
+        _pressAt = pressAt;
+        _stale = true;
     }
 
     public void SetFocus(IFocusable? element)
@@ -114,6 +141,7 @@ internal sealed class UiPointer : IUiVisitor
         if (handler is null) return;
         _pressed = handler;
         _pressedElement = top!.Value.Element;
+        _lastPressed = _pressedElement;
         _dragging = false;
         _pressAt = p;
         Deliver(handler, p, Vector2.Zero, 0f, inside: true, cancelled: false, Phase.Down);
@@ -226,6 +254,7 @@ internal sealed class UiPointer : IUiVisitor
         _dragging = false;
         _hovered = null;
         _focused = null;
+        _lastPressed = null;
         Over = false;
         _targets.Clear();
         _stale = true;

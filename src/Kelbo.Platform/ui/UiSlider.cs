@@ -6,7 +6,7 @@ namespace Kelbo.Platform.UI;
 /// A bar filled from the left as far as <see cref="Value"/> lies between <see cref="MinValue"/> and
 /// <see cref="MaxValue"/>. It shows a value; the player does not drag it.
 /// </summary>
-public sealed class UiSlider : UiElement
+public sealed partial class UiSlider : UiElement
 {
     private float _min;
     private float _max = 1f;

@@ -8,7 +8,7 @@ namespace Kelbo.Platform.UI;
 /// <see cref="CharacterLimit"/>), Backspace and Delete take them out, the arrows, Home and End move the caret,
 /// and Enter or a click elsewhere ends the edit. Text set from code raises nothing.
 /// </summary>
-public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable
+public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable, INavigable
 {
     /// <summary>Seconds of one on-off cycle of the caret, on the real clock (it blinks while the game is paused too).</summary>
     public const double BlinkPeriod = 1.0;
@@ -134,6 +134,29 @@ public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable
     // The pointer gives the focus; the press itself does nothing more.
     void IPointerHandler.OnPointerDown(in PointerData e) { }
     void IPointerHandler.OnPointerUp(in PointerData e) { }
+
+    // The keys' focus arriving starts the edit, so typing goes in at once; leaving ends it.
+    bool INavigable.CanFocus => Interactable;
+    void INavigable.OnNavFocus(bool focused)
+    {
+        if (focused) Focus();
+        else Blur();
+    }
+
+    // Left and Right move the caret while it can go that way; past either end they move the focus on.
+    bool INavigable.OnNavigate(NavDirection direction) => IsFocused && direction switch
+    {
+        NavDirection.Left => CaretPosition > 0,
+        NavDirection.Right => CaretPosition < _text.Length,
+        _ => false,
+    };
+
+    bool INavigable.OnNavBack()
+    {
+        if (!IsFocused) return false;
+        Blur();
+        return true;
+    }
 
     protected internal override void OnDisable() => Blur();
 }

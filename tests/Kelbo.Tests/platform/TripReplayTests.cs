@@ -29,6 +29,7 @@ public sealed class TripReplayTests : IDisposable
             p.Y = Engine.Random.Range(0f, 0.01f) + Engine.Input.Axis.Y;
             Transform.Position = p;
             if (Engine.Input.WasPressed(Key.Space)) Prefs.SetInt("Presses", Prefs.GetInt("Presses") + 1);
+            if (Engine.Input.WasPressed(PadButton.A)) Prefs.SetInt("PadPresses", Prefs.GetInt("PadPresses") + 1);
         }
     }
 
@@ -46,7 +47,7 @@ public sealed class TripReplayTests : IDisposable
         return engine;
     }
 
-    /// <summary>Three seconds of uneven frames: W held, a pointer drag, a tap of space, a stick push.</summary>
+    /// <summary>Three seconds of uneven frames: W held, a pointer drag, a tap of space, a pad's A, a stick push.</summary>
     private string Record(out ulong endHash, bool windowed = false)
     {
         var path = _dir.File("trip.txt");
@@ -62,6 +63,7 @@ public sealed class TripReplayTests : IDisposable
                 if (f == 50) engine.Input.SetPointer(new Vector2(300, 40), true);
                 if (f == 80) engine.Input.SetPointer(new Vector2(320, 40), false);
                 if (f == 90) { engine.Input.SetKey(Key.Space, true); engine.Input.SetKey(Key.Space, false); }
+                if (f == 100) { engine.Input.SetPadButton(PadButton.A, true); engine.Input.SetPadButton(PadButton.A, false); }
                 engine.Input.Axis = f > 150 ? new Vector2(0, 0.5f) : Vector2.Zero;
                 var length = f % 3 == 0 ? 1f / 30f : 1f / 60f;
                 engine.RunFrame(length);
@@ -143,6 +145,23 @@ public sealed class TripReplayTests : IDisposable
         Assert.StartsWith($"Replay: the game differs from the recording at frame {firstCheckAfter} (", mismatch, StringComparison.Ordinal);
         Assert.Equal(firstCheckAfter, replayer.Played);
         Assert.False(replayer.Finished);
+    }
+
+    [Fact]
+    public void The_menus_pad_buttons_are_written_only_on_frames_that_hold_one_so_older_trips_read_as_before()
+    {
+        var path = Record(out _);
+        var frameLines = File.ReadAllLines(path).Where(l => l.StartsWith("f ", StringComparison.Ordinal)).ToList();
+        var withPad = frameLines.Where(l => l.Split(' ').Length == 11).ToList();
+        Assert.Single(withPad);
+        Assert.All(frameLines.Except(withPad), l => Assert.Equal(10, l.Split(' ').Length));
+        Assert.True(TripFrame.TryParse(withPad[0].Split(' '), out var frame));
+        Assert.Equal(1u << (int)PadButton.A, frame.PadButtons);
+        Assert.Equal(withPad[0], frame.Format());
+        // A line of the older form is a frame with no pad button held; a zero pad field is no line of either form.
+        Assert.True(TripFrame.TryParse(frameLines[0].Split(' '), out var old));
+        Assert.Equal(0u, old.PadButtons);
+        Assert.False(TripFrame.TryParse((frameLines[0] + " 0").Split(' '), out _));
     }
 
     [Theory]

@@ -98,6 +98,7 @@ public static partial class GarageScene
         Ui.Text(scene, back.Transform, "Petunjuk", hint, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 54), new Vector2(PanelWidth - 40, 28), 19, new Color(1f, 1f, 1f, 0.8f));
         // Clicks on the panel stay on it, not on whatever lies behind.
         back.BlocksPointer = true;
+        Ui.FocusLayer(canvas.GameObject, FocusScopeKind.Screen);
         canvas.GameObject.SetActive(false);
         panel = back.Transform;
         return canvas;

@@ -7,6 +7,7 @@ using Kelbo.Game.ui;
 using Kelbo.Platform.Audio;
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.content.garage;
 
@@ -49,6 +50,8 @@ public static partial class GarageScene
         var pages = BuildPages(scene, hub, car, parts, order);
         var back = BuildTopBar(scene, canvas.Transform, hub);
         var pageButtons = BuildPageButtons(scene, canvas.Transform, hub, order);
+        // The garage and its pages are one screen for the keys; Esc and B take the way back to the road.
+        Ui.FocusLayer(canvas.GameObject, FocusScopeKind.Screen, first: pageButtons[0], back: back);
 
         var catalogue = ShopCatalogue.Load(CataloguePath, scene.Engine.Log.Write);
         var shops = ShopSetup.Place(scene, catalogue, parts, car, horn, c => pages.Lists[c]);

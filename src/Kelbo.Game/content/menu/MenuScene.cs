@@ -58,6 +58,7 @@ public static class MenuScene
         GraphicsPresetPicker.Build(scene, settings.GraphicsSlot, Ui.TopLeft, Vector2.Zero, t, caption: false, returned: settings.Panel.Open);
         MenuAds.Place(scene, column, options);
         AddButton(scene, column, QuitName, "Keluar", Palette.Bad, engine.Quit);
+        Ui.FocusLayer(canvas.GameObject, FocusScopeKind.Screen, first: play);
         // Driving errands start on the road: from the title screen the autopilot presses "Main".
         if (options.Autopilot && options.AutopilotErrand != AdsAutopilot.Errand)
             play.GameObject.AddComponent<AutopilotMenuPress>().button = play;
