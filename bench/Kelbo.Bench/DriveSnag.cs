@@ -169,6 +169,7 @@ internal static class DriveSnag
         Console.WriteLine($"    {"kind",-16} {"tries",5} {"snagged",7} {"passed",6} {"longest s",9}  held by");
         int tries = 0, snags = 0;
         var snagKinds = new List<string>();
+        var snagRows = new List<string>();
         foreach (var g in targets.GroupBy(t => t.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
         {
             int n = 0, snagged = 0, passed = 0;
@@ -179,7 +180,12 @@ internal static class DriveSnag
                 var r = BrushOne(town, target);
                 if (r is null) continue;
                 n++;
-                if (r.Value.Snagged) { snagged++; held.Add(r.Value.What); }
+                if (r.Value.Snagged)
+                {
+                    snagged++;
+                    held.Add(r.Value.What);
+                    snagRows.Add($"    {g.Key,-16} at ({target.Point.X:0.0},{target.Point.Z:0.0}) heading ({target.Along.X:0.00},{target.Along.Z:0.00}): held {r.Value.Longest:0.0} s at ({r.Value.StoppedAt.X:0.0},{r.Value.StoppedAt.Z:0.0}) by {r.Value.What}; touched {r.Value.Touched}");
+                }
                 if (r.Value.Passed) passed++;
                 longest = MathF.Max(longest, r.Value.Longest);
             }
@@ -188,6 +194,11 @@ internal static class DriveSnag
             snags += snagged;
             if (snagged > 0) snagKinds.Add(g.Key);
             Console.WriteLine($"    {g.Key,-16} {n,5} {snagged,7} {passed,6} {longest,9:0.0}  {string.Join(", ", held)}");
+        }
+        if (snagRows.Count > 0)
+        {
+            Console.WriteLine("    each snag: the target, where the car was held and by what, and what its body touched on the way");
+            foreach (var row in snagRows) Console.WriteLine(row);
         }
         return $"brush: tries={tries} snagged={snags} kinds={string.Join('+', snagKinds)}";
     }
@@ -230,7 +241,7 @@ internal static class DriveSnag
         })];
     }
 
-    private static (bool Snagged, bool Passed, float Longest, string What)? BrushOne(DriveTown town, Target t)
+    private static (bool Snagged, bool Passed, float Longest, string What, Vector3 StoppedAt, string Touched)? BrushOne(DriveTown town, Target t)
     {
         Vector3 start, heading;
         var back = 12f;
@@ -275,6 +286,14 @@ internal static class DriveSnag
         town.Car.Throttle = 0f;
         var snagged = driver.Stops.Count > 0 || driver.LongestStop > 1f;
         var what = driver.Stops.Count > 0 ? driver.Stops[0].What : town.Contacts.LastSince(since) ?? "-";
-        return (snagged, passed, driver.LongestStop, what);
+        var at = driver.Stops.Count > 0 ? driver.Stops[0].At : town.CarTransform.Position;
+        var touched = string.Join(" ", town.Contacts.Since(since).Reverse().Distinct());
+        if (snagged && Environment.GetEnvironmentVariable("KELBO_DUMP") is not null)
+        {
+            Console.WriteLine($"DUMP {t.Name} start=({start.X:0.00},{start.Z:0.00}) heading=({heading.X:0.00},{heading.Z:0.00}) held at ({at.X:0.00},{at.Z:0.00}) yaw fwd=({town.CarTransform.Forward.X:0.00},{town.CarTransform.Forward.Z:0.00}) y={town.CarTransform.Position.Y:0.00}");
+            foreach (var (c, box) in DriveSolids.Around(town, at, 5f, minTop: 0.02f))
+                Console.WriteLine($"   {DriveTown.Label(c),-14} {c.GetType().Name,-16} c=({box.Centre.X:0.00},{box.Centre.Y:0.00},{box.Centre.Z:0.00}) half=({box.Half.X:0.00},{box.Half.Y:0.00},{box.Half.Z:0.00}) ex=({box.Extent(Vector3.UnitX):0.00},{box.Extent(Vector3.UnitZ):0.00})");
+        }
+        return (snagged, passed, driver.LongestStop, what, at, touched.Length == 0 ? "-" : touched);
     }
 }
