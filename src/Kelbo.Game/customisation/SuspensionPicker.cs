@@ -33,7 +33,10 @@ public sealed class SuspensionPicker : Component
         for (var i = 0; i < buttons.Count && i < SuspensionSetting.Choices.Count; i++)
         {
             var chosen = SuspensionSetting.Choices[i].Choice == setting.Current;
-            buttons[i].NormalColor = chosen ? chosenColor : otherColor;
+            var colour = chosen ? chosenColor : otherColor;
+            buttons[i].NormalColor = colour;
+            // Under the pointer it still shows which one is chosen.
+            buttons[i].HoverColor = Color.Lerp(colour, Color.White, 0.15f);
             if (chosen && hintText is not null) hintText.Text = SuspensionSetting.Choices[i].Hint;
         }
     }

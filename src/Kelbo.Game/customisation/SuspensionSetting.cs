@@ -35,7 +35,7 @@ public sealed class SuspensionSetting : Component
     [
         (SuspensionChoice.Standar, "Standar", "Setelan pabrik: nyaman di jalan kota.", SuspensionTune.AsBuilt),
         (SuspensionChoice.Ceper, "Ceper", "Lebih rendah dan keras: sedikit miring di tikungan.", new SuspensionTune(-0.05f, 1.35f, 1.3f, 1.3f)),
-        (SuspensionChoice.Tinggi, "Tinggi", "Lebih tinggi dan empuk: enak di polisi tidur.", new SuspensionTune(0.05f, 0.85f, 0.9f, 1.1f)),
+        (SuspensionChoice.Tinggi, "Tinggi", "Lebih tinggi dan empuk: lebih miring di tikungan.", new SuspensionTune(0.05f, 0.85f, 0.9f, 1.1f)),
     ];
 
     public VehicleController? car;
