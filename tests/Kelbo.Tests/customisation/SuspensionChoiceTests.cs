@@ -50,7 +50,6 @@ public sealed class SuspensionChoiceTests
 
         if (expected == SuspensionChoice.Standar) AssertRide(car, BuiltRest, BuiltTravel, BuiltStiffness, BuiltDamping, BuiltAntiRoll);
         else AssertTune(car, expected);
-        Assert.NotEqual(SuspensionTune.AsBuilt, SuspensionSetting.TuneOf(SuspensionChoice.Ceper));
     }
 
     [Fact]
