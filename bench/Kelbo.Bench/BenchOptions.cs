@@ -6,7 +6,7 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
     public const string Usage =
         "usage: Kelbo.Bench [--quick] [--scenario NAME] [--frames N] [--warmup N] [--alloc-frames] [--list]\n" +
         "       Kelbo.Bench --study traffic [--seeds 3,4,5,6] [--hours 1] [--bare]\n" +
-        "       Kelbo.Bench --study drive [--part snag|reset|camera|arrow|forecourt] [--minutes N]";
+        "       Kelbo.Bench --study drive [--part snag|reset|camera|arrow|forecourt] [--minutes N] [--suspensi standar|ceper|tinggi]";
 
     public bool ListOnly { get; init; }
 
@@ -28,6 +28,9 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
     public string? Part { get; init; }
     public double? Minutes { get; init; }
 
+    /// <summary>The garage's suspension choice the drive study's car rides on (saved as a player would have it).</summary>
+    public string? Suspensi { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; returns null and sets <paramref name="error"/> on bad input.</summary>
     public static BenchOptions? Parse(string[] args, out string? error)
     {
@@ -37,7 +40,7 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
         var allocFrames = false;
         string? scenario = null;
         int? frames = null, warmup = null;
-        string? study = null, part = null;
+        string? study = null, part = null, suspensi = null;
         int[]? seeds = null;
         double? hours = null, minutes = null;
         var bare = false;
@@ -55,6 +58,7 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
                 case "--scenario" when i + 1 < args.Length: scenario = args[++i]; break;
                 case "--frames" when i + 1 < args.Length && TryCount(args[i + 1], out var f): frames = f; i++; break;
                 case "--part" when i + 1 < args.Length: part = args[++i]; break;
+                case "--suspensi" when i + 1 < args.Length: suspensi = args[++i]; break;
                 case "--minutes" when i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0: minutes = m; i++; break;
                 case "--warmup" when i + 1 < args.Length && TryCount(args[i + 1], out var w): warmup = w; i++; break;
                 default:
@@ -62,15 +66,15 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
                     return null;
             }
         }
-        if (study is null && (seeds is not null || hours is not null || bare || part is not null || minutes is not null))
+        if (study is null && (seeds is not null || hours is not null || bare || part is not null || minutes is not null || suspensi is not null))
         {
-            error = "--seeds, --hours, --bare, --part and --minutes go with --study";
+            error = "--seeds, --hours, --bare, --part, --minutes and --suspensi go with --study";
             return null;
         }
         return new BenchOptions(quick, scenario, frames, warmup)
         {
             ListOnly = list, AllocFrames = allocFrames, Study = study, Seeds = seeds, Hours = hours, Bare = bare,
-            Part = part, Minutes = minutes,
+            Part = part, Minutes = minutes, Suspensi = suspensi,
         };
     }
 

@@ -82,6 +82,9 @@ internal static class DriveReset
 
         var t = town.CarTransform;
         var overlaps = DriveSolids.Overlapping(town, t.Position, t.Rotation);
+        // Each overlap by name and place, to find the spot again.
+        if (overlaps.Count > 0)
+            Console.WriteLine($"  overlap after a reset from ({at.X:0.0}, {at.Z:0.0}) in '{group}': put at ({t.Position.X:0.0}, {t.Position.Z:0.0}) facing ({t.Forward.X:0.00}, {t.Forward.Z:0.00}), meeting {string.Join(", ", overlaps)}");
         var since = town.Now;
         town.Host.RunSeconds(0.5f);
         var landed = t.Position;

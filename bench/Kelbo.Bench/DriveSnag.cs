@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelbo.Game.core;
 using Kelbo.Game.world;
+using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Bench;
@@ -166,12 +167,14 @@ internal static class DriveSnag
         var targets = Targets(town);
         Console.WriteLine();
         Console.WriteLine($"  brushing on purpose ({PerKind} of each kind: posts and small pieces within {SmallReach} m of a street's centre, the body's side {Graze} m past their edge; long pieces within {Reach} m at 15 degrees; 20 km/h)");
-        Console.WriteLine($"    {"kind",-16} {"tries",5} {"snagged",7} {"passed",6} {"longest s",9}  held by");
-        int tries = 0, snags = 0;
+        Console.WriteLine("  a line that cannot brush its piece without running into another solid across the car's path is a head-on hit, not a snag");
+        Console.WriteLine($"    {"kind",-16} {"tries",5} {"snagged",7} {"head-on",7} {"passed",6} {"longest s",9}  held by");
+        int tries = 0, snags = 0, headOns = 0;
         var snagKinds = new List<string>();
+        var rows = new List<string>();
         foreach (var g in targets.GroupBy(t => t.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
         {
-            int n = 0, snagged = 0, passed = 0;
+            int n = 0, snagged = 0, headOn = 0, passed = 0;
             var longest = 0f;
             var held = new SortedSet<string>(StringComparer.Ordinal);
             foreach (var target in g)
@@ -179,20 +182,30 @@ internal static class DriveSnag
                 var r = BrushOne(town, target);
                 if (r is null) continue;
                 n++;
-                if (r.Value.Snagged) { snagged++; held.Add(r.Value.What); }
-                if (r.Value.Passed) passed++;
-                longest = MathF.Max(longest, r.Value.Longest);
+                var o = r.Value;
+                if (o.Held && o.Across is null) { snagged++; held.Add(o.What); }
+                else if (o.Held) headOn++;
+                if (o.Passed) passed++;
+                longest = MathF.Max(longest, o.Longest);
+                if (o.Held)
+                    rows.Add($"    {g.Key,-16} at ({target.Point.X:0.0},{target.Point.Z:0.0}): {(o.Across is null ? "SNAG" : "head-on into " + o.Across)}, held {o.Longest:0.0} s at ({o.StoppedAt.X:0.0},{o.StoppedAt.Z:0.0}) by {o.What}; touched {o.Touched}");
             }
             if (n == 0) continue;
             tries += n;
             snags += snagged;
+            headOns += headOn;
             if (snagged > 0) snagKinds.Add(g.Key);
-            Console.WriteLine($"    {g.Key,-16} {n,5} {snagged,7} {passed,6} {longest,9:0.0}  {string.Join(", ", held)}");
+            Console.WriteLine($"    {g.Key,-16} {n,5} {snagged,7} {headOn,7} {passed,6} {longest,9:0.0}  {string.Join(", ", held)}");
         }
-        return $"brush: tries={tries} snagged={snags} kinds={string.Join('+', snagKinds)}";
+        if (rows.Count > 0)
+        {
+            Console.WriteLine("    each hold: the piece, whether its line was clear (a snag) or ran into another solid, where the car was held and what it touched");
+            foreach (var row in rows) Console.WriteLine(row);
+        }
+        return $"brush: tries={tries} snagged={snags} headon={headOns} kinds={string.Join('+', snagKinds)}";
     }
 
-    private readonly record struct Target(string Name, Vector3 Point, Vector3 Along, Vector3 Outward, float HalfOut, bool Long);
+    private readonly record struct Target(string Name, Collider Collider, DriveBox Box, Vector3 Point, Vector3 Along, Vector3 Outward, float HalfOut, bool Long);
 
     private static List<Target> Targets(DriveTown town)
     {
@@ -220,7 +233,7 @@ internal static class DriveSnag
             }
             var lateral = Vector3.Dot(DriveTown.Flat(point - onRoad), outward) - (isLong ? 0f : halfOut);
             if (lateral > (isLong ? Reach : SmallReach) || lateral < 3f) continue;
-            found.Add(new Target(name, point, along, outward, halfOut, isLong));
+            found.Add(new Target(name, c, box, point, along, outward, halfOut, isLong));
         }
         // A few of each kind, spread over the town (scene order is the build order).
         return [.. found.GroupBy(t => t.Name).SelectMany(g =>
@@ -230,30 +243,82 @@ internal static class DriveSnag
         })];
     }
 
-    private static (bool Snagged, bool Passed, float Longest, string What)? BrushOne(DriveTown town, Target t)
+    /// <summary>How far past the piece the car must get for the try to count as passed.</summary>
+    private const float PassBeyond = 8f;
+
+    private readonly record struct Line(Vector3 Start, Vector3 Heading, Vector3 Mark, string? Across);
+
+    /// <summary>
+    /// The brushing line for a piece: side on past a small one (the street side first, then the far side, either
+    /// way along), or at 15 degrees into a long one's face (shifted along the face). The first line on which the
+    /// car's box, from its start to past the piece, meets no solid but the piece is taken; with none clear, the
+    /// first line that can start, with what it runs into.
+    /// </summary>
+    private static Line? Choose(DriveTown town, Target t)
     {
-        Vector3 start, heading;
-        var back = 12f;
-        for (var tryBack = 0; ; tryBack++)
+        Line? fallback = null;
+        foreach (var (start, heading, mark) in Candidates(t))
         {
-            if (t.Long)
-            {
-                // From the lane, angled 15 degrees into the face.
-                var angle = 15f * MathF.PI / 180f;
-                heading = Vector3.Normalize(t.Along * MathF.Cos(angle) + t.Outward * MathF.Sin(angle));
-                start = t.Point - heading * (back + 4f);
-            }
-            else
-            {
-                // Side on: the body's edge just inside the post's.
-                heading = t.Along;
-                start = t.Point - t.Outward * (t.HalfOut + 0.91f - Graze) - t.Along * back;
-            }
             var rot = Transform.LookRotation(heading, Vector3.UnitY);
-            if (DriveSolids.Overlapping(town, start with { Y = 0.4f }, rot, margin: -0.2f).Count == 0) break;
-            if (tryBack >= 3) return null;
-            back = back switch { 12f => 8f, 8f => 16f, _ => 5f };
+            if (DriveSolids.Overlapping(town, start with { Y = 0.4f }, rot, margin: -0.2f).Count != 0) continue;
+            var across = Across(town, t, start, heading, mark);
+            if (across is null) return new Line(start, heading, mark, null);
+            fallback ??= new Line(start, heading, mark, across);
         }
+        return fallback;
+    }
+
+    private static IEnumerable<(Vector3 Start, Vector3 Heading, Vector3 Mark)> Candidates(Target t)
+    {
+        if (t.Long)
+        {
+            var angle = 15f * MathF.PI / 180f;
+            var heading = Vector3.Normalize(t.Along * MathF.Cos(angle) + t.Outward * MathF.Sin(angle));
+            var room = t.Box.Extent(t.Along) - 1f;
+            var centreAlong = Vector3.Dot(DriveTown.Flat(t.Box.Centre - t.Point), t.Along);
+            foreach (var shift in new[] { 0f, 3f, -3f, 6f, -6f, 9f, -9f })
+            {
+                if (MathF.Abs(shift - centreAlong) > room) continue;
+                var mark = t.Point + t.Along * shift;
+                foreach (var back in new[] { 12f, 8f, 16f, 5f })
+                    yield return (mark - heading * (back + 4f), heading, mark);
+            }
+            yield break;
+        }
+        foreach (var side in new[] { 1f, -1f })
+            foreach (var way in new[] { 1f, -1f })
+            {
+                var heading = t.Along * way;
+                var mark = t.Point - t.Outward * side * (t.HalfOut + 0.91f - Graze);
+                foreach (var back in new[] { 12f, 8f, 16f, 5f })
+                    yield return (mark - heading * back, heading, mark);
+            }
+    }
+
+    /// <summary>The first solid other than the piece (and, for a long piece, the rest of its row) in the car's way along the line.</summary>
+    private static string? Across(DriveTown town, Target t, Vector3 start, Vector3 heading, Vector3 mark)
+    {
+        var rot = Transform.LookRotation(heading, Vector3.UnitY);
+        var end = Vector3.Dot(mark - start, heading) + PassBeyond;
+        for (var d = 0f; d <= end; d += 0.5f)
+        {
+            var at = (start + heading * d) with { Y = 0.4f };
+            var car = DriveBox.CarAt(town.CarBox, at, rot);
+            foreach (var (c, box) in DriveSolids.Around(town, at, 6f))
+            {
+                if (ReferenceEquals(c, t.Collider) || (t.Long && c.GameObject.Name == t.Name)) continue;
+                if (car.Overlaps(box, 0.02f)) return DriveTown.Label(c);
+            }
+        }
+        return null;
+    }
+
+    private readonly record struct Outcome(bool Held, bool Passed, float Longest, string What, Vector3 StoppedAt, string Touched, string? Across);
+
+    private static Outcome? BrushOne(DriveTown town, Target t)
+    {
+        if (Choose(town, t) is not { } line) return null;
+        var (start, heading) = (line.Start, line.Heading);
         var driver = new DriveDriver(town) { WatchTraffic = false, BackOffAfter = 0f };
         driver.Follower.CruiseKmh = 20f;
         driver.Follower.CornerKmh = 20f;
@@ -268,13 +333,15 @@ internal static class DriveSnag
         {
             driver.Drive();
             town.Host.RunFrame();
-            if (Vector3.Dot(DriveTown.Flat(town.CarTransform.Position - t.Point), heading) > 8f) { passed = true; break; }
+            if (Vector3.Dot(DriveTown.Flat(town.CarTransform.Position - line.Mark), heading) > PassBeyond) { passed = true; break; }
             if (town.CarTransform.Up.Y < 0.5f) break;
         }
         driver.Finish();
         town.Car.Throttle = 0f;
-        var snagged = driver.Stops.Count > 0 || driver.LongestStop > 1f;
+        var held = driver.Stops.Count > 0 || driver.LongestStop > 1f;
         var what = driver.Stops.Count > 0 ? driver.Stops[0].What : town.Contacts.LastSince(since) ?? "-";
-        return (snagged, passed, driver.LongestStop, what);
+        var at = driver.Stops.Count > 0 ? driver.Stops[0].At : town.CarTransform.Position;
+        var touched = string.Join(" ", town.Contacts.Since(since).Reverse().Distinct());
+        return new Outcome(held, passed, driver.LongestStop, what, at, touched.Length == 0 ? "-" : touched, line.Across);
     }
 }

@@ -13,8 +13,20 @@ internal static class DriveStudy
     public static readonly string[] Parts = ["snag", "reset", "camera", "arrow", "forecourt"];
     public const double DefaultMinutes = 60;
 
-    public static int Run(string? part, double? minutes)
+    public static int Run(string? part, double? minutes, string? suspensi = null)
     {
+        if (suspensi is not null)
+        {
+            var known = Enum.GetNames<Kelbo.Game.customisation.SuspensionChoice>();
+            var name = known.FirstOrDefault(n => string.Equals(n, suspensi, StringComparison.OrdinalIgnoreCase));
+            if (name is null)
+            {
+                Console.Error.WriteLine($"Kelbo.Bench: no suspension choice '{suspensi}' (choices: {string.Join(", ", known.Select(n => n.ToLowerInvariant()))})");
+                return 2;
+            }
+            DriveTown.Suspension = Enum.Parse<Kelbo.Game.customisation.SuspensionChoice>(name);
+            Console.WriteLine($"suspension: {name}");
+        }
         var chosen = part is null ? Parts : [part];
         if (part is not null && !Parts.Contains(part))
         {
@@ -38,7 +50,8 @@ internal static class DriveStudy
             var seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine($"  ({seconds:0.0} s)");
             Console.WriteLine();
-            summaries.Add($"drive-{p}: {string.Join(" | ", lines)} | wall_s={seconds:0.0}");
+            var ride = DriveTown.Suspension is { } riding ? $" | suspensi={riding.ToString().ToLowerInvariant()}" : "";
+            summaries.Add($"drive-{p}: {string.Join(" | ", lines)}{ride} | wall_s={seconds:0.0}");
         }
         foreach (var s in summaries) Console.WriteLine(s);
         return 0;

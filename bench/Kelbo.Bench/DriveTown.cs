@@ -21,6 +21,7 @@ internal sealed class DriveTown : IDisposable
     public DriveTown(bool autopilot, int seed = 12345)
     {
         Host = new HeadlessHost(seed);
+        if (Suspension is { } ride) Host.Prefs.SetInt(Kelbo.Game.customisation.SuspensionSetting.Key, (int)ride);
         KelboGame.RegisterScenes(Host.Engine, new GameOptions { AutopilotErrand = autopilot ? KelboGame.DefaultErrand : null });
         if (!Host.Engine.LoadScene(SceneChange.Driving))
             throw new InvalidOperationException($"scene '{SceneChange.Driving}' did not load");
@@ -31,6 +32,9 @@ internal sealed class DriveTown : IDisposable
         // The same graph the scene builds its traffic, reset key and autopilot on.
         Roads = TownPlan.BuildRoadGraph();
     }
+
+    /// <summary>The garage's suspension choice every town of the study starts with; none leaves the save without one.</summary>
+    public static Kelbo.Game.customisation.SuspensionChoice? Suspension { get; set; }
 
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;

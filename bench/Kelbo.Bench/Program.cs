@@ -28,7 +28,7 @@ _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies]);
 if (options.Study is { } study)
 {
     if (study == TrafficStudy.Name) return TrafficStudy.Run(options);
-    if (study == DriveStudy.Name) return DriveStudy.Run(options.Part, options.Minutes);
+    if (study == DriveStudy.Name) return DriveStudy.Run(options.Part, options.Minutes, options.Suspensi);
     Console.Error.WriteLine($"Kelbo.Bench: no study '{study}' (try --list)");
     return 2;
 }

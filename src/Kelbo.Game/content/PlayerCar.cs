@@ -60,6 +60,8 @@ public static class PlayerCar
         controller.WheelModels = content.car.WheelModels.Build();
         controller.LoadSavedCustomisation = true;
         controller.IsPlayerVehicle = true;
+        // The ride chosen in the garage, on every player's car: in town, on the stand and in the Menu.
+        car.AddComponent<customisation.SuspensionSetting>().car = controller;
         return controller;
     }
 

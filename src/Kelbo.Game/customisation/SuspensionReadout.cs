@@ -5,7 +5,7 @@ using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.customisation;
 
-/// <summary>The suspension page: the car's ride height, springs, dampers and wheel size as its controller has them.</summary>
+/// <summary>The suspension page's figures: the car's ride height, springs, dampers and wheel size as its controller has them now.</summary>
 public sealed class SuspensionReadout : Component
 {
     public VehicleController? car;
@@ -20,8 +20,8 @@ public sealed class SuspensionReadout : Component
     {
         if (car is null || car.Wheels.Count == 0) return;
         var w = car.Wheels[0];
-        // Ground to the top of the spring with the springs at rest: bigger wheels lift it.
-        var height = w.MountPoint.Y - w.RestLength + w.Radius;
+        // Ground to the top of the spring with the springs at rest: longer springs and bigger wheels lift it.
+        var height = w.RestLength + w.Radius;
         if (height != _height && rideHeightText is not null) rideHeightText.Text = string.Create(CultureInfo.InvariantCulture, $"Tinggi suspensi: {height * 100f:0} cm");
         if (w.Stiffness != _stiffness && stiffnessText is not null) stiffnessText.Text = string.Create(CultureInfo.InvariantCulture, $"Kekakuan per: {w.Stiffness / 1000f:0.#} kN/m");
         if (w.Damping != _damping && dampingText is not null) dampingText.Text = string.Create(CultureInfo.InvariantCulture, $"Peredam: {w.Damping / 1000f:0.#} kN·s/m");

@@ -21,6 +21,8 @@ public sealed class FreeSpot(PhysicsWorld physics, RoadGraph roads, float laneOf
     /// <summary>Lane spots are tried this far apart, out to <see cref="SearchRadius"/>.</summary>
     public float Step = 2f;
     public float SearchRadius = 80f;
+    /// <summary>Free bodies up to this far beyond the spot's room are checked for the circle they sweep turning in place.</summary>
+    public float SwingReach = 3f;
     /// <summary>
     /// Metres a spot facing against the car's heading counts as further away: the lane for its own way is
     /// preferred unless the other is much nearer.
@@ -44,7 +46,46 @@ public sealed class FreeSpot(PhysicsWorld physics, RoadGraph roads, float laneOf
         var top = DropHeight + centre.Y + size.Y / 2f + 0.3f;
         var half = new Vector3(size.X / 2f + SideRoom, (top - bottom) / 2f, size.Z / 2f + EndRoom);
         var middle = at with { Y = at.Y + (top + bottom) / 2f } + Vector3.Transform(new Vector3(centre.X, 0f, centre.Z), rotation);
-        return physics.OverlapBox(middle, half, rotation, _found, ignore: car.Body) == 0;
+        // Where the others are about to be: a chasing car turned this frame is not yet turned in the physics.
+        if (physics.OverlapBox(middle, half, rotation, _found, ignore: car.Body, whereObjectsAre: true) > 0) return false;
+        return ClearOfSwings(car, middle, half, rotation);
+    }
+
+    /// <summary>
+    /// A loose body can be turned about its origin by what pushes it, and the police car turns to face the
+    /// car every frame: once the car lands beside one, its nose may swing round into the car. So the spot
+    /// keeps clear of the circle each free body's parts sweep turning in place.
+    /// </summary>
+    private bool ClearOfSwings(VehicleController car, Vector3 middle, Vector3 half, Quaternion rotation)
+    {
+        var reach = half + new Vector3(SwingReach, 0f, SwingReach);
+        if (physics.OverlapBox(middle, reach, rotation, _found, ignore: car.Body, whereObjectsAre: true) == 0) return true;
+        var inverse = Quaternion.Conjugate(rotation);
+        foreach (var c in _found)
+        {
+            if (c.AttachedRigidbody is not { IsKinematic: false } body) continue;
+            var pivot = body.Transform.Position;
+            var radius = Flat(c.Transform.TransformPoint(c.Center) - pivot).Length() + PlanRadius(c);
+            // The pivot in the spot box's own frame, and its distance to the box in plan.
+            var local = Vector3.Transform(Flat(pivot - middle), inverse);
+            var dx = MathF.Max(MathF.Abs(local.X) - half.X, 0f);
+            var dz = MathF.Max(MathF.Abs(local.Z) - half.Z, 0f);
+            if (dx * dx + dz * dz < radius * radius) return false;
+        }
+        return true;
+    }
+
+    /// <summary>How far a collider's shape reaches from its own centre, across the ground.</summary>
+    private static float PlanRadius(Collider c)
+    {
+        var scale = Vector3.Abs(c.Transform.LossyScale);
+        return c switch
+        {
+            BoxCollider b => Flat(Vector3.Abs(b.Size) * scale / 2f).Length(),
+            SphereCollider s => s.Radius * MathF.Max(scale.X, scale.Z),
+            CapsuleCollider k => MathF.Max(k.Radius, k.Height / 2f) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)),
+            _ => 0f,
+        };
     }
 
     /// <summary>The first of <paramref name="candidates"/> (spots and the ways they face) where the car fits, if any.</summary>

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private bool _queryTriggers;
     private Rigidbody? _queryIgnore;
+    private bool _queryWhereObjectsAre;
     private readonly List<IDynamicTreeProxy> _overlapCandidates = [];
 
     private void InitQueries()
@@ -97,15 +98,19 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Clears <paramref name="results"/> and fills it with the colliders touching the oriented box, oldest first;
     /// <paramref name="ignore"/> skips every collider of that body (asking where a car itself would fit).
+    /// With <paramref name="whereObjectsAre"/>, a body whose object was moved or turned since the last step
+    /// (a chasing car that turns to face its target each frame) is tested where its object is, which is where
+    /// the next step puts it, rather than where the last step left it.
     /// </summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results,
-        int layerMask = ~0, bool hitTriggers = false, Rigidbody? ignore = null)
+        int layerMask = ~0, bool hitTriggers = false, Rigidbody? ignore = null, bool whereObjectsAre = false)
     {
         results.Clear();
         if (_disposed || !(halfExtents.X > 0f && halfExtents.Y > 0f && halfExtents.Z > 0f)) return 0;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         _queryIgnore = ignore;
+        _queryWhereObjectsAre = whereObjectsAre;
         var reach = Vector3.Abs(Vector3.Transform(Vector3.UnitX, rotation)) * halfExtents.X
             + Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation)) * halfExtents.Y
             + Vector3.Abs(Vector3.Transform(Vector3.UnitZ, rotation)) * halfExtents.Z;
@@ -113,6 +118,7 @@ public sealed partial class PhysicsWorld
         var count = CollectOverlaps(new SupportPrimitives.Box(halfExtents.ToJ()), rotation.ToJ(), c,
             new JBoundingBox(c - reach.ToJ(), c + reach.ToJ()), results);
         _queryIgnore = null;
+        _queryWhereObjectsAre = false;
         return count;
     }
 
@@ -125,22 +131,52 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _overlapCandidates.Count; i++)
         {
             if (_overlapCandidates[i] is not IColliderShape { Owner: var col } || col.Shape is null || !Accepts(col)) continue;
+            // Tested below where its object is.
+            if (_queryWhereObjectsAre && col.Host is { } host && MovedSinceStep(host)) continue;
             var body = col.Body!;
             var theirs = body.Orientation;
             var position = body.Position;
             if (!NarrowPhase.Overlap(shape, col.Shape, orientation, theirs, center, position)) continue;
-            // Sorted by age as they come, so the answer never depends on the tree's order.
-            var j = results.Count;
-            results.Add(col);
-            while (j > 0 && results[j - 1].Serial > col.Serial)
-            {
-                results[j] = results[j - 1];
-                j--;
-            }
-            results[j] = col;
+            AddByAge(results, col);
         }
         _overlapCandidates.Clear();
+        if (!_queryWhereObjectsAre) return results.Count;
+
+        // The tree still holds the old pose of a moved body, so every moved one is tried here, wherever it went.
+        for (var b = 0; b < _bodies.Count; b++)
+        {
+            var rb = _bodies[b];
+            if (rb.Body is null || !MovedSinceStep(rb)) continue;
+            var t = rb.Transform;
+            var rot = rb.HasMoveRotation ? rb.MoveRotationTarget : t.Rotation;
+            var pos = rb.HasMovePosition ? rb.MovePositionTarget : t.Position;
+            var at = (pos + Vector3.Transform(rb.CenterOfMassOffset, rot)).ToJ();
+            var turn = rot.ToJ();
+            for (var k = 0; k < rb.Colliders.Count; k++)
+            {
+                var col = rb.Colliders[k];
+                if (col.Shape is null || !Accepts(col)) continue;
+                if (NarrowPhase.Overlap(shape, col.Shape, orientation, turn, center, at)) AddByAge(results, col);
+            }
+        }
         return results.Count;
+    }
+
+    /// <summary>True if the body's object was placed, moved or turned outside the physics since the last step.</summary>
+    private static bool MovedSinceStep(Rigidbody rb) =>
+        rb.HasMovePosition || rb.HasMoveRotation || rb.Transform.Position != rb.KnownPosition || rb.Transform.Rotation != rb.KnownRotation;
+
+    // Sorted by age as they come, so the answer never depends on the tree's order.
+    private static void AddByAge(List<Collider> results, Collider col)
+    {
+        var j = results.Count;
+        results.Add(col);
+        while (j > 0 && results[j - 1].Serial > col.Serial)
+        {
+            results[j] = results[j - 1];
+            j--;
+        }
+        results[j] = col;
     }
 
     private readonly struct ListSink(List<IDynamicTreeProxy> list) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>

@@ -11,7 +11,7 @@ using Kelbo.Platform.Vehicles;
 
 namespace Kelbo.Game.content.garage;
 
-// The nine pages: five shop lists, the suspension readout, the plate and paint editors, graphics.
+// The nine pages: five shop lists, the suspension choice and readout, the plate and paint editors, graphics.
 public static partial class GarageScene
 {
     public const string GraphicsContainerName = "WadahGrafis";
@@ -114,16 +114,32 @@ public static partial class GarageScene
         return go.Transform;
     }
 
+    public const string SuspensionButtonPrefix = "TombolSuspensi";
+
     private static void BuildSuspension(Scene scene, Transform panel, VehicleController car)
     {
+        // The ride to choose: one button each, then what the chosen one does.
+        var picker = panel.GameObject.AddComponent<SuspensionPicker>();
+        picker.setting = car.GetComponent<SuspensionSetting>();
+        var choices = SuspensionSetting.Choices;
+        var width = (PanelWidth - 48f - 10f * (choices.Count - 1)) / choices.Count;
+        for (var i = 0; i < choices.Count; i++)
+        {
+            var b = Ui.Button(scene, panel, SuspensionButtonPrefix + choices[i].Caption, choices[i].Caption, Ui.TopLeft,
+                new Vector2(24f + i * (width + 10f), 96f), new Vector2(width, 50f), Palette.PanelDark, 24f);
+            picker.buttons.Add(b);
+        }
+        picker.hintText = Ui.Text(scene, panel, "TeksPilihanSuspensi", "", Ui.TopLeft, Ui.TopLeft, new Vector2(24, 154), new Vector2(PanelWidth - 48, 28), 19, new Color(1f, 1f, 1f, 0.85f));
+        picker.Wire();
+
         var readout = panel.GameObject.AddComponent<SuspensionReadout>();
         readout.car = car;
         Label Line(string name, float y) => Ui.Text(scene, panel, name, "", Ui.TopLeft, Ui.TopLeft, new Vector2(24, y), new Vector2(PanelWidth - 48, 34), 25, Color.White, bold: true);
-        readout.rideHeightText = Line("TeksTinggi", 110);
-        readout.stiffnessText = Line("TeksKekakuan", 156);
-        readout.dampingText = Line("TeksPeredam", 202);
-        readout.wheelText = Line("TeksRoda", 248);
-        Ui.Text(scene, panel, "Catatan", "Velg yang lebih besar mengangkat mobil.", Ui.TopLeft, Ui.TopLeft, new Vector2(24, 306), new Vector2(PanelWidth - 48, 28), 19, Palette.Gold);
+        readout.rideHeightText = Line("TeksTinggi", 200);
+        readout.stiffnessText = Line("TeksKekakuan", 244);
+        readout.dampingText = Line("TeksPeredam", 288);
+        readout.wheelText = Line("TeksRoda", 332);
+        Ui.Text(scene, panel, "Catatan", "Velg yang lebih besar mengangkat mobil.", Ui.TopLeft, Ui.TopLeft, new Vector2(24, 386), new Vector2(PanelWidth - 48, 28), 19, Palette.Gold);
     }
 
     private static void Place(UiElement e, Vector2 position, Vector2 size) => e.Anchor(Vector2.Zero, Vector2.Zero, position, size);

@@ -10,6 +10,18 @@ public static class Showroom
 {
     public const float StandTop = 0.2f;
 
+    /// <summary>
+    /// Stands a car built on the stand's turning object on its top. Its wheels stay there whatever the
+    /// chosen suspension: a longer spring shows as a body standing higher.
+    /// </summary>
+    public static void PutOnStand(Kelbo.Platform.Vehicles.VehicleController car)
+    {
+        var t = car.Transform;
+        t.LocalPosition = new Vector3(0, StandTop + 0.07f, 0);
+        if (car.GetComponent<SuspensionSetting>() is { } ride)
+            ride.Applied = lift => t.LocalPosition = new Vector3(0, StandTop + 0.07f + lift, 0);
+    }
+
     /// <summary>Builds the hall and returns the stand's turning object, on which the car stands.</summary>
     public static Transform Build(Scene scene, Vector3 cameraPosition, Vector3 lookAt)
     {

@@ -33,7 +33,7 @@ public static class MenuScene
         var stand = Showroom.Build(scene, new Vector3(-5.4f, 2.3f, -6.2f), new Vector3(-1.5f, 0.8f, 0f));
         // The player's own car, wearing what the garage sold.
         var car = PlayerCar.BuildCar(scene, Vector3.Zero, 30f, Color.Hex("#C8102E"), stand, out _);
-        car.Transform.LocalPosition = new Vector3(0, Showroom.StandTop + 0.07f, 0);
+        Showroom.PutOnStand(car);
         TownCustomisation.Dress(scene, car, out _);
 
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 0);
