@@ -21,6 +21,12 @@ internal static class Clutter
     public const string SignsName = "LODRambu";
     public const string StallsName = "LODGerobak";
 
+    /// <summary>
+    /// Lamp posts stand this far in from the kerb's edge, which leaves more than a car's width of pavement
+    /// between them and the shop fronts.
+    /// </summary>
+    public const float LampSetback = 0.35f;
+
     /// <summary>The hideable looks of one kind of clutter, gathered as they are placed.</summary>
     public sealed class Set(Scene scene, Transform root, string name)
     {
@@ -101,13 +107,15 @@ internal static class Clutter
                 var c = BlockCenter(bx, bz);
                 var edge = BlockSize / 2f - SidewalkWidth / 2f;
                 var foot = new Vector3(c.X, SidewalkHeight, c.Y);
+                // Lamps at the kerb, not mid-pavement: a car that slides along a shop front passes behind them.
+                var kerb = BlockSize / 2f - LampSetback;
                 foreach (var s in new[] { -1f, 1f })
                 {
                     // Lamps near the corners, trees between them.
-                    Lamp(scene, lamps, root, foot + new Vector3(s * 12f, 0, edge), Vector3.UnitZ);
-                    Lamp(scene, lamps, root, foot + new Vector3(s * 12f, 0, -edge), -Vector3.UnitZ);
-                    Lamp(scene, lamps, root, foot + new Vector3(edge, 0, s * 12f), Vector3.UnitX);
-                    Lamp(scene, lamps, root, foot + new Vector3(-edge, 0, s * 12f), -Vector3.UnitX);
+                    Lamp(scene, lamps, root, foot + new Vector3(s * 12f, 0, kerb), Vector3.UnitZ);
+                    Lamp(scene, lamps, root, foot + new Vector3(s * 12f, 0, -kerb), -Vector3.UnitZ);
+                    Lamp(scene, lamps, root, foot + new Vector3(kerb, 0, s * 12f), Vector3.UnitX);
+                    Lamp(scene, lamps, root, foot + new Vector3(-kerb, 0, s * 12f), -Vector3.UnitX);
                 }
                 Sign(scene, signs, root, foot + new Vector3(edge, 0, edge), (bx + bz) % 2 == 0, "#1E8449");
                 if (LandmarkAt(bx, bz) == Landmark.AlunAlun) continue;
