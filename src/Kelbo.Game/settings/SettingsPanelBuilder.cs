@@ -105,14 +105,13 @@ public static class SettingsPanelBuilder
     }
 
     /// <summary>
-    /// The canvas grows with the UI size only as far as the panel's full width and its columns' least height
-    /// still fit; a canvas holding other panels keeps the larger need.
+    /// The canvas the panel covers (with the pause card, which is smaller) grows with the UI size as far as
+    /// the panel's full width and its columns' least height still fit.
     /// </summary>
     private static void FitOnCanvas(Transform canvasTransform)
     {
         if (canvasTransform.GameObject.GetComponent<Canvas>() is not { } canvas) return;
-        var need = new Vector2(PanelWidth + 2f * PanelMargin, PanelHeight - ColumnHeight + LeastColumnHeight + 2f * PanelMargin);
-        canvas.FitSize = Vector2.Max(canvas.FitSize, need);
+        canvas.FitSize = new Vector2(PanelWidth + 2f * PanelMargin, PanelHeight - ColumnHeight + LeastColumnHeight + 2f * PanelMargin);
     }
 
     // Rows as compact as the controls' rows: four of them leave the column room for the camera and graphics below.
