@@ -28,7 +28,7 @@ public static class PlayerSettings
     /// <summary>The UI size in percent, one of <see cref="UiScales"/>; 100 (the default) is the layout as drawn.</summary>
     public const string UiScaleKey = Prefix + "ui.scale";
     /// <summary>1 draws the colours that tell things apart from a colour-blind-safe set; 0 (the default) the usual ones.</summary>
-    public const string ColourSafeKey = Prefix + "ui.colorsafe";
+    public const string ColourSafeKey = ui.Palette.ColourSafeKey;
     public static readonly int[] UiScales = [100, 125, 150];
 
     public static string KeyFor(InputAction action) => KeyPrefix + action.ToString().ToLowerInvariant();
@@ -117,7 +117,7 @@ public static class PlayerSettings
         engine.UiScale = percent / 100f;
     }
 
-    public static bool ColourSafe(PreferenceStore prefs) => prefs.GetInt(ColourSafeKey) != 0;
+    public static bool ColourSafe(PreferenceStore prefs) => ui.Palette.ColourSafe(prefs);
 
     /// <summary>Binds and saves; false (and nothing changed) when another action has the key.</summary>
     public static bool Rebind(Engine engine, InputAction action, Key key, out InputAction clash)

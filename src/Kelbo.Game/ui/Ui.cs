@@ -22,6 +22,7 @@ internal static class Ui
         var c = go.AddComponent<Canvas>();
         c.SortOrder = sortOrder;
         c.FitSize = DrivingViewFit;
+        go.AddComponent<MeaningColours>();
         return c;
     }
 
