@@ -31,6 +31,11 @@ public sealed class MenuSettingsTests
         host.RunFrame();
         Assert.Equal(0.9f, host.Prefs.GetFloat(PlayerSettings.MasterVolumeKey), 3);
 
+        Assert.Equal(SettingsPanel.ColourSafeText + "Tidak", host.LabelText("NamaWarnaAman"));
+        Assert.True(host.Click(SettingsPanelBuilder.ColourSafeButtonName));
+        Assert.Equal(1, host.Prefs.GetInt(PlayerSettings.ColourSafeKey));
+        Assert.Equal(SettingsPanel.ColourSafeText + "Ya", host.LabelText("NamaWarnaAman"));
+
         host.Press(Key.Escape);
         host.RunFrame();
         Assert.False(panel.IsOpen);
