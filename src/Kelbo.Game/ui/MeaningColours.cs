@@ -5,8 +5,8 @@ using Kelbo.Platform.UI;
 namespace Kelbo.Game.ui;
 
 /// <summary>
-/// Keeps a canvas's yes and no colours (buttons, panels and sliders in <see cref="Meanings.Yes"/> or
-/// <see cref="Meanings.No"/>) in the set the player chose, from the frame the setting changes. It only
+/// Keeps a canvas's yes, no and warning colours (buttons, panels and sliders in <see cref="Meanings.Yes"/>,
+/// <see cref="Meanings.No"/> or <see cref="Meanings.Warn"/>) in the set the player chose, from the frame the setting changes. It only
 /// recolours: what a button does, and whatever the game logs or keeps, stay as they are.
 /// </summary>
 internal sealed class MeaningColours : Component
@@ -30,7 +30,7 @@ internal sealed class MeaningColours : Component
         Recolour(GameObject, safe ? Palette.Usual : Palette.Safe, safe ? Palette.Safe : Palette.Usual, _elements);
     }
 
-    /// <summary>Puts <paramref name="to"/>'s yes and no colours in place of <paramref name="from"/>'s on every element under <paramref name="root"/>.</summary>
+    /// <summary>Puts <paramref name="to"/>'s yes, no and warning colours in place of <paramref name="from"/>'s on every element under <paramref name="root"/>.</summary>
     public static void Recolour(GameObject root, Meanings from, Meanings to, List<UiElement> scratch)
     {
         scratch.Clear();
@@ -56,9 +56,9 @@ internal sealed class MeaningColours : Component
         scratch.Clear();
     }
 
-    /// <summary>The colour to draw instead of <paramref name="c"/>, or null when it is neither yes nor no.</summary>
+    /// <summary>The colour to draw instead of <paramref name="c"/>, or null when it is neither yes, no nor a warning.</summary>
     private static Color? Swap(Color c, Meanings from, Meanings to) =>
-        SameHue(c, from.Yes) ? to.Yes : SameHue(c, from.No) ? to.No : null;
+        SameHue(c, from.Yes) ? to.Yes : SameHue(c, from.No) ? to.No : SameHue(c, from.Warn) ? to.Warn : null;
 
     private static bool SameHue(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.002f && MathF.Abs(a.G - b.G) < 0.002f && MathF.Abs(a.B - b.B) < 0.002f;

@@ -20,14 +20,15 @@ internal static class Palette
     public const string ColourSafeKey = "kelbo.ui.colorsafe";
 
     /// <summary>The usual colours of the things the player must tell apart.</summary>
-    public static readonly Meanings Usual = new(Gold, Good, Color.Hex("#FF2A2A"), Color.Hex("#2F6BFF"), Good, Bad);
+    public static readonly Meanings Usual = new(Gold, Good, Color.Hex("#FF2A2A"), Color.Hex("#2F6BFF"), Good, Bad, Warn);
 
     /// <summary>
     /// The same, from a set told apart with any colour vision: orange against bluish green for the pickup and
-    /// the destination and for yes and no, vermillion and sky blue for the police.
+    /// the destination, bluish green against vermillion for yes and no, vermillion and sky blue for the police, and
+    /// reddish purple for a warning (the usual orange would sit too near the vermillion "no").
     /// </summary>
     public static readonly Meanings Safe = new(Color.Hex("#E69F00"), Color.Hex("#009E73"), Color.Hex("#D55E00"), Color.Hex("#56B4E9"),
-        Color.Hex("#009E73"), Color.Hex("#D55E00"));
+        Color.Hex("#009E73"), Color.Hex("#D55E00"), Color.Hex("#CC79A7"));
 
     public static bool ColourSafe(PreferenceStore prefs) => prefs.GetInt(ColourSafeKey) != 0;
 
@@ -37,6 +38,6 @@ internal static class Palette
 
 /// <summary>
 /// The colours that carry a meaning: where the passenger waits and where they go, the police car (and the
-/// colour it flashes to), and yes or no on a button. Only drawing reads them.
+/// colour it flashes to), yes or no on a button, and a button that warns. Only drawing reads them.
 /// </summary>
-internal sealed record Meanings(Color Pickup, Color Destination, Color Police, Color PoliceFlash, Color Yes, Color No);
+internal sealed record Meanings(Color Pickup, Color Destination, Color Police, Color PoliceFlash, Color Yes, Color No, Color Warn);
