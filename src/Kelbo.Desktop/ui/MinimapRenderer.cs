@@ -45,29 +45,36 @@ internal static class MinimapRenderer
         // The places first, so the moving markers stay on top of them.
         foreach (ref readonly var m in map.Markers.AsSpan())
             if (m.Visible && m.Label is { Length: > 0 } label) Badge(ctx, m, label, map, centre, inner, scale);
+        // Shapes, then arrows: the player's own arrow stays on top of a police car right beside it.
         foreach (ref readonly var m in map.Markers.AsSpan())
-        {
-            if (!m.Visible || m.Size <= 0f || m.Label is { Length: > 0 }) continue;
-            var size = m.Size * scale;
-            var p = map.ToMap(m.World) * scale;
-            var limit = inner - size / 2f;
-            if (p.Length() > limit)
-            {
-                if (!m.ClampToEdge || limit <= 0f) continue;
-                p = Vector2.Normalize(p) * limit;
-            }
-            // Blinks on the real clock, as the siren does, paused or not.
-            var flashOn = m.Flash && (int)(GetTime() * 4.0) % 2 == 1;
-            var color = RenderSpace.ToRaylib(flashOn ? m.FlashColor : m.Color);
-            if (float.IsNaN(m.Heading))
-                Shape(m.Shape, centre + p, size, MathF.Max(1f, scale), color);
-            else
-            {
-                UiShapes.Dart(centre + p, size * 1.25f, m.Heading - map.Heading, MarkerEdge);
-                UiShapes.Dart(centre + p, size, m.Heading - map.Heading, color);
-            }
-        }
+            if (float.IsNaN(m.Heading)) Marker(m, map, centre, inner, scale);
+        foreach (ref readonly var m in map.Markers.AsSpan())
+            if (!float.IsNaN(m.Heading)) Marker(m, map, centre, inner, scale);
         North(ctx, map, centre, radius, scale);
+    }
+
+    /// <summary>A moving marker: its shape, or an arrow along its heading; pinned to the rim when it asks to be.</summary>
+    private static void Marker(in MinimapMarker m, UiMinimap map, Vector2 centre, float inner, float scale)
+    {
+        if (!m.Visible || m.Size <= 0f || m.Label is { Length: > 0 }) return;
+        var size = m.Size * scale;
+        var p = map.ToMap(m.World) * scale;
+        var limit = inner - size / 2f;
+        if (p.Length() > limit)
+        {
+            if (!m.ClampToEdge || limit <= 0f) return;
+            p = Vector2.Normalize(p) * limit;
+        }
+        // Blinks on the real clock, as the siren does, paused or not.
+        var flashOn = m.Flash && (int)(GetTime() * 4.0) % 2 == 1;
+        var color = RenderSpace.ToRaylib(flashOn ? m.FlashColor : m.Color);
+        if (float.IsNaN(m.Heading))
+        {
+            Shape(m.Shape, centre + p, size, MathF.Max(1f, scale), color);
+            return;
+        }
+        UiShapes.Dart(centre + p, size * 1.25f, m.Heading - map.Heading, MarkerEdge);
+        UiShapes.Dart(centre + p, size, m.Heading - map.Heading, color);
     }
 
     /// <summary>A marker of <paramref name="size"/> across at <paramref name="at"/>, in a dark edge <paramref name="edge"/> wide.</summary>
