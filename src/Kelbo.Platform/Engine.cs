@@ -89,6 +89,18 @@ public sealed partial class Engine : IDisposable
     /// <summary>Window size in pixels; UI layout and pointer hits use it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>
+    /// The player's UI size: every canvas grows by it (text, panels and pointer hits alike), as far as its
+    /// <see cref="UI.Canvas.FitSize"/> still fits the window. 1 is the layout as drawn; never below 0.5 or above 3.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
+    private float _uiScale = 1f;
+
     /// <summary>Rethrow exceptions from components instead of logging them (tests want to see them fail).</summary>
     public bool RethrowExceptions { get; set; }
 

@@ -45,30 +45,73 @@ internal static class MinimapRenderer
         // The places first, so the moving markers stay on top of them.
         foreach (ref readonly var m in map.Markers.AsSpan())
             if (m.Visible && m.Label is { Length: > 0 } label) Badge(ctx, m, label, map, centre, inner, scale);
+        // Shapes, then arrows: the player's own arrow stays on top of a police car right beside it.
         foreach (ref readonly var m in map.Markers.AsSpan())
-        {
-            if (!m.Visible || m.Size <= 0f || m.Label is { Length: > 0 }) continue;
-            var size = m.Size * scale;
-            var p = map.ToMap(m.World) * scale;
-            var limit = inner - size / 2f;
-            if (p.Length() > limit)
-            {
-                if (!m.ClampToEdge || limit <= 0f) continue;
-                p = Vector2.Normalize(p) * limit;
-            }
-            var color = RenderSpace.ToRaylib(m.Color);
-            if (float.IsNaN(m.Heading))
-            {
-                DrawCircleV(centre + p, size / 2f + MathF.Max(1f, scale), MarkerEdge);
-                DrawCircleV(centre + p, size / 2f, color);
-            }
-            else
-            {
-                UiShapes.Dart(centre + p, size * 1.25f, m.Heading - map.Heading, MarkerEdge);
-                UiShapes.Dart(centre + p, size, m.Heading - map.Heading, color);
-            }
-        }
+            if (float.IsNaN(m.Heading)) Marker(m, map, centre, inner, scale);
+        foreach (ref readonly var m in map.Markers.AsSpan())
+            if (!float.IsNaN(m.Heading)) Marker(m, map, centre, inner, scale);
         North(ctx, map, centre, radius, scale);
+    }
+
+    /// <summary>A moving marker: its shape, or an arrow along its heading; pinned to the rim when it asks to be.</summary>
+    private static void Marker(in MinimapMarker m, UiMinimap map, Vector2 centre, float inner, float scale)
+    {
+        if (!m.Visible || m.Size <= 0f || m.Label is { Length: > 0 }) return;
+        var size = m.Size * scale;
+        var p = map.ToMap(m.World) * scale;
+        var limit = inner - size / 2f;
+        if (p.Length() > limit)
+        {
+            if (!m.ClampToEdge || limit <= 0f) return;
+            p = Vector2.Normalize(p) * limit;
+        }
+        // Blinks on the real clock, as the siren does, paused or not.
+        var flashOn = m.Flash && (int)(GetTime() * 4.0) % 2 == 1;
+        var color = RenderSpace.ToRaylib(flashOn ? m.FlashColor : m.Color);
+        if (float.IsNaN(m.Heading))
+        {
+            Shape(m.Shape, centre + p, size, MathF.Max(1f, scale), color);
+            return;
+        }
+        UiShapes.Dart(centre + p, size * 1.25f, m.Heading - map.Heading, MarkerEdge);
+        UiShapes.Dart(centre + p, size, m.Heading - map.Heading, color);
+    }
+
+    /// <summary>A marker of <paramref name="size"/> across at <paramref name="at"/>, in a dark edge <paramref name="edge"/> wide.</summary>
+    private static void Shape(MarkerShape shape, Vector2 at, float size, float edge, Rl.Color color)
+    {
+        var r = size / 2f;
+        switch (shape)
+        {
+            case MarkerShape.Ring:
+                // A bold ring round a small dot: the stop's zone with the one waiting in it.
+                DrawCircleV(at, r + edge, MarkerEdge);
+                DrawRing(at, r * 0.55f, r, 0f, 360f, 24, color);
+                DrawCircleV(at, r * 0.3f + edge * 0.5f, MarkerEdge);
+                DrawCircleV(at, r * 0.3f, color);
+                break;
+            case MarkerShape.Diamond:
+            {
+                // A little taller than wide, so it never reads as a turned square.
+                var h = r * 1.25f;
+                UiShapes.Quad(at + new Vector2(0, -h - edge * 1.4f), at + new Vector2(r + edge * 1.4f, 0), at + new Vector2(0, h + edge * 1.4f), at + new Vector2(-r - edge * 1.4f, 0), MarkerEdge);
+                UiShapes.Quad(at + new Vector2(0, -h), at + new Vector2(r, 0), at + new Vector2(0, h), at + new Vector2(-r, 0), color);
+                var k = 0.38f;
+                UiShapes.Quad(at + new Vector2(0, -h * k), at + new Vector2(r * k, 0), at + new Vector2(0, h * k), at + new Vector2(-r * k, 0), new Rl.Color(255, 255, 255, 230));
+                break;
+            }
+            case MarkerShape.Square:
+            {
+                var s = r * 0.9f;
+                DrawRectangleV(at - new Vector2(s + edge), new Vector2(2f * (s + edge)), MarkerEdge);
+                DrawRectangleV(at - new Vector2(s), new Vector2(2f * s), color);
+                break;
+            }
+            default:
+                DrawCircleV(at, r + edge, MarkerEdge);
+                DrawCircleV(at, r, color);
+                break;
+        }
     }
 
     /// <summary>A place: its name on a small plate of its colour, pinned to the rim when off the map.</summary>

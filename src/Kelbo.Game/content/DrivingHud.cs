@@ -46,7 +46,6 @@ public sealed class DrivingHud : Component
     public const int MarkerCar = 0, MarkerPassenger = 1, MarkerDestination = 2, MarkerPickup = 3, MarkerPolice = 4, MarkerWalker = 5;
     /// <summary>The first of the slots the scene fills once with the town's places (fuel, ferry, workshop).</summary>
     public const int FirstPlaceMarker = 6;
-    public static readonly Color PoliceMarkerColor = Color.Hex("#FF2A2A");
 
     private readonly Dictionary<GameObject, string> _pickupTexts = [];
     private readonly Dictionary<GameObject, string> _deliverTexts = [];
@@ -80,7 +79,8 @@ public sealed class DrivingHud : Component
             {
                 var frac = car.FuelCapacity > 0f ? Math.Clamp(car.Fuel / car.FuelCapacity, 0f, 1f) : 0f;
                 fuelFill.Size = new Vector2(fuelFillWidth * frac, fuelFill.Size.Y);
-                fuelFill.Color = frac < 0.2f ? Palette.Bad : Palette.Good;
+                var colours = Palette.For(Prefs);
+                fuelFill.Color = frac < 0.2f ? colours.No : colours.Yes;
             }
         }
 
@@ -178,6 +178,7 @@ public sealed class DrivingHud : Component
         // The same turn as the arrow's: what is up on the map is ahead on the screen.
         minimap.Heading = Prefs.GetInt(PlayerSettings.NorthUpKey) != 0 ? 0f : Heading(view);
         var carHeading = car is null ? 0f : Heading(car.Transform.Forward);
+        var colours = Palette.For(Prefs);
         // On foot the car stays where it was left: still drawn there, and pinned to the rim when far.
         m[MarkerCar] = car is null ? default : new MinimapMarker { Visible = true, World = Flat(car.Transform.Position), Color = Color.White, Size = 14f, ClampToEdge = onFoot, Heading = carHeading };
         m[MarkerWalker] = onFoot ? new MinimapMarker { Visible = true, World = minimap.Center, Color = Palette.Info, Size = 9f, Heading = float.NaN } : default;
@@ -186,15 +187,19 @@ public sealed class DrivingHud : Component
             : new MinimapMarker { Visible = true, World = Flat(passenger.Transform.Position), Color = Palette.Info, Size = 10f, ClampToEdge = true, Heading = float.NaN };
         var dest = spawner is null ? null : Active(spawner.destinations, spawner.activeDestinationIndex);
         m[MarkerDestination] = dest is not null && dest.GameObject.ActiveSelf
-            ? new MinimapMarker { Visible = true, World = Flat(dest.Position), Color = Palette.Good, Size = 12f, ClampToEdge = true, Heading = float.NaN }
+            ? new MinimapMarker { Visible = true, World = Flat(dest.Position), Color = colours.Destination, Size = 13f, ClampToEdge = true, Heading = float.NaN, Shape = MarkerShape.Diamond }
             : default;
         var stop = spawner is null ? null : Active(spawner.spawnPositions, spawner.activeSpawnIndex);
         m[MarkerPickup] = stop is not null && stop.GameObject.ActiveSelf
-            ? new MinimapMarker { Visible = true, World = Flat(PickupPoint(stop)), Color = Palette.Gold, Size = 12f, ClampToEdge = true, Heading = float.NaN }
+            ? new MinimapMarker { Visible = true, World = Flat(PickupPoint(stop)), Color = colours.Pickup, Size = 14f, ClampToEdge = true, Heading = float.NaN, Shape = MarkerShape.Ring }
             : default;
         var cop = police?.Dispatched;
         m[MarkerPolice] = cop is not null && GameObject.Exists(cop) && cop.ActiveInHierarchy
-            ? new MinimapMarker { Visible = true, World = Flat(cop.Transform.Position), Color = PoliceMarkerColor, Size = 13f, ClampToEdge = true, Heading = Heading(cop.Transform.Forward) }
+            ? new MinimapMarker
+            {
+                Visible = true, World = Flat(cop.Transform.Position), Color = colours.Police, Size = 13f, ClampToEdge = true, Heading = float.NaN,
+                Shape = MarkerShape.Square, Flash = true, FlashColor = colours.PoliceFlash,
+            }
             : default;
     }
 

@@ -25,6 +25,11 @@ public static class PlayerSettings
     /// <summary>When the on-screen buttons show: 0 automatic (the default), 1 always, 2 never.</summary>
     public const string OnScreenControlsKey = Prefix + "controls.onscreen";
     public const string KeyPrefix = Prefix + "key.";
+    /// <summary>The UI size in percent, one of <see cref="UiScales"/>; 100 (the default) is the layout as drawn.</summary>
+    public const string UiScaleKey = Prefix + "ui.scale";
+    /// <summary>1 draws the colours that tell things apart from a colour-blind-safe set; 0 (the default) the usual ones.</summary>
+    public const string ColourSafeKey = ui.Palette.ColourSafeKey;
+    public static readonly int[] UiScales = [100, 125, 150];
 
     public static string KeyFor(InputAction action) => KeyPrefix + action.ToString().ToLowerInvariant();
 
@@ -40,6 +45,7 @@ public static class PlayerSettings
         mix.Effects = Volume(prefs, EffectsVolumeKey);
         mix.Vehicle = Volume(prefs, VehicleVolumeKey);
         mix.Music = Volume(prefs, MusicVolumeKey);
+        engine.UiScale = UiScalePercent(prefs) / 100f;
 
         var bindings = engine.Input.Bindings;
         bindings.ResetToDefaults();
@@ -76,11 +82,42 @@ public static class PlayerSettings
 
     public static void SaveVolume(Engine engine, string key, float value)
     {
+        SetVolume(engine, key, value);
+        engine.Prefs.Save();
+    }
+
+    /// <summary>Sets a volume in the store and the mix without writing the file (while a slider is dragged).</summary>
+    public static void SetVolume(Engine engine, string key, float value)
+    {
         var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
         engine.Prefs.SetFloat(key, v);
-        engine.Prefs.Save();
-        Apply(engine);
+        var mix = AudioMix.Of(engine);
+        switch (key)
+        {
+            case MasterVolumeKey: mix.Master = v; break;
+            case EffectsVolumeKey: mix.Effects = v; break;
+            case VehicleVolumeKey: mix.Vehicle = v; break;
+            case MusicVolumeKey: mix.Music = v; break;
+        }
     }
+
+    /// <summary>The saved UI size in percent; a value that is not one of <see cref="UiScales"/> counts as 100.</summary>
+    public static int UiScalePercent(PreferenceStore prefs)
+    {
+        var saved = prefs.GetInt(UiScaleKey, 100);
+        return Array.IndexOf(UiScales, saved) >= 0 ? saved : 100;
+    }
+
+    /// <summary>Saves the UI size and puts it on the engine at once.</summary>
+    public static void SaveUiScale(Engine engine, int percent)
+    {
+        if (Array.IndexOf(UiScales, percent) < 0) percent = 100;
+        engine.Prefs.SetInt(UiScaleKey, percent);
+        engine.Prefs.Save();
+        engine.UiScale = percent / 100f;
+    }
+
+    public static bool ColourSafe(PreferenceStore prefs) => ui.Palette.ColourSafe(prefs);
 
     /// <summary>Binds and saves; false (and nothing changed) when another action has the key.</summary>
     public static bool Rebind(Engine engine, InputAction action, Key key, out InputAction clash)

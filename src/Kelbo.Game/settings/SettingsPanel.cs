@@ -15,6 +15,9 @@ public sealed class SettingsPanel : Component
 {
     public GameObject? panel;
     public Label? masterValue, effectsValue, vehicleValue, musicValue;
+    public UiSlider? masterSlider, effectsSlider, vehicleSlider, musicSlider;
+    public Label? uiScaleValue;
+    public Label? colourSafeValue;
     public Label? cameraValue;
     public Label? northUpValue;
     public Label? onScreenValue;
@@ -23,7 +26,8 @@ public sealed class SettingsPanel : Component
     public Label?[] keyLabels = new Label?[(int)InputAction.Count];
     /// <summary>The live camera, when there is one (not in the Menu); the choice is saved either way.</summary>
     public ChaseCamera? camera;
-    public float volumeStep = 0.1f;
+    /// <summary>The volume sliders' step: the values a drag or a key picks are this far apart.</summary>
+    public float volumeStep = 0.05f;
     /// <summary>The empty area under "Grafis" where the scene puts the graphics preset control.</summary>
     public Transform? graphicsSlot;
     /// <summary>The town's graphics lap, which takes the pause key while it runs (to cancel).</summary>
@@ -33,6 +37,7 @@ public sealed class SettingsPanel : Component
 
     private InputAction _capturing = InputAction.Count;
     private int _shownVersion = -1;
+    private float _shownFit = float.NaN;
 
     public const string PressKeyText = "Tekan tombol baru... (Esc: batal)";
     public bool IsOpen => panel is { ActiveSelf: true };
@@ -80,17 +85,48 @@ public sealed class SettingsPanel : Component
             // Esc cancels (in HandlesPause); the pause menu reads it this frame too.
             if (key is not Key.None and not Key.Escape) Bind(_capturing, key);
         }
-        if (Input.Bindings.Version != _shownVersion) Refresh();
+        if (Input.Bindings.Version != _shownVersion || FitNow() != _shownFit) Refresh();
     }
 
-    public void VolumeDown(string key) => ChangeVolume(key, -volumeStep);
-    public void VolumeUp(string key) => ChangeVolume(key, volumeStep);
-
-    private void ChangeVolume(string key, float by)
+    /// <summary>A volume slider moved: heard at once, written when it is let go (<see cref="KeepVolume"/>).</summary>
+    public void MoveVolume(string key, float value)
     {
-        var now = PlayerSettings.Volume(Prefs, key);
-        PlayerSettings.SaveVolume(Engine, key, MathF.Round((now + by) * 10f) / 10f);
+        PlayerSettings.SetVolume(Engine, key, value);
         Refresh();
+    }
+
+    public void KeepVolume(string key, float value)
+    {
+        PlayerSettings.SaveVolume(Engine, key, value);
+        Refresh();
+    }
+
+    /// <summary>The UI size button: the next of 100, 125 and 150 %, saved and shown at once.</summary>
+    public void NextUiScale()
+    {
+        var sizes = PlayerSettings.UiScales;
+        var next = sizes[(Array.IndexOf(sizes, PlayerSettings.UiScalePercent(Prefs)) + 1) % sizes.Length];
+        PlayerSettings.SaveUiScale(Engine, next);
+        Refresh();
+    }
+
+    /// <summary>The colour-blind-safe colours on or off; saved, and drawn from the next frame.</summary>
+    public void ToggleColourSafe()
+    {
+        Prefs.SetInt(PlayerSettings.ColourSafeKey, PlayerSettings.ColourSafe(Prefs) ? 0 : 1);
+        Prefs.Save();
+        Refresh();
+    }
+
+    public const string UiScaleText = "Ukuran tampilan: ";
+    public const string ColourSafeText = "Warna aman buta warna: ";
+
+    // How much of the chosen UI size this panel's canvas gets on the window now, in whole percent.
+    private float FitNow()
+    {
+        var canvas = panel?.GetComponentInParent<Canvas>();
+        var screen = Engine.ScreenSize;
+        return canvas is null ? 100f : MathF.Round(canvas.UiScaleFor(screen.X, screen.Y) * 100f);
     }
 
     /// <summary>The camera button: the next view, saved, and put on the live camera if there is one.</summary>
@@ -170,10 +206,10 @@ public sealed class SettingsPanel : Component
 
     private void Refresh()
     {
-        Percent(masterValue, PlayerSettings.MasterVolumeKey);
-        Percent(effectsValue, PlayerSettings.EffectsVolumeKey);
-        Percent(vehicleValue, PlayerSettings.VehicleVolumeKey);
-        Percent(musicValue, PlayerSettings.MusicVolumeKey);
+        Percent(masterValue, masterSlider, PlayerSettings.MasterVolumeKey);
+        Percent(effectsValue, effectsSlider, PlayerSettings.EffectsVolumeKey);
+        Percent(vehicleValue, vehicleSlider, PlayerSettings.VehicleVolumeKey);
+        Percent(musicValue, musicSlider, PlayerSettings.MusicVolumeKey);
         if (cameraValue is not null)
         {
             var view = camera?.View ?? (CameraView)Math.Clamp(Prefs.GetInt(PlayerSettings.CameraKey), 0, 2);
@@ -181,16 +217,29 @@ public sealed class SettingsPanel : Component
         }
         if (northUpValue is not null) northUpValue.Text = NorthUpText + (Prefs.GetInt(PlayerSettings.NorthUpKey) != 0 ? "Ya" : "Tidak");
         if (onScreenValue is not null) onScreenValue.Text = OnScreenText + PlayerSettings.OnScreenControlsName(PlayerSettings.OnScreenControls(Prefs));
+        _shownFit = FitNow();
+        if (uiScaleValue is not null) uiScaleValue.Text = UiScaleLine(PlayerSettings.UiScalePercent(Prefs), (int)_shownFit);
+        if (colourSafeValue is not null) colourSafeValue.Text = ColourSafeText + (PlayerSettings.ColourSafe(Prefs) ? "Ya" : "Tidak");
         var keys = Input.Bindings;
         for (var i = 0; i < keyLabels.Length; i++)
             if (keyLabels[i] is { } label && (InputAction)i != _capturing) label.Text = PlayerSettings.KeyName(keys[(InputAction)i]);
         _shownVersion = keys.Version;
     }
 
-    private void Percent(Label? label, string key)
+    private void Percent(Label? label, UiSlider? slider, string key)
     {
+        var volume = PlayerSettings.Volume(Prefs, key);
+        // A held slider is where the pointer put it; the store follows it, not the other way round.
+        if (slider is { Held: false }) slider.Value = volume;
         if (label is null) return;
-        label.Text = ((int)MathF.Round(PlayerSettings.Volume(Prefs, key) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        label.Text = ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>The UI size line; where the window is too small for the chosen size, it says how large the panel can be.</summary>
+    public static string UiScaleLine(int chosen, int fits)
+    {
+        var text = UiScaleText + chosen.ToString(CultureInfo.InvariantCulture) + "%";
+        return fits < chosen ? text + " (muat " + fits.ToString(CultureInfo.InvariantCulture) + "%)" : text;
     }
 
     public static string ViewName(CameraView view) => view switch

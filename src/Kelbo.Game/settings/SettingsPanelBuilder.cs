@@ -13,7 +13,7 @@ public readonly record struct SettingsParts(SettingsPanel Panel, Transform Graph
 
 /// <summary>
 /// Builds "Pengaturan", one panel for the pause panel and the Menu: volumes and the camera on the left
-/// (with a slot below them for the graphics preset), the controls on the right.
+/// (with a slot below them for the graphics preset), the controls and then the display on the right.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -26,17 +26,28 @@ public static class SettingsPanelBuilder
     public const string ResetKeysName = "TombolTombolBawaan";
     public const string CloseName = "TombolKembali";
     public static string KeyButtonName(InputAction a) => "TombolKunci" + a;
-    public static string VolumeButtonName(string key, bool up) => (up ? "TombolNaik" : "TombolTurun") + key;
+    public static string VolumeSliderName(string key) => "Geser" + key;
+    public const string UiScaleButtonName = "TombolUkuranTampilan";
+    public const string ColourSafeButtonName = "TombolWarnaAman";
 
     private static readonly Color Row = new(1f, 1f, 1f, 0.08f);
 
     // The columns start under the title and end above the message; taller content scrolls.
     private static readonly Vector2 LeftColumnAt = new(30, 70), RightColumnAt = new(480, 70);
     private const float LeftWidth = 400f, RightWidth = 430f, ColumnHeight = 442f;
+    // The panel is this tall where the canvas has room, and shorter (its columns scrolling) where a large UI
+    // size leaves less; it keeps this much of the canvas free above and below.
+    private const float PanelWidth = 940f, PanelHeight = 620f, PanelMargin = 20f;
+    // The least the columns shrink to before the UI size stops growing the canvas.
+    private const float LeastColumnHeight = 200f;
 
     public static SettingsParts Build(Scene scene, Transform canvas, ChaseCamera? camera)
     {
-        var root = Ui.Panel(scene, canvas, PanelName, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(940, 620), Palette.PanelDark.WithAlpha(1f), 0.12f);
+        var root = Ui.Panel(scene, canvas, PanelName, Ui.Center, Ui.Center, Vector2.Zero, new Vector2(PanelWidth, -2f * PanelMargin), Palette.PanelDark.WithAlpha(1f), 0.12f);
+        root.AnchorMin = new Vector2(0.5f, 0f);
+        root.AnchorMax = new Vector2(0.5f, 1f);
+        root.MaxSize = new Vector2(0f, PanelHeight);
+        FitOnCanvas(canvas);
         root.OutlineColor = Palette.Gold;
         root.BlocksPointer = true;
         var t = root.Transform;
@@ -49,10 +60,10 @@ public static class SettingsPanelBuilder
         // Left column: sound, camera, graphics.
         var left = new Column(scene, t, "KolomKiri", LeftColumnAt, LeftWidth);
         left.Heading("Suara");
-        settings.masterValue = VolumeRow(left, settings, "Semua", PlayerSettings.MasterVolumeKey);
-        settings.effectsValue = VolumeRow(left, settings, "Efek", PlayerSettings.EffectsVolumeKey);
-        settings.vehicleValue = VolumeRow(left, settings, "Mesin mobil", PlayerSettings.VehicleVolumeKey);
-        settings.musicValue = VolumeRow(left, settings, "Musik", PlayerSettings.MusicVolumeKey);
+        (settings.masterSlider, settings.masterValue) = VolumeRow(left, settings, "Semua", PlayerSettings.MasterVolumeKey);
+        (settings.effectsSlider, settings.effectsValue) = VolumeRow(left, settings, "Efek", PlayerSettings.EffectsVolumeKey);
+        (settings.vehicleSlider, settings.vehicleValue) = VolumeRow(left, settings, "Mesin mobil", PlayerSettings.VehicleVolumeKey);
+        (settings.musicSlider, settings.musicValue) = VolumeRow(left, settings, "Musik", PlayerSettings.MusicVolumeKey);
 
         left.Heading("Kamera");
         var cam = left.Button(CameraButtonName, "", new Vector2(400, 44), Palette.Info, 20f, settings.NextCamera);
@@ -79,6 +90,13 @@ public static class SettingsPanelBuilder
         settings.onScreenValue = Ui.Text(scene, onScreen.Transform, "NamaTombolLayar", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(410, 26), 17, Color.White, TextAlign.Center, bold: true);
         for (var i = 0; i < (int)InputAction.Count; i++) settings.keyLabels[i] = KeyRow(right, settings, (InputAction)i);
 
+        // What the screen looks like: the UI size and the colour-blind-safe colours.
+        right.Heading("Tampilan");
+        var size = right.Button(UiScaleButtonName, "", new Vector2(430, 32), Palette.Info, 17f, settings.NextUiScale);
+        settings.uiScaleValue = Ui.Text(scene, size.Transform, "NamaUkuranTampilan", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(410, 26), 17, Color.White, TextAlign.Center, bold: true);
+        var safe = right.Button(ColourSafeButtonName, "", new Vector2(430, 32), Palette.Info, 17f, settings.ToggleColourSafe);
+        settings.colourSafeValue = Ui.Text(scene, safe.Transform, "NamaWarnaAman", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(410, 26), 17, Color.White, TextAlign.Center, bold: true);
+
         settings.message = Ui.Text(scene, t, MessageName, "", Ui.BottomCenter, Ui.BottomCenter, new Vector2(0, -80), new Vector2(880, 28), 18, Palette.Gold, TextAlign.Center, bold: true);
         var close = Ui.Button(scene, t, CloseName, "Kembali", Ui.BottomCenter, new Vector2(0, -36), new Vector2(220, 48), Palette.Good, 22f);
         close.OnClick.AddListener(settings.Close);
@@ -88,21 +106,33 @@ public static class SettingsPanelBuilder
         return new SettingsParts(settings, slot.Transform);
     }
 
+    /// <summary>
+    /// The canvas the panel covers (with the pause card, which is smaller) grows with the UI size as far as
+    /// the panel's full width and its columns' least height still fit.
+    /// </summary>
+    private static void FitOnCanvas(Transform canvasTransform)
+    {
+        if (canvasTransform.GameObject.GetComponent<Canvas>() is not { } canvas) return;
+        canvas.FitSize = new Vector2(PanelWidth + 2f * PanelMargin, PanelHeight - ColumnHeight + LeastColumnHeight + 2f * PanelMargin);
+    }
+
     // Rows as compact as the controls' rows: four of them leave the column room for the camera and graphics below.
-    private static Label VolumeRow(Column column, SettingsPanel settings, string name, string key)
+    // The slider is as tall as the row allows, so a finger finds it; a press anywhere on it puts the value there.
+    private static (UiSlider Slider, Label Value) VolumeRow(Column column, SettingsPanel settings, string name, string key)
     {
         var scene = column.Scene;
         var row = column.Place(Ui.Panel(scene, column.Stack, "Baris" + key, Ui.TopLeft, Ui.TopLeft, Vector2.Zero, new Vector2(400, 30), Row, 0.3f), apart: 0f);
         var t = row.Transform;
-        Ui.Text(scene, t, "Nama" + key, name, Ui.TopLeft, Ui.TopLeft, new Vector2(12, 2), new Vector2(170, 26), 18, Color.White);
-        var down = Ui.Button(scene, t, VolumeButtonName(key, up: false), "-", Ui.TopLeft, new Vector2(196, 2), new Vector2(48, 26), Palette.Info, 20f);
-        down.Pivot = Ui.TopLeft;
-        down.OnClick.AddListener(() => settings.VolumeDown(key));
-        var value = Ui.Text(scene, t, "Nilai" + key, "", Ui.TopLeft, Ui.TopLeft, new Vector2(250, 2), new Vector2(80, 26), 18, Color.White, TextAlign.Center, bold: true);
-        var up = Ui.Button(scene, t, VolumeButtonName(key, up: true), "+", Ui.TopLeft, new Vector2(336, 2), new Vector2(48, 26), Palette.Info, 20f);
-        up.Pivot = Ui.TopLeft;
-        up.OnClick.AddListener(() => settings.VolumeUp(key));
-        return value;
+        Ui.Text(scene, t, "Nama" + key, name, Ui.TopLeft, Ui.TopLeft, new Vector2(12, 2), new Vector2(160, 26), 18, Color.White);
+        var slider = scene.CreateObject(VolumeSliderName(key), t).AddComponent<UiSlider>();
+        slider.Anchor(Ui.TopLeft, Ui.TopLeft, new Vector2(176, 2), new Vector2(150, 26));
+        slider.Interactable = true;
+        slider.Step = settings.volumeStep;
+        slider.FillColor = Palette.Info;
+        slider.OnValueChanged.AddListener(v => settings.MoveVolume(key, v));
+        slider.OnValueCommitted.AddListener(v => settings.KeepVolume(key, v));
+        var value = Ui.Text(scene, t, "Nilai" + key, "", Ui.TopLeft, Ui.TopLeft, new Vector2(332, 2), new Vector2(64, 26), 18, Color.White, TextAlign.Center, bold: true);
+        return (slider, value);
     }
 
     // 30 px like the volume rows, so every binding and "Tombol layar" fit the column without scrolling.
@@ -131,7 +161,9 @@ public static class SettingsPanelBuilder
         {
             Scene = scene;
             var view = scene.CreateObject(name, panel).AddComponent<UiScrollView>();
-            view.Anchor(Ui.TopLeft, Ui.TopLeft, at, new Vector2(width, ColumnHeight));
+            // From under the title to above the message, however tall the panel is.
+            view.Anchor(Ui.TopLeft, Ui.TopLeft, at, new Vector2(width, ColumnHeight - PanelHeight));
+            view.AnchorMax = new Vector2(0f, 1f);
             view.ScrollsOnlyWhenFull = true;
             view.GameObject.AddComponent<UiStack>().Spacing = Spacing;
             Stack = view.Transform;

@@ -8,11 +8,21 @@ namespace Kelbo.Game.ui;
 /// <summary>Small helpers for laying out the scenes' screen UI in code.</summary>
 internal static class Ui
 {
+    /// <summary>
+    /// The least reference area the driving view's layout holds in without its corners meeting: the wallet, the
+    /// objective and the minimap across the top, the minimap over the horn and the pedals on the right. Every
+    /// canvas grows with the UI size only as far as this still fits, so canvases over one another grow alike;
+    /// a canvas whose panels need less (a centred dialog) sets its own.
+    /// </summary>
+    public static readonly Vector2 DrivingViewFit = new(1140, 620);
+
     public static Canvas Canvas(Scene scene, string name, int sortOrder)
     {
         var go = scene.CreateObject(name);
         var c = go.AddComponent<Canvas>();
         c.SortOrder = sortOrder;
+        c.FitSize = DrivingViewFit;
+        go.AddComponent<MeaningColours>();
         return c;
     }
 

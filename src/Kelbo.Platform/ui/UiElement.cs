@@ -18,6 +18,8 @@ public abstract class UiElement : Component
     public Vector2 Position;
     /// <summary>Size added to the anchors' span (the whole size when both anchors coincide).</summary>
     public Vector2 Size = new(100f, 30f);
+    /// <summary>The most the rect may span after the anchors stretch it, reference pixels; zero on an axis: no limit.</summary>
+    public Vector2 MaxSize;
     /// <summary>Clockwise turn in degrees about the pivot, for pictures such as a direction arrow.</summary>
     public float Rotation;
     /// <summary>

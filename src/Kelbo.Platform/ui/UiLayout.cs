@@ -69,6 +69,8 @@ public static class UiLayout
         var aMin = new Vector2(parent.X + parent.Width * e.AnchorMin.X, parent.Y + parent.Height * e.AnchorMin.Y);
         var aMax = new Vector2(parent.X + parent.Width * e.AnchorMax.X, parent.Y + parent.Height * e.AnchorMax.Y);
         var size = (aMax - aMin) + e.Size * parentScale;
+        if (e.MaxSize.X > 0f) size.X = MathF.Min(size.X, e.MaxSize.X * parentScale);
+        if (e.MaxSize.Y > 0f) size.Y = MathF.Min(size.Y, e.MaxSize.Y * parentScale);
         var anchorPoint = Vector2.Lerp(aMin, aMax, e.Pivot);
         var pivotPos = anchorPoint + e.Position * parentScale;
         // Own scale shrinks the rect about its pivot.

@@ -3,6 +3,19 @@ using Kelbo.Platform.Graphics;
 
 namespace Kelbo.Platform.UI;
 
+/// <summary>How a marker is drawn, so markers are told apart by shape as well as by colour.</summary>
+public enum MarkerShape
+{
+    /// <summary>A filled disc (a person).</summary>
+    Dot,
+    /// <summary>A hollow ring with a dot in its middle (a place to be picked up).</summary>
+    Ring,
+    /// <summary>A diamond standing on its point, with a light heart (a place to go to).</summary>
+    Diamond,
+    /// <summary>A square (a chaser), drawn flashing when <see cref="MinimapMarker.Flash"/> is set.</summary>
+    Square,
+}
+
 /// <summary>A point of interest on the minimap.</summary>
 public struct MinimapMarker
 {
@@ -18,6 +31,11 @@ public struct MinimapMarker
     public float Heading;
     /// <summary>A place's name, drawn as a badge in <see cref="Color"/> instead of a dot.</summary>
     public string? Label;
+    /// <summary>The shape of a marker with no heading and no label.</summary>
+    public MarkerShape Shape;
+    /// <summary>Drawn blinking between its colour and <see cref="FlashColor"/>, a few times a second.</summary>
+    public bool Flash;
+    public Color FlashColor;
 }
 
 /// <summary>

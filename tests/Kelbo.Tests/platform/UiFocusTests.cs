@@ -278,6 +278,7 @@ public sealed class UiFocusTests : IDisposable
         bar.Value = 0.5f;
         var slider = _ui.Add<UiSlider>("Volume", new Vector2(100, 100), new Vector2(300, 20));
         slider.Interactable = true;
+        slider.Step = 0.1f;
         slider.Value = 0.5f;
         var raised = new List<float>();
         slider.OnValueChanged.AddListener(raised.Add);

@@ -120,6 +120,93 @@ public sealed class UiToolkitTests : IDisposable
         Assert.Equal(1f / 6f, picker.Hue, 3);
     }
 
+    // A 226 x 26 slider at (100, 100): its knob's radius keeps the track 13 px in from each end, 200 px long.
+    private UiSlider Slider(List<float> moves, List<float> kept)
+    {
+        var slider = _ui.Add<UiSlider>("volume", new Vector2(100, 100), new Vector2(226, 26));
+        slider.Interactable = true;
+        slider.Step = 0.05f;
+        slider.Value = 1f;
+        slider.OnValueChanged.AddListener(moves.Add);
+        slider.OnValueCommitted.AddListener(kept.Add);
+        return slider;
+    }
+
+    [Theory]
+    [InlineData(113f, 0f)] // the track's left end
+    [InlineData(100f, 0f)] // on the knob's room before it
+    [InlineData(213f, 0.5f)]
+    [InlineData(265f, 0.75f)] // 0.76 across, to the nearest step
+    [InlineData(313f, 1f)]
+    [InlineData(325f, 1f)]
+    public void A_click_on_the_track_puts_the_value_where_it_lands_to_the_nearest_step(float x, float expected)
+    {
+        var moves = new List<float>();
+        var kept = new List<float>();
+        var slider = Slider(moves, kept);
+        _ui.Engine.ClickPoint(new Vector2(x, 113f));
+        _ui.Host.RunFrame();
+        Assert.Equal(expected, slider.Value, 4);
+        // Kept once, on letting go; a click at the value it already had moves nothing.
+        Assert.Equal(expected, Assert.Single(kept), 4);
+        Assert.Equal(expected == 1f ? 0 : 1, moves.Count);
+    }
+
+    [Fact]
+    public void A_drag_moves_the_value_all_the_way_and_keeps_it_once_even_past_the_end_or_off_the_slider()
+    {
+        var moves = new List<float>();
+        var kept = new List<float>();
+        var slider = Slider(moves, kept);
+        // A frame for each move, as a hand drags: the value follows each, and is kept only on letting go.
+        var input = _ui.Engine.Input;
+        foreach (var x in new[] { 313f, 263f, 213f, 163f })
+        {
+            input.SetPointer(new Vector2(x, 113f), true);
+            _ui.Host.RunFrame();
+            Assert.True(slider.Held);
+        }
+        Assert.Empty(kept);
+        input.SetPointer(new Vector2(163f, 113f), false);
+        _ui.Host.RunFrame();
+        Assert.Equal([0.75f, 0.5f, 0.25f], moves.Select(v => MathF.Round(v, 4)));
+        Assert.Equal(0.25f, Assert.Single(kept), 4);
+        Assert.False(slider.Held);
+
+        // Past the left end and well below the slider: the drag stays with it and ends at the bottom.
+        kept.Clear();
+        _ui.Engine.DragPoints(new Vector2(213f, 113f), new Vector2(-50f, 400f));
+        _ui.Host.RunFrame();
+        Assert.Equal(0f, slider.Value);
+        Assert.Equal(0f, Assert.Single(kept));
+    }
+
+    [Fact]
+    public void A_slider_that_only_shows_a_value_lets_the_click_through_and_keys_step_only_a_control()
+    {
+        var under = _ui.Button("bawah", new Vector2(100, 100), new Vector2(226, 26));
+        var bar = _ui.Add<UiSlider>("bar", new Vector2(100, 100), new Vector2(226, 26));
+        bar.Value = 0.3f;
+        _ui.Engine.Click(bar);
+        _ui.Host.RunFrame();
+        Assert.Equal(["bawah"], _ui.Journal.Entries);
+        Assert.Equal(0.3f, bar.Value);
+        Assert.False(bar.Nudge(1));
+
+        var moves = new List<float>();
+        var kept = new List<float>();
+        var slider = Slider(moves, kept);
+        Assert.False(slider.Nudge(1));
+        Assert.True(slider.Nudge(-3));
+        Assert.Equal(0.85f, slider.Value, 4);
+        Assert.Equal((1, 1), (moves.Count, kept.Count));
+        // No step: a twentieth of the range.
+        slider.Step = 0f;
+        slider.MaxValue = 2f;
+        Assert.True(slider.Nudge(2));
+        Assert.Equal(1.05f, slider.Value, 4);
+    }
+
     [Fact]
     public void A_grey_set_from_code_keeps_the_hue_on_the_bar()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelbo.Game;
 using Kelbo.Game.content;
 using Kelbo.Game.content.town;
@@ -130,15 +131,28 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
-    public void Volume_buttons_step_the_saved_volume_and_the_mix()
+    public void A_volume_slider_dragged_sets_the_mix_as_it_goes_and_the_saved_volume()
     {
         _host.Press(Key.Escape);
         _host.RunFrame();
         _host.Click(PausePanelBuilder.SettingsName);
         _host.RunFrame();
-        var down = SettingsPanelBuilder.VolumeButtonName(PlayerSettings.VehicleVolumeKey, up: false);
-        for (var i = 0; i < 3; i++) Assert.True(_host.Click(down));
+        var slider = _host.Find(SettingsPanelBuilder.VolumeSliderName(PlayerSettings.VehicleVolumeKey))!.GetComponent<UiSlider>()!;
+        var rect = UiLayout.Compute(slider, _host.Engine.ScreenSize, out _);
+        var (start, length) = UiSlider.Track(rect);
+        var y = rect.Center.Y;
+        // Held at 40 %: heard at once, not yet let go.
+        _host.Engine.Input.SetPointer(new Vector2(start + length, y), true);
+        _host.Engine.Input.SetPointer(new Vector2(start + length * 0.4f, y), true);
         _host.RunFrame();
+        Assert.True(slider.Held);
+        Assert.Equal(0.4f, AudioMix.Of(_host.Engine).Vehicle, 3);
+        Assert.Equal("40%", _host.LabelText("Nilai" + PlayerSettings.VehicleVolumeKey));
+        _host.Engine.Input.SetPointer(new Vector2(start + length * 0.7f, y), true);
+        _host.Engine.Input.SetPointer(new Vector2(start + length * 0.7f, y), false);
+        _host.RunFrame();
+        Assert.False(slider.Held);
+        Assert.Equal(0.7f, slider.Value, 3);
         Assert.Equal(0.7f, _host.Prefs.GetFloat(PlayerSettings.VehicleVolumeKey), 3);
         Assert.Equal(0.7f, AudioMix.Of(_host.Engine).Vehicle, 3);
         Assert.Equal(1f, AudioMix.Of(_host.Engine).Effects, 3);

@@ -16,6 +16,11 @@ public static partial class GarageScene
 {
     public const string GraphicsContainerName = "WadahGrafis";
     public const float PanelWidth = 480f;
+    /// <summary>
+    /// The nine page buttons fill the reference width and the page panel its height: the garage's canvases
+    /// grow with the UI size only where the window has room beyond that.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 Fit = new(1280, 720);
     public const float PanelTop = 96f;
     public const float PanelHeight = 510f;
     public const int PageSortOrder = 2;
@@ -93,6 +98,7 @@ public static partial class GarageScene
     private static Canvas Page(Scene scene, string name, string title, string hint, out Transform panel)
     {
         var canvas = Ui.Canvas(scene, name, PageSortOrder);
+        canvas.FitSize = Fit;
         var back = Ui.Panel(scene, canvas.Transform, "Panel", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20, PanelTop), new Vector2(PanelWidth, PanelHeight), Palette.PanelDark, 0.08f);
         Ui.Text(scene, back.Transform, "Judul", title, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 14), new Vector2(PanelWidth - 40, 40), 30, Palette.Gold, bold: true);
         Ui.Text(scene, back.Transform, "Petunjuk", hint, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 54), new Vector2(PanelWidth - 40, 28), 19, new Color(1f, 1f, 1f, 0.8f));

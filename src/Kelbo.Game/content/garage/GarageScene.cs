@@ -43,6 +43,7 @@ public static partial class GarageScene
         LoadingScreen.UseForSceneChanges(scene, LoadingScreen.Build(scene));
 
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 1);
+        canvas.FitSize = Fit;
         var hub = canvas.GameObject.AddComponent<GameShopManager>();
         hub.GameObject.Name = HubName;
         // Made once: a later category's page and its button share the one switch.

@@ -37,6 +37,8 @@ public static class MenuScene
         TownCustomisation.Dress(scene, car, out _);
 
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 0);
+        // The subtitle beside the button column, and the column's seven rooms, at any UI size.
+        canvas.FitSize = new Vector2(1010, 560);
         var t = canvas.Transform;
         Ui.Text(scene, t, "Judul", "KELBO", Ui.TopLeft, Ui.TopLeft, new Vector2(48, 40), new Vector2(500, 110), 96, Palette.Gold, bold: true);
         Ui.Text(scene, t, "SubJudul", "Antar penumpang, kumpulkan uang, dandani mobilmu.", Ui.TopLeft, Ui.TopLeft, new Vector2(52, 150), new Vector2(700, 34), 24, Color.White);

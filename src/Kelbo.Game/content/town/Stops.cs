@@ -30,7 +30,9 @@ internal static class Stops
             go.AddComponent<Kelbo_PickupPenumpang>();
 
             // The yellow pickup zone shows only while this stop is the active one.
-            var zone = Build.Box(scene, go.Transform, "ZonaJemput", road - position + new Vector3(0, 0.02f, 0), alongX ? new Vector3(TriggerLength, 0.01f, RoadWidth - 0.6f) : new Vector3(RoadWidth - 0.6f, 0.01f, TriggerLength), new Material(new Color(1f, 0.85f, 0.1f, 0.32f)) { Unlit = true });
+            var zoneLook = new Material(BeaconColours.UsualZone) { Unlit = true };
+            BeaconColours.On(root).zones.Add(zoneLook);
+            var zone = Build.Box(scene, go.Transform, "ZonaJemput", road - position + new Vector3(0, 0.02f, 0), alongX ? new Vector3(TriggerLength, 0.01f, RoadWidth - 0.6f) : new Vector3(RoadWidth - 0.6f, 0.01f, TriggerLength), zoneLook);
             zone.GetComponent<MeshRenderer>()!.IsStatic = false;
             zone.GetComponent<MeshRenderer>()!.CastShadows = false;
             go.SetActive(false);
@@ -61,12 +63,15 @@ internal static class Stops
             fx.StartSpeed = new FloatRange(1.2f, 2.2f);
             fx.StartLifetime = new FloatRange(1.6f, 2.6f);
             fx.StartSize = new FloatRange(0.18f, 0.32f);
-            fx.StartColor = Color.Hex("#FFD54A");
-            fx.EndColor = new Color(0.3f, 1f, 0.5f, 0f);
+            fx.StartColor = BeaconColours.UsualSparkStart;
+            fx.EndColor = BeaconColours.UsualSparkEnd;
             go.AddComponent<KelboPartikelDestination>();
 
-            var beacon = scene.CreatePrimitive("Suar", PrimitiveMesh.Cylinder, new Vector3(0, 6f, 0), new Vector3(4.5f, 12f, 4.5f),
-                new Material(new Color(0.2f, 0.9f, 0.45f, 0.18f)) { Unlit = true }, go.Transform);
+            var beaconLook = new Material(BeaconColours.UsualBeacon) { Unlit = true };
+            var colours = BeaconColours.On(root);
+            colours.beacons.Add(beaconLook);
+            colours.sparkles.Add(fx);
+            var beacon = scene.CreatePrimitive("Suar", PrimitiveMesh.Cylinder, new Vector3(0, 6f, 0), new Vector3(4.5f, 12f, 4.5f), beaconLook, go.Transform);
             beacon.GetComponent<MeshRenderer>()!.CastShadows = false;
             go.SetActive(false);
             list.Add(go.Transform);
