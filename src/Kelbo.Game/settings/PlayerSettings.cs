@@ -40,6 +40,7 @@ public static class PlayerSettings
         mix.Effects = Volume(prefs, EffectsVolumeKey);
         mix.Vehicle = Volume(prefs, VehicleVolumeKey);
         mix.Music = Volume(prefs, MusicVolumeKey);
+        DisplayChoices.Apply(engine);
 
         var bindings = engine.Input.Bindings;
         bindings.ResetToDefaults();

@@ -67,9 +67,15 @@ public sealed class MenuSettingsTests
         ];
         foreach (var (name, at) in places) Assert.Equal((name, at), (name, Rect(host, name)));
 
-        // Both columns fit what the game has without scrolling: the four volumes, the camera and the
-        // graphics on the left, "Tombol layar" and every binding on the right.
-        Assert.Equal(0f, host.Find("KolomKiri")!.GetComponent<UiScrollView>()!.MaxScrollOffset);
+        // The right column fits "Tombol layar" and every binding without scrolling; the left one, with
+        // "Layar" under the graphics, scrolls down to its last row.
+        var left = host.Find("KolomKiri")!.GetComponent<UiScrollView>()!;
+        Assert.True(left.MaxScrollOffset > 0f);
+        host.Engine.Wheel(left, -10f);
+        host.RunFrame();
+        var leftView = UiLayout.Compute(left, host.Engine.ScreenSize, out _);
+        var lastLeft = Rect(host, SettingsPanelBuilder.FrameRateButtonName);
+        Assert.True(lastLeft.Y + lastLeft.Height <= leftView.Y + leftView.Height, $"{lastLeft} below {leftView}");
         var column = host.Find("KolomKanan")!.GetComponent<UiScrollView>()!;
         Assert.Equal(0f, column.MaxScrollOffset);
 
