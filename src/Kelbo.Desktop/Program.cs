@@ -123,6 +123,12 @@ public static partial class Program
                 : WindowHost.Run(engine, sceneName, options, session, crash);
             return code == ExitCrash ? code : session.Finish(engine, code);
         }
+        catch (Exception e) when (!CrashReport.Reported)
+        {
+            // Outside the frame loops (the window's renderer being made, a scene's first build): no window to tell in.
+            TellOnStderr(CrashReport.Write(engine, log, e, CrashContextFor(dataFile)));
+            return ExitCrash;
+        }
         finally
         {
             // The recording's last lines while the log can still say they failed; the engine's saves before the lock goes.

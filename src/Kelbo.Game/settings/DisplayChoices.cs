@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kelbo.Platform;
 using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Storage;
 using Kelbo.Platform.Timing;
 
@@ -12,7 +13,8 @@ namespace Kelbo.Game.settings;
 /// </summary>
 public static class DisplayChoices
 {
-    public const string FullscreenKey = PlayerSettings.Prefix + "display.fullscreen";
+    /// <summary>Among the window's own keys, which a trip's state check leaves out: F11 changes it where the game cannot see.</summary>
+    public const string FullscreenKey = StateHash.WindowKeyPrefix + "fullscreen";
     /// <summary>Percent of the window's resolution; 0 keeps the preset's.</summary>
     public const string RenderScaleKey = PlayerSettings.Prefix + "display.renderscale";
     /// <summary>Frames per second; 0 keeps the pacer's own.</summary>

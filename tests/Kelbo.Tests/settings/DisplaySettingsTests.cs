@@ -136,4 +136,15 @@ public sealed class DisplaySettingsTests
         host.Load("Menu", s => MenuScene.Build(s, new GameOptions()));
         Assert.False(pacing.Paused);
     }
+
+    [Fact]
+    public void A_trips_state_check_leaves_out_fullscreen_which_F11_changes_where_a_replay_cannot_see()
+    {
+        using var engine = new Engine();
+        var before = StateHash.Compute(engine);
+        DisplayChoices.SetFullscreen(engine, true);
+        Assert.Equal(before, StateHash.Compute(engine));
+        DisplayChoices.NextFrameRate(engine); // a game setting, changed by replayed input: checked
+        Assert.NotEqual(before, StateHash.Compute(engine));
+    }
 }
