@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Kelbo.Game.settings;
 using Kelbo.Platform;
 using Kelbo.Platform.Ads;
 using Kelbo.Platform.Audio;
@@ -8,7 +9,6 @@ using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Logging;
 using Kelbo.Platform.Timing;
-using Kelbo.Game.settings;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
