@@ -51,6 +51,9 @@ public sealed record DesktopOptions
     /// <summary>Writes the game's icon files (PNGs in the freedesktop sizes and a Windows .ico) to this folder, then exits.</summary>
     public string? IconsDir { get; init; }
 
+    /// <summary>Throws an exception after frame N, outside the engine's guard: checks the crash report (a debug option).</summary>
+    public int? CrashAtFrame { get; init; }
+
     /// <summary>Frames a headless run advances: --frames, else --seconds of 1/60 s frames, else 600.</summary>
     public int HeadlessFrameCount =>
         Frames ?? (Seconds is { } s ? (int)Math.Ceiling(s / FrameLength - 1e-4) : DefaultHeadlessFrames);
@@ -88,6 +91,7 @@ public static class CommandLine
           --verbose             let the native library's own messages through
           --write-icons DIR     write the icon files to DIR and exit
           --version             print the version and exit
+          --crash-at-frame N    fail on purpose after frame N (checks the crash report)
           --help                show this text
         """;
 
@@ -172,6 +176,10 @@ public static class CommandLine
                     if (!TryPositiveInt(value, out var at)) return Fail($"--at-frame needs a whole number of at least 1, not '{value}'.");
                     o = o with { ScreenshotFrame = at };
                     break;
+                case "--crash-at-frame":
+                    if (!TryPositiveInt(value, out var crashAt)) return Fail($"--crash-at-frame needs a whole number of at least 1, not '{value}'.");
+                    o = o with { CrashAtFrame = crashAt };
+                    break;
                 case "--seconds":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0f)
                         return Fail($"--seconds needs a number above 0, not '{value}'.");
@@ -215,7 +223,7 @@ public static class CommandLine
 
     private static bool IsValueOption(string arg) => arg is "--scene" or "--data-dir" or "--log" or "--screenshot"
         or "--frames" or "--at-frame" or "--seconds" or "--quality" or "--seed" or "--ledger" or "--record" or "--replay" or "--bundle-url"
-        or "--frame-times" or "--write-icons";
+        or "--frame-times" or "--write-icons" or "--crash-at-frame";
 
     private static bool TryPositiveInt(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

@@ -27,6 +27,7 @@ public static partial class Program
             engine.RunFrame(length);
             trip.AfterFrame(engine, length);
             ran++;
+            if (options.CrashAtFrame == ran) throw new ForcedCrashException(ran);
             if (trip.Over) break;
         }
         engine.Log.Write($"Headless run finished: {ran} frames.");

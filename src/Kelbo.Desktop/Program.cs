@@ -11,8 +11,24 @@ public static partial class Program
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    /// <summary>An exception escaped the game; a crash report was written (or shown on stderr).</summary>
+    public const int ExitCrash = CrashReport.ExitCode;
 
     public static int Main(string[] args)
+    {
+        try
+        {
+            return Start(args);
+        }
+        catch (Exception e) when (CrashReport.Reported)
+        {
+            // Closing down after a reported crash failed too; the report says what broke first.
+            Console.Error.WriteLine($"kelbo: {e.GetType().Name} while closing after the crash.");
+            return ExitCrash;
+        }
+    }
+
+    private static int Start(string[] args)
     {
         var parsed = CommandLine.Parse(args);
         switch (parsed.Outcome)
@@ -105,10 +121,18 @@ public static partial class Program
             }
 
             var session = new TripSession(recorder, trip is null ? null : new TripReplayer(trip));
+            var crash = CrashContextFor(dataFile);
+            var running = engine;
             var code = options.Headless
-                ? RunHeadless(engine, sceneName, options, errand, () => game.ErrandFinished, session)
-                : WindowHost.Run(engine, sceneName, options, session);
-            return session.Finish(engine, code);
+                ? CrashReport.Guard(() => RunHeadless(running, sceneName, options, errand, () => game.ErrandFinished, session), engine, log, crash, TellOnStderr)
+                : WindowHost.Run(engine, sceneName, options, session, crash);
+            return code == ExitCrash ? code : session.Finish(engine, code);
+        }
+        catch (Exception e) when (!CrashReport.Reported)
+        {
+            // Outside the frame loops (the window's renderer being made, a scene's first build): no window to tell in.
+            TellOnStderr(CrashReport.Write(engine, log, e, CrashContextFor(dataFile)));
+            return ExitCrash;
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Kelbo.Game.settings;
 using Kelbo.Platform;
 using Kelbo.Platform.Ads;
 using Kelbo.Platform.Audio;
@@ -14,7 +15,7 @@ using Rl = Raylib_cs;
 namespace Kelbo.Desktop;
 
 /// <summary>The game in a window: real time, real input, the renderer and real audio plugged into the engine.</summary>
-internal sealed class WindowHost
+internal sealed partial class WindowHost
 {
     private const string Title = "Kelbo";
 
@@ -28,6 +29,8 @@ internal sealed class WindowHost
     private readonly WindowInput _input = new();
     private readonly ScreenshotKey _screenshotKey;
     private readonly ShopIcons _icons = new();
+    private readonly WindowFullscreen _fullscreen = new();
+    private readonly FramePacing _pacing;
     private long _frame;
     private bool _drew;
     private bool? _screenshotSaved;
@@ -43,9 +46,10 @@ internal sealed class WindowHost
         _screenshotKey = new ScreenshotKey(Path.GetDirectoryName(engine.Prefs.FilePath) ?? Directory.GetCurrentDirectory());
         _ads = new AdOverlayRenderer(_fonts);
         _icons.Register(_ui);
+        _pacing = engine.Services.Get<FramePacing>();
     }
 
-    public static int Run(Engine engine, string sceneName, DesktopOptions options, TripSession trip)
+    public static int Run(Engine engine, string sceneName, DesktopOptions options, TripSession trip, CrashContext crash)
     {
         if (!DisplayProbe.IsAvailable(out var problem))
         {
@@ -67,18 +71,21 @@ internal sealed class WindowHost
         if (options.Quality is { } quality) engine.Services.Get<GraphicsSettings>().Force(quality);
 
         WindowPlacement.Settle(engine.Prefs);
+        var host = new WindowHost(engine, options, trip);
+        // Opened at its windowed size and place, then fullscreen as the last run left it.
+        if (!trip.Replaying) host._fullscreen.Apply(engine, DisplayChoices.Fullscreen(engine.Prefs));
         var audio = RaylibAudioBackend.Open(engine.Log);
         engine.Audio = audio;
         // Headless runs keep the recording opener: no browser opens under a test or CI.
         engine.Services.Set<IUrlOpener>(new SystemUrlOpener(engine.Log));
-        var host = new WindowHost(engine, options, trip);
         try
         {
-            return host.Loop(sceneName);
+            // Caught here while the window is still open, so the player is told in it.
+            return CrashReport.Guard(() => host.Loop(sceneName), engine, engine.Log, crash, host.ShowCrash);
         }
         finally
         {
-            WindowPlacement.Remember(engine.Prefs);
+            WindowPlacement.Remember(engine.Prefs, host._fullscreen.WindowedPlacement);
             // The scene lets go of its sounds before the device closes, and of GL before the window does.
             engine.Dispose();
             engine.Audio = new SilentAudioBackend();
@@ -137,13 +144,17 @@ internal sealed class WindowHost
             {
                 UpdateScreenSize();
                 _input.Sample(_engine.Input);
+                _fullscreen.BeforeFrame(_engine);
                 _screenshotKey.BeforeFrame();
             }
+            // Read by the pacer only: a replay of this run plays the same frames whatever it says.
+            _pacing.Background = InBackground();
             _drew = false;
             // The engine's real clock is the sum of the frame lengths, as headless: game state that
             // reads it (a message's few seconds) then replays from the recorded lengths alone.
             _engine.RunFrame(dt);
             _trip.AfterFrame(_engine, dt);
+            if (_options.CrashAtFrame == _frame) throw new Program.ForcedCrashException(_frame);
             if (!_drew)
             {
                 // Raylib reads input while presenting; keep the window alive.
@@ -173,6 +184,16 @@ internal sealed class WindowHost
         _engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Frames: {_frame}, average fps: {fps:0.0}"));
         if (frameTimes is not null && _options.FrameTimesPath is { } timesPath) frameTimes.Save(timesPath, _engine.Log);
         return exitCode;
+    }
+
+    // A window never given focus (a bare X server with no window manager) counts as in front, as for the game's input.
+    private bool _everFocused;
+
+    private bool InBackground()
+    {
+        var focused = IsWindowFocused();
+        _everFocused |= focused;
+        return IsWindowMinimized() || (!focused && _everFocused);
     }
 
     private void UpdateScreenSize() => _engine.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());

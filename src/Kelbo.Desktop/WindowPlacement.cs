@@ -41,15 +41,16 @@ internal static class WindowPlacement
         if (x >= 0 && y >= 0 && x < mw - 80 && y < mh - 80) SetWindowPosition(x, y);
     }
 
-    /// <summary>Keeps the size and place for the next start.</summary>
-    internal static void Remember(PreferenceStore prefs)
+    /// <summary>Keeps the size and place for the next start; in borderless fullscreen, <paramref name="windowed"/> (the window from before it).</summary>
+    internal static void Remember(PreferenceStore prefs, (int Width, int Height, int X, int Y)? windowed = null)
     {
         if (IsWindowMinimized() || IsWindowFullscreen()) return;
         var position = GetWindowPosition();
-        prefs.SetInt(WidthKey, GetScreenWidth());
-        prefs.SetInt(HeightKey, GetScreenHeight());
-        prefs.SetInt(XKey, (int)position.X);
-        prefs.SetInt(YKey, (int)position.Y);
+        var (w, h, x, y) = windowed ?? (GetScreenWidth(), GetScreenHeight(), (int)position.X, (int)position.Y);
+        prefs.SetInt(WidthKey, w);
+        prefs.SetInt(HeightKey, h);
+        prefs.SetInt(XKey, x);
+        prefs.SetInt(YKey, y);
         prefs.Save();
     }
 }

@@ -56,6 +56,7 @@ public sealed partial class Engine : IDisposable
         Services.Set(_bundles);
         Services.Set<IAdNetwork>(new RecordingAdNetwork());
         Services.Set<IFrameTiming>(new SystemFrameTiming());
+        Services.Set(new FramePacing());
         Services.Set(new GraphicsSettings());
         Services.Set<IUrlOpener>(new RecordingUrlOpener());
         // Made on first use; until then every sound plays at its own volume.

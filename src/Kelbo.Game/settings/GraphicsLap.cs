@@ -148,7 +148,7 @@ public sealed partial class GraphicsLap : Component
     private void Finish()
     {
         var measured = _samples[..LevelCount];
-        var rate = Scene.FindComponent<FrameRateManager>()?.TargetFrameRate ?? FrameRateManager.DefaultFrameRate;
+        var rate = Scene.FindComponent<FrameRateManager>()?.ForegroundRate ?? FrameRateManager.DefaultFrameRate;
         var pick = QualityPick.Pick(measured, rate);
         Log(QualityPick.LogLine(pick, levelNames, measured));
         End();

@@ -1,6 +1,7 @@
 using Kelbo.Game.core;
 using Kelbo.Platform.Input;
 using Kelbo.Platform.Scenes;
+using Kelbo.Platform.Timing;
 
 namespace Kelbo.Game.settings;
 
@@ -50,6 +51,8 @@ public sealed class PauseMenu : Component
         IsPaused = true;
         _timeScale = Time.TimeScale;
         Time.TimeScale = 0f;
+        // The window's pacer idles while the panel is up; the game's own frames are the same either way.
+        Engine.Services.Get<FramePacing>().Paused = true;
         panel?.SetActive(true);
     }
 
@@ -86,6 +89,7 @@ public sealed class PauseMenu : Component
         if (!IsPaused) return;
         IsPaused = false;
         Time.TimeScale = _timeScale;
+        Engine.Services.Get<FramePacing>().Paused = false;
     }
 
     // The scene going away (the Menu, a reload) never leaves the game's time stopped.

@@ -46,6 +46,7 @@ public static class PlayerSettings
         mix.Vehicle = Volume(prefs, VehicleVolumeKey);
         mix.Music = Volume(prefs, MusicVolumeKey);
         engine.UiScale = UiScalePercent(prefs) / 100f;
+        DisplayChoices.Apply(engine);
 
         var bindings = engine.Input.Bindings;
         bindings.ResetToDefaults();

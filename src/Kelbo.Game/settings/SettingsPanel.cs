@@ -21,6 +21,7 @@ public sealed class SettingsPanel : Component
     public Label? cameraValue;
     public Label? northUpValue;
     public Label? onScreenValue;
+    public Label? fullscreenValue, renderScaleValue, frameRateValue;
     public Label? message;
     /// <summary>The key shown beside each action, by action.</summary>
     public Label?[] keyLabels = new Label?[(int)InputAction.Count];
@@ -86,6 +87,8 @@ public sealed class SettingsPanel : Component
             if (key is not Key.None and not Key.Escape) Bind(_capturing, key);
         }
         if (Input.Bindings.Version != _shownVersion || FitNow() != _shownFit) Refresh();
+        // F11 or Alt+Enter may change it while the panel is open.
+        else if (fullscreenValue is not null && fullscreenValue.Text != FullscreenLine()) Refresh();
     }
 
     /// <summary>A volume slider moved: heard at once, written when it is let go (<see cref="KeepVolume"/>).</summary>
@@ -163,6 +166,33 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    public const string FullscreenText = "Layar penuh: ";
+    public const string RenderScaleText = "Skala gambar 3D: ";
+    public const string FrameRateText = "Batas FPS: ";
+
+    /// <summary>"Layar penuh": saved; the window follows at its next frame.</summary>
+    public void ToggleFullscreen()
+    {
+        DisplayChoices.SetFullscreen(Engine, !DisplayChoices.Fullscreen(Prefs));
+        Refresh();
+    }
+
+    /// <summary>The render scale: "Otomatis" (the preset's), then 50 % to 100 %; saved and in force at once.</summary>
+    public void NextRenderScale()
+    {
+        DisplayChoices.NextRenderScale(Engine);
+        Refresh();
+    }
+
+    /// <summary>The frame rate the pacer holds: "Otomatis", 30, 60, 120, 144; saved and in force at once.</summary>
+    public void NextFrameRate()
+    {
+        DisplayChoices.NextFrameRate(Engine);
+        Refresh();
+    }
+
+    private string FullscreenLine() => FullscreenText + (DisplayChoices.Fullscreen(Prefs) ? "Ya" : "Tidak");
+
     /// <summary>A key button: the next key pressed goes to <paramref name="action"/>.</summary>
     public void StartCapture(InputAction action)
     {
@@ -220,6 +250,9 @@ public sealed class SettingsPanel : Component
         _shownFit = FitNow();
         if (uiScaleValue is not null) uiScaleValue.Text = UiScaleLine(PlayerSettings.UiScalePercent(Prefs), (int)_shownFit);
         if (colourSafeValue is not null) colourSafeValue.Text = ColourSafeText + (PlayerSettings.ColourSafe(Prefs) ? "Ya" : "Tidak");
+        if (fullscreenValue is not null) fullscreenValue.Text = FullscreenLine();
+        if (renderScaleValue is not null) renderScaleValue.Text = RenderScaleText + DisplayChoices.RenderScaleName(DisplayChoices.RenderScale(Prefs));
+        if (frameRateValue is not null) frameRateValue.Text = FrameRateText + DisplayChoices.FrameRateName(DisplayChoices.FrameRate(Prefs));
         var keys = Input.Bindings;
         for (var i = 0; i < keyLabels.Length; i++)
             if (keyLabels[i] is { } label && (InputAction)i != _capturing) label.Text = PlayerSettings.KeyName(keys[(InputAction)i]);

@@ -24,6 +24,9 @@ public static class SettingsPanelBuilder
     public const string NorthUpButtonName = "TombolPetaUtara";
     public const string OnScreenButtonName = "TombolTombolLayar";
     public const string ResetKeysName = "TombolTombolBawaan";
+    public const string FullscreenButtonName = "TombolLayarPenuh";
+    public const string RenderScaleButtonName = "TombolSkalaGambar";
+    public const string FrameRateButtonName = "TombolBatasFps";
     public const string CloseName = "TombolKembali";
     public static string KeyButtonName(InputAction a) => "TombolKunci" + a;
     public static string VolumeSliderName(string key) => "Geser" + key;
@@ -83,6 +86,11 @@ public static class SettingsPanelBuilder
         // Under the graphics slot, whose control leaves room under itself.
         left.Button(ResetKeysName, "Kontrol bawaan", new Vector2(220, 40), Palette.Warn, 18f, settings.ResetKeys);
 
+        left.Heading("Layar");
+        settings.fullscreenValue = ChoiceButton(left, FullscreenButtonName, "NamaLayarPenuh", settings.ToggleFullscreen);
+        settings.renderScaleValue = ChoiceButton(left, RenderScaleButtonName, "NamaSkalaGambar", settings.NextRenderScale);
+        settings.frameRateValue = ChoiceButton(left, FrameRateButtonName, "NamaBatasFps", settings.NextFrameRate);
+
         // Right column: the controls.
         var right = new Column(scene, t, "KolomKanan", RightColumnAt, RightWidth);
         right.Heading("Kontrol");
@@ -114,6 +122,13 @@ public static class SettingsPanelBuilder
     {
         if (canvasTransform.GameObject.GetComponent<Canvas>() is not { } canvas) return;
         canvas.FitSize = new Vector2(PanelWidth + 2f * PanelMargin, PanelHeight - ColumnHeight + LeastColumnHeight + 2f * PanelMargin);
+    }
+
+    // A button that steps through its choices and names the one in force, like the minimap's.
+    private static Label ChoiceButton(Column column, string name, string labelName, Action click)
+    {
+        var button = column.Button(name, "", new Vector2(400, 32), Palette.Info, 17f, click);
+        return Ui.Text(column.Scene, button.Transform, labelName, "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 26), 17, Color.White, TextAlign.Center, bold: true);
     }
 
     // Rows as compact as the controls' rows: four of them leave the column room for the camera and graphics below.

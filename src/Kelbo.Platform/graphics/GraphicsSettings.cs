@@ -27,8 +27,41 @@ public sealed class GraphicsSettings
     /// <summary>Bumped by every change, for renderers that rebuild something per setting.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The level in force: the forced one if any, else the last set.</summary>
-    public QualityLevel Effective => Levels[_forced ?? Level];
+    /// <summary>The level in force: the forced one if any, else the last set; with the player's render scale if one is chosen.</summary>
+    public QualityLevel Effective
+    {
+        get
+        {
+            var level = Levels[_forced ?? Level];
+            if (_renderScale is not { } scale) return level;
+            // Made once per level and scale, not once a frame.
+            if (!ReferenceEquals(_scaledFrom, level) || _scaled!.RenderScale != scale)
+            {
+                _scaledFrom = level;
+                _scaled = level with { RenderScale = scale };
+            }
+            return _scaled;
+        }
+    }
+
+    private float? _renderScale;
+    private QualityLevel? _scaledFrom, _scaled;
+
+    /// <summary>
+    /// The player's share of the window's resolution for the 3D pass (0.5..1), in place of every level's own;
+    /// null keeps each level's. Held whatever level is set or forced.
+    /// </summary>
+    public float? RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            float? v = value is { } f && float.IsFinite(f) ? Math.Clamp(f, 0.5f, 1f) : null;
+            if (v == _renderScale) return;
+            _renderScale = v;
+            Raise();
+        }
+    }
 
     /// <summary>Shadows in force; a level without shadows draws none, whatever the mode.</summary>
     public ShadowMode EffectiveShadows

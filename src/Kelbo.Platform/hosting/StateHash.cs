@@ -9,12 +9,18 @@ namespace Kelbo.Platform.Hosting;
 /// <summary>
 /// A 64-bit fingerprint of the game's state: the clocks, every live object of the active scene in
 /// scene order (name, active flag, world pose, body velocities; not the window's frame pacer nor the music) and
-/// every saved value, keys in ordinal order. Two runs that agree on it agree on everything a player
+/// every saved value but the window's own (<see cref="WindowKeyPrefix"/>), keys in ordinal order. Two runs that agree on it agree on everything a player
 /// could see or keep.
 /// FNV-1a over the exact bits, so it is the same in every process (string hash codes are not).
 /// </summary>
 public static class StateHash
 {
+    /// <summary>
+    /// Saved keys of the window itself (its size and place, fullscreen): the window host writes them on keys
+    /// the game never sees (F11), so a replay cannot follow them, and they change nothing in the game.
+    /// </summary>
+    public const string WindowKeyPrefix = "kelbo.window.";
+
     private const ulong Offset = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
 
@@ -49,6 +55,7 @@ public static class StateHash
         keys.Sort(StringComparer.Ordinal);
         foreach (var key in keys)
         {
+            if (key.StartsWith(WindowKeyPrefix, StringComparison.Ordinal)) continue;
             h = Mix(h, key);
             h = Mix(h, engine.Prefs.GetInt(key, int.MinValue));
             h = Mix(h, BitConverter.SingleToInt32Bits(engine.Prefs.GetFloat(key, float.NaN)));

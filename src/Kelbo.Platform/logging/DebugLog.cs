@@ -6,8 +6,13 @@ namespace Kelbo.Platform.Logging;
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
+    /// <summary>How many of the last lines are kept for a crash report, whether or not <see cref="Capture"/> is set.</summary>
+    public const int RecentCapacity = 200;
+
     private StreamWriter? _file;
     private readonly List<string> _lines = [];
+    private readonly string[] _recent = new string[RecentCapacity];
+    private int _recentNext, _recentCount;
 
     public bool WriteToConsole { get; set; } = true;
 
@@ -57,6 +62,7 @@ public sealed class DebugLog : IDisposable
             CloseFile();
         }
         if (Capture) _lines.Add(line);
+        Remember(line);
         LineWritten?.Invoke(line);
         if (failed is not null) Write(failed);
     }
@@ -81,6 +87,29 @@ public sealed class DebugLog : IDisposable
             }
         }
         return sb.ToString();
+    }
+
+    /// <summary>The last <see cref="RecentCapacity"/> lines (or fewer), oldest first.</summary>
+    public string[] RecentLines()
+    {
+        // Lines may come from a download's thread while the game's thread reports a crash.
+        lock (_recent)
+        {
+            var lines = new string[_recentCount];
+            var start = (_recentNext - _recentCount + RecentCapacity) % RecentCapacity;
+            for (var i = 0; i < lines.Length; i++) lines[i] = _recent[(start + i) % RecentCapacity];
+            return lines;
+        }
+    }
+
+    private void Remember(string line)
+    {
+        lock (_recent)
+        {
+            _recent[_recentNext] = line;
+            _recentNext = (_recentNext + 1) % RecentCapacity;
+            if (_recentCount < RecentCapacity) _recentCount++;
+        }
     }
 
     public bool Contains(string line) => _lines.Contains(line);

@@ -6,6 +6,8 @@ namespace Kelbo.Platform.Timing;
 /// Holds frames to a steady rate by pacing them itself: vertical sync off, the platform's cap
 /// out of the way, and at the end of every frame (after the picture is presented) a wait for the
 /// next frame's scheduled end, sleeping all but the last 10 ms and spinning on the clock for those.
+/// The rate is the player's choice in <see cref="FramePacing"/> if any, else <see cref="TargetFrameRate"/>;
+/// while idle (background, paused) it is <see cref="FramePacing.IdleRate"/> and the whole wait is slept.
 /// </summary>
 /// <remarks>
 /// The schedule is kept in double precision: a float clock passes 1 ms of resolution after a couple of
@@ -27,6 +29,9 @@ public sealed class FrameRateManager : Component
     private double currentFrameTime;
     private bool _warnedRate;
 
+    /// <summary>The rate frames are held to while the game is watched: the player's choice, else <see cref="TargetFrameRate"/>.</summary>
+    public float ForegroundRate => Engine.Services.TryGet<FramePacing>(out var p) && p.ChosenRate is > 0f and var chosen ? chosen : Rate();
+
     /// <summary>The scheduled end of the current frame on the real-time clock.</summary>
     public double CurrentFrameTime => currentFrameTime;
 
@@ -45,8 +50,18 @@ public sealed class FrameRateManager : Component
         {
             yield return Wait.EndOfFrame;
             var timing = Engine.Services.Get<IFrameTiming>();
-            currentFrameTime += 1.0 / Rate();
+            var idle = Engine.Services.TryGet<FramePacing>(out var pacing) && pacing.Idle;
+            currentFrameTime += 1.0 / (idle ? FramePacing.IdleRate : ForegroundRate);
             var t = timing.RealTimeSinceStartup;
+            if (idle)
+            {
+                // Nobody is watching closely: a few ms late costs nothing, a spinning core does, and so would
+                // frames run unpaced to catch up a schedule left behind by slow frames; it starts again from now.
+                if (currentFrameTime < t) currentFrameTime = t;
+                var rest = currentFrameTime - t;
+                if (rest > 0) timing.Sleep((int)Math.Ceiling(rest * 1000.0));
+                continue;
+            }
             var s = currentFrameTime - t - SpinMargin;
             if (s > 0) timing.Sleep((int)(s * 1000.0));
             if (t < currentFrameTime)

@@ -142,9 +142,15 @@ public sealed class MenuSettingsTests
         ];
         foreach (var (name, at) in places) Assert.Equal((name, at), (name, Rect(host, name)));
 
-        // The left column fits the four volumes, the camera and the graphics without scrolling; the right one
+        // With "Layar" under the graphics the left column scrolls down to its last row; the right one
         // shows "Tombol layar" and every binding, and scrolls only for the display rows under them.
-        Assert.Equal(0f, host.Find("KolomKiri")!.GetComponent<UiScrollView>()!.MaxScrollOffset);
+        var left = host.Find("KolomKiri")!.GetComponent<UiScrollView>()!;
+        Assert.True(left.MaxScrollOffset > 0f);
+        host.Engine.Wheel(left, -10f);
+        host.RunFrame();
+        var leftView = UiLayout.Compute(left, host.Engine.ScreenSize, out _);
+        var lastLeft = Rect(host, SettingsPanelBuilder.FrameRateButtonName);
+        Assert.True(lastLeft.Y + lastLeft.Height <= leftView.Y + leftView.Height, $"{lastLeft} below {leftView}");
         var column = host.Find("KolomKanan")!.GetComponent<UiScrollView>()!;
         var viewRect = UiLayout.Compute(column, host.Engine.ScreenSize, out _);
         var lastKey = Rect(host, SettingsPanelBuilder.KeyButtonName(InputAction.Screenshot));

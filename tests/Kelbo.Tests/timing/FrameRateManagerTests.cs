@@ -142,4 +142,48 @@ public sealed class FrameRateManagerTests : IDisposable
         }
         Assert.Equal(created + 300 / 144.0, previous, Tolerance);
     }
+
+    [Fact]
+    public void The_players_rate_replaces_the_pacers_own_and_idle_sleeps_the_whole_wait_at_fifteen()
+    {
+        Start();
+        var pacing = _host.Engine.Services.Get<FramePacing>();
+        pacing.ChosenRate = 30f;
+        Assert.Equal(30f, _pacer.ForegroundRate);
+        var previous = Frame();
+        for (var k = 0; k < 5; k++)
+        {
+            var end = Frame();
+            Assert.Equal(1.0 / 30.0, end - previous, 1e-5);
+            previous = end;
+        }
+
+        pacing.Paused = true;
+        Frame(); // the first idle frame ends on the 30 fps slot plus one 15 fps interval
+        previous = _clock.Now;
+        var reads = _clock.Reads;
+        for (var k = 0; k < 5; k++)
+        {
+            var end = Frame();
+            // Slept through: never early, late by no more than a sleep's rounding and overshoot, and no spinning.
+            Assert.InRange(end - _pacer.CurrentFrameTime, 0.0, 0.002);
+            Assert.InRange(end - previous, 1.0 / 15.0 - 0.002, 1.0 / 15.0 + 0.002);
+            previous = end;
+        }
+        Assert.True(_clock.Reads - reads < 20, $"{_clock.Reads - reads} clock readings: the idle wait was spun");
+        Assert.Equal(30f, _pacer.ForegroundRate); // what "Otomatis" graphics measures against
+
+        // Slow frames left the schedule far behind: idle does not run unpaced to catch it up.
+        _clock.Now += 5.0;
+        Frame();
+        previous = Frame();
+        Assert.Equal(1.0 / 15.0, Frame() - previous, 0.002);
+
+        pacing.Paused = false;
+        pacing.Background = true;
+        Assert.True(pacing.Idle);
+        pacing.Background = false;
+        pacing.ChosenRate = null;
+        Assert.Equal(60f, _pacer.ForegroundRate);
+    }
 }
