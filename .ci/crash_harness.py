@@ -127,8 +127,9 @@ def full_fs_main(args, game):
                 game + ["--headless", "--autopilot", "--seed", str(seed), "--seconds", str(seconds),
                         "--data-dir", data, "--ledger", ledger],
                 stdin=subprocess.DEVNULL, stdout=sink, stderr=subprocess.STDOUT)
-        # The run's start line is its first write; the disk is full from then on.
-        deadline = time.monotonic() + 10
+        # The run's start line is its first write; the disk is full from then on. A loaded machine can
+        # take many seconds to start the runtime: filling the disk before that would refuse the run.
+        deadline = time.monotonic() + 60
         while os.path.getsize(ledger) == len(kept) and proc.poll() is None and time.monotonic() < deadline:
             time.sleep(0.0005)
         fill(filler)
