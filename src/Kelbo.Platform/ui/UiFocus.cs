@@ -235,7 +235,7 @@ public sealed partial class UiFocus : IUiVisitor
             return;
         }
         if (keys.Step != 0) Step(keys.Step);
-        else if (move is { } d && !(Focused is INavigable n && n.OnNavigate(d))) MoveToward(d);
+        else if (move is { } d && !(Focused is INavigable n && (keys.MoveByPad ? n.OnPadNavigate(d) : n.OnNavigate(d)))) MoveToward(d);
     }
 
     private void Back(InputState input, Keys keys)
