@@ -36,6 +36,7 @@ public sealed class KelboCustomPlat : Component
             : Engine.Focus.Focused == inputField && Engine.Focus.RingVisible ? PadStartHint
             : "";
         if (padHint.Text != hint) padHint.Text = hint;
+        inputField.MarkCaretCharacter = hint == PadEditHint;
     }
 
     public void SaveTextToPreferences()

@@ -29,6 +29,8 @@ public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable, INavig
     /// Down leave the field, as the arrow keys always do.
     /// </summary>
     public string PadCharacters = "";
+    /// <summary>Underline the character at the caret (the one a pad turns), for a pad player.</summary>
+    public bool MarkCaretCharacter;
     public Color TextColor = new(0.12f, 0.14f, 0.19f);
     public Color PlaceholderColor = new(0.36f, 0.39f, 0.45f, 0.8f);
     public Color BackgroundColor = new(1f, 1f, 1f, 0.95f);

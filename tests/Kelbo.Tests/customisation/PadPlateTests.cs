@@ -102,6 +102,7 @@ public sealed class PadPlateTests
         var host = g.Host;
         var field = EnterField(g);
         Assert.Equal(KelboCustomPlat.PadEditHint, Hint(g));
+        Assert.True(field.MarkCaretCharacter);
 
         Tap(host, PadButton.Up, 2);    // B
         Tap(host, PadButton.Right);
@@ -117,6 +118,7 @@ public sealed class PadPlateTests
         Assert.Equal(1000, g.Hub.money);
         Assert.False(g.Saved().HasKey(SavedKeys.PlateText));
         Assert.Equal(KelboCustomPlat.PadStartHint, Hint(g));
+        Assert.False(field.MarkCaretCharacter);
 
         Tap(host, PadButton.Down);
         Assert.Equal(GarageScene.PlateSaveName, host.Engine.Focus.Focused?.GameObject.Name);
@@ -160,6 +162,7 @@ public sealed class PadPlateTests
         host.RunFrame();
         Assert.Equal("KLB1", field.Text);
         Assert.Equal("", Hint(g)); // typing took the hint away
+        Assert.False(field.MarkCaretCharacter);
 
         host.Press(Key.Up);
         host.RunFrames(2);
