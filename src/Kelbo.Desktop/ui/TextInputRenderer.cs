@@ -46,6 +46,14 @@ internal static class TextInputRenderer
             var h = field.FontSize * s * 1.1f;
             DrawRectangleRec(new Rl.Rectangle(x, rect.Y + (rect.Height - h) / 2f, MathF.Max(1f, 2f * s), h), RenderSpace.ToRaylib(field.TextColor));
         }
+        if (field.MarkCaretCharacter && field.IsFocused)
+        {
+            // The slot past the end is as wide as a capital.
+            var mark = caret < field.Text.Length ? field.Text[caret].ToString() : "M";
+            var w = MathF.Max(ctx.Ui.TextWidth(mark, field.FontSize, s) - 1f * s, 4f * s);
+            var y = rect.Y + (rect.Height + field.FontSize * s) / 2f + 1f * s;
+            DrawRectangleRec(new Rl.Rectangle(MathF.Round(start + caretX), y, w, MathF.Max(2f, 3f * s)), RenderSpace.ToRaylib(field.FocusedOutlineColor));
+        }
         ctx.Ui.SetScissor(before);
     }
 }

@@ -13,12 +13,30 @@ public sealed class KelboCustomPlat : Component
     public const int NotEnoughMoneyNotification = 0;
     public const string PaidLine = "Bayar plat nomor: ";
 
+    /// <summary>What a pad turns a plate's characters through: a space first, so the slot past the end turns to A or 9.</summary>
+    public const string PadCharacters = " ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+    public const string PadEditHint = "Atas/Bawah: ganti huruf · Kiri/Kanan: geser · A: selesai";
+    public const string PadStartHint = "A: ubah plat";
+
     public Label? textComponent;
     public UiTextInput? inputField;
+    /// <summary>The line under the field telling a pad player how to type with it; empty for anyone else.</summary>
+    public Label? padHint;
 
     protected override void OnStart()
     {
         if (textComponent is not null) textComponent.Text = SavedKeys.PlateTextValue.Read(Prefs);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (padHint is null || inputField is null) return;
+        var hint = !Input.PadLastUsed ? ""
+            : inputField.IsFocused ? PadEditHint
+            : Engine.Focus.Focused == inputField && Engine.Focus.RingVisible ? PadStartHint
+            : "";
+        if (padHint.Text != hint) padHint.Text = hint;
+        inputField.MarkCaretCharacter = hint == PadEditHint;
     }
 
     public void SaveTextToPreferences()

@@ -104,6 +104,12 @@ public sealed class InputState
     /// <summary>A press of <paramref name="action"/> this frame as its pad button gives one: a pad's B in a menu is its back key.</summary>
     internal void AddPadPress(InputAction action) => _padPressed[(int)action] = true;
 
+    /// <summary>
+    /// A pad gave the last press: a pad button went down since a key, a typed character or the pointer last did
+    /// (what the menus' pad hints show by).
+    /// </summary>
+    public bool PadLastUsed { get; private set; }
+
     /// <summary>The key for each action; the controls page changes them.</summary>
     public KeyBindings Bindings { get; } = new();
 
@@ -203,6 +209,12 @@ public sealed class InputState
             _buttonDown[i] = now;
             _buttonTapped[i] = false;
         }
+        var padPressed = Array.IndexOf(_buttonPressed, true) >= 0 || Array.IndexOf(_padPressed, true) >= 0;
+        var otherUsed = Array.IndexOf(_pressed, true) >= 0 || _pendingText.Count > 0;
+        foreach (var e in _pendingPointer) otherUsed |= e.Kind != PointerEventKind.Up;
+        if (padPressed) PadLastUsed = true;
+        else if (otherUsed) PadLastUsed = false;
+
         var p = _pointerRaw;
         PointerPressed = p && !PointerDown;
         PointerReleased = !p && PointerDown;

@@ -69,6 +69,9 @@ public interface INavigable
     /// <summary>An arrow while the element has the focus; true when it used it (a slider's step), false to move on.</summary>
     bool OnNavigate(NavDirection direction) => false;
 
+    /// <summary>The same from the pad's D-pad or stick: as the arrows unless the element reads the pad its own way.</summary>
+    bool OnPadNavigate(NavDirection direction) => OnNavigate(direction);
+
     /// <summary>Enter or A; true when the element did its own thing instead of taking a click.</summary>
     bool OnNavPress() => false;
 

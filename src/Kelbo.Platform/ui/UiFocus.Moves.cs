@@ -7,8 +7,8 @@ public sealed partial class UiFocus
 {
     private enum Held { Up, Down, Left, Right, Tab, Count }
 
-    /// <summary>What the keys and pad asked of the menus this frame.</summary>
-    private readonly record struct Keys(NavDirection? Move, NavDirection? PadMove, int Step, bool EnterKey, bool SpaceKey, bool PadPress, bool KeyBack, bool PadBack)
+    /// <summary>What the keys and pad asked of the menus this frame; <c>MoveByPad</c> when no arrow key gave the move.</summary>
+    private readonly record struct Keys(NavDirection? Move, bool MoveByPad, NavDirection? PadMove, int Step, bool EnterKey, bool SpaceKey, bool PadPress, bool KeyBack, bool PadBack)
     {
         public bool Press => EnterKey || SpaceKey || PadPress;
         public bool Back => KeyBack || PadBack;
@@ -18,18 +18,23 @@ public sealed partial class UiFocus
     private Keys Read(InputState input, double now)
     {
         NavDirection? move = null, padMove = null;
+        var moveByPad = false;
         for (var d = NavDirection.Up; d <= NavDirection.Right; d++)
         {
             var (key, pad, stick) = Sources(d);
             var pressed = input.WasPressed(key) || input.WasPressed(pad) || input.WasPressed(stick);
             var down = input.IsDown(key) || input.IsDown(pad) || input.IsDown(stick);
-            if (Fired((Held)d, pressed, down, now)) move ??= d;
+            if (Fired((Held)d, pressed, down, now) && move is null)
+            {
+                move = d;
+                moveByPad = !input.IsDown(key);
+            }
             if (input.WasPressed(pad)) padMove ??= d;
         }
         var step = 0;
         if (Fired(Held.Tab, input.WasPressed(Key.Tab), input.IsDown(Key.Tab), now)) step = input.IsDown(Key.LeftShift) ? -1 : 1;
         var pauseKey = input.Bindings[InputAction.Pause];
-        return new Keys(move, padMove, step, input.WasPressed(Key.Enter), input.WasPressed(Key.Space), input.WasPressed(PadButton.A),
+        return new Keys(move, moveByPad, padMove, step, input.WasPressed(Key.Enter), input.WasPressed(Key.Space), input.WasPressed(PadButton.A),
             pauseKey != Key.None && input.WasPressed(pauseKey), input.WasPressed(PadButton.B));
     }
 

@@ -235,7 +235,8 @@ public sealed partial class UiFocus : IUiVisitor
             return;
         }
         if (keys.Step != 0) Step(keys.Step);
-        else if (move is { } d && !(Focused is INavigable n && n.OnNavigate(d))) MoveToward(d);
+        // Over the road only the D-pad moves; in a menu the keys and the pad each reach the element their own way.
+        else if (move is { } d && !(Focused is INavigable n && (road || keys.MoveByPad ? n.OnPadNavigate(d) : n.OnNavigate(d)))) MoveToward(d);
     }
 
     private void Back(InputState input, Keys keys)

@@ -6,7 +6,8 @@ namespace Kelbo.Platform.UI;
 /// <summary>
 /// A one-line text field. A click focuses it; then typed characters go in at the caret (up to
 /// <see cref="CharacterLimit"/>), Backspace and Delete take them out, the arrows, Home and End move the caret,
-/// and Enter or a click elsewhere ends the edit. Text set from code raises nothing.
+/// and Enter or a click elsewhere ends the edit. Text set from code raises nothing. With <see cref="PadCharacters"/> a pad
+/// types too: its Up and Down turn the character at the caret through them, and A ends the edit as Enter does.
 /// </summary>
 public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable, INavigable
 {
@@ -22,6 +23,14 @@ public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable, INavig
     public bool Interactable = true;
     public float FontSize = 26f;
     public TextAlign Align = TextAlign.Left;
+    /// <summary>
+    /// What a pad's Up and Down turn the character at the caret through, in order and round; the slot past the end
+    /// counts as the first of them, so turning it adds a character while the limit allows. Empty: the pad's Up and
+    /// Down leave the field, as the arrow keys always do.
+    /// </summary>
+    public string PadCharacters = "";
+    /// <summary>Underline the character at the caret (the one a pad turns), for a pad player.</summary>
+    public bool MarkCaretCharacter;
     public Color TextColor = new(0.12f, 0.14f, 0.19f);
     public Color PlaceholderColor = new(0.36f, 0.39f, 0.45f, 0.8f);
     public Color BackgroundColor = new(1f, 1f, 1f, 0.95f);
@@ -123,6 +132,22 @@ public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable, INavig
         }
     }
 
+    /// <summary>Turns the character at the caret <paramref name="by"/> places through <see cref="PadCharacters"/>; the caret stays on it.</summary>
+    public void TurnCharacter(int by)
+    {
+        var set = PadCharacters;
+        if (!Interactable || set.Length == 0 || by == 0) return;
+        _blinkFrom = Time.RealTime;
+        var caret = CaretPosition;
+        var adding = caret == _text.Length;
+        if (adding && _limit > 0 && _text.Length >= _limit) return;
+        // A character from the keyboard outside the set turns on from its capital, or else from the first.
+        var at = adding ? 0 : set.IndexOf(_text[caret]);
+        if (at < 0) at = Math.Max(0, set.IndexOf(char.ToUpperInvariant(_text[caret])));
+        var next = set[((at + by) % set.Length + set.Length) % set.Length];
+        Edit(adding ? _text + next : _text.Remove(caret, 1).Insert(caret, next.ToString()), caret);
+    }
+
     private void Edit(string text, int caret)
     {
         _text = text;
@@ -150,6 +175,29 @@ public sealed class UiTextInput : UiElement, IPointerHandler, IFocusable, INavig
         NavDirection.Right => CaretPosition < _text.Length,
         _ => false,
     };
+
+    // A pad sends no editing keys, so its Left and Right move the caret here, as far as the arrows would before
+    // moving the focus on; Up and Down turn the character while editing.
+    bool INavigable.OnPadNavigate(NavDirection direction)
+    {
+        if (!((INavigable)this).OnNavigate(direction))
+        {
+            if (!IsFocused || PadCharacters.Length == 0 || direction is NavDirection.Left or NavDirection.Right) return false;
+            TurnCharacter(direction == NavDirection.Up ? 1 : -1);
+            return true;
+        }
+        _caret = CaretPosition + (direction == NavDirection.Left ? -1 : 1);
+        _blinkFrom = Time.RealTime;
+        return true;
+    }
+
+    // A (or Enter once the edit has ended) starts the edit, and A during it ends it: Enter's own key ends it as typed.
+    bool INavigable.OnNavPress()
+    {
+        if (IsFocused) Blur();
+        else Focus();
+        return true;
+    }
 
     bool INavigable.OnNavBack()
     {

@@ -14,6 +14,7 @@ public static partial class GarageScene
     public const string PlateInputName = "IsianPlat";
     public const string PlateSaveName = "TombolSimpanPlat";
     public const string PlateShownName = "TeksPlatSekarang";
+    public const string PlateHintName = "PetunjukPadPlat";
     public const string PickerName = "PemilihWarna";
     public const string ColourSaveName = "TombolSimpanWarna";
     /// <summary>Scene data: how many characters the plate field takes before the first save.</summary>
@@ -33,11 +34,13 @@ public static partial class GarageScene
         input.Placeholder = "mis. B 1234 KLB";
         input.CharacterLimit = PlateFieldLimit;
         input.FontSize = 28;
+        input.PadCharacters = KelboCustomPlat.PadCharacters;
         editor.inputField = input;
+        editor.padHint = Ui.Text(scene, panel, PlateHintName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(24, 314), new Vector2(PanelWidth - 48, 22), 17, Palette.Gold);
 
-        var save = Ui.Button(scene, panel, PlateSaveName, "Simpan (Rp " + KelboCustomPlat.Price + ")", Ui.TopLeft, new Vector2(24, 322), new Vector2(PanelWidth - 48, 60), Palette.Good, 24);
+        var save = Ui.Button(scene, panel, PlateSaveName, "Simpan (Rp " + KelboCustomPlat.Price + ")", Ui.TopLeft, new Vector2(24, 348), new Vector2(PanelWidth - 48, 60), Palette.Good, 24);
         save.OnClick.Wire(editor, static e => e.SaveTextToPreferences);
-        Ui.Text(scene, panel, "Catatan", "Paling banyak sepuluh kata.", Ui.TopLeft, Ui.TopLeft, new Vector2(24, 396), new Vector2(PanelWidth - 48, 28), 18, Palette.Gold);
+        Ui.Text(scene, panel, "Catatan", "Paling banyak sepuluh kata.", Ui.TopLeft, Ui.TopLeft, new Vector2(24, 422), new Vector2(PanelWidth - 48, 28), 18, Palette.Gold);
         return (input, save);
     }
 
