@@ -17,8 +17,8 @@ namespace Kelbo.Tests.Game;
 /// </summary>
 public sealed class UiSizeLayoutTests
 {
-    // The fuel and ferry panels show only while stopped there, over the view; the keys line sits on its own strip.
-    private static readonly string[] HudOverlays = [FuelStationSite.PopupName, River.FerryPanelName, River.ReturnPanelName, DrivingHudBuilder.HintsName];
+    // The keys line sits on its own strip.
+    private static readonly string[] HudOverlays = [DrivingHudBuilder.HintsName];
 
     [Theory]
     [InlineData(1280, 720, 1.0f, 100)]

@@ -30,13 +30,13 @@ public static partial class GarageScene
         var right = new Vector2(1f, 0f);
         var back = Ui.Button(scene, canvas, BackToTownName, "Kembali ke jalan", right, new Vector2(-20, 20), new Vector2(230, 56), Palette.Good, 22);
         back.OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Driving));
-        var menu = Ui.Button(scene, canvas, MenuName, "Menu", right, new Vector2(-262, 20), new Vector2(110, 56), Palette.Info, 22);
-        menu.OnClick.Wire(hub, static h => h.KeluarGame);
+        var toMenu = Ui.Button(scene, canvas, MenuName, "Menu", right, new Vector2(-262, 20), new Vector2(110, 56), Palette.Info, 22);
+        toMenu.OnClick.Wire(hub, static h => h.KeluarGame);
         var quit = Ui.Button(scene, canvas, QuitName, "Keluar", right, new Vector2(-384, 20), new Vector2(110, 56), Palette.Bad, 22);
         quit.OnClick.Wire(hub, static h => h.LoadModif);
         // The compact page panel reaches the top: the ways out go down the left column, under the money.
         back.Compact = Column(new Vector2(20, 92), back.Size);
-        menu.Compact = Column(new Vector2(262, 92), menu.Size);
+        toMenu.Compact = Column(new Vector2(262, 92), toMenu.Size);
         quit.Compact = Column(new Vector2(20, 160), quit.Size);
 
         var bottomLeft = new Vector2(0f, 1f);

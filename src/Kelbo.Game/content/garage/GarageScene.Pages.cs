@@ -28,7 +28,7 @@ public static partial class GarageScene
     public const float CompactColumn = 3f * CompactPageWidth + 2f * 8f;
     public const float CompactPageWidth = 112f;
     public const float CompactTop = 16f;
-    /// <summary>The compact page panel: as tall as the tallest page needs (the paint editor).</summary>
+    /// <summary>The least height of the compact page panel: what the tallest page needs (the paint editor).</summary>
     public const float CompactPanelHeight = 488f;
     public const float PanelTop = 96f;
     public const float PanelHeight = 510f;
@@ -113,7 +113,9 @@ public static partial class GarageScene
         Ui.Text(scene, back.Transform, "Petunjuk", hint, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 54), new Vector2(PanelWidth - 40, 28), 19, new Color(1f, 1f, 1f, 0.8f));
         // Clicks on the panel stay on it, not on whatever lies behind.
         back.BlocksPointer = true;
-        back.Compact = UiPlacement.At(Room, new Vector2(1f, 0f), new Vector2(-20, CompactTop), new Vector2(PanelWidth, CompactPanelHeight));
+        // Compact: from the top down as far as the window goes, never taller than drawn.
+        back.MaxSize = new Vector2(0f, PanelHeight);
+        back.Compact = new UiPlacement(Room, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(-20, CompactTop), new Vector2(PanelWidth, -2f * CompactTop));
         Ui.FocusLayer(canvas.GameObject, FocusScopeKind.Screen);
         canvas.GameObject.SetActive(false);
         panel = back.Transform;
@@ -126,8 +128,8 @@ public static partial class GarageScene
         var go = scene.CreateObject(name, panel);
         var view = go.AddComponent<UiScrollView>();
         Place(view, new Vector2(20, 96), new Vector2(PanelWidth - 40, PanelHeight - 110));
-        // In the shorter compact panel, as far down as it goes.
-        view.Compact = UiPlacement.At(new Vector2(0f, PanelHeight), Vector2.Zero, new Vector2(20, 96), new Vector2(PanelWidth - 40, CompactPanelHeight - 110));
+        // In a shorter compact panel, as far down as it goes.
+        view.Compact = new UiPlacement(new Vector2(0f, PanelHeight), Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(20, 96), new Vector2(-40, -110));
         go.AddComponent<ShopListLayout>().tileHeight = ShopTileTemplate.Height;
         return go.Transform;
     }
