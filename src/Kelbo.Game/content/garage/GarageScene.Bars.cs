@@ -20,7 +20,7 @@ public static partial class GarageScene
     public static IReadOnlyList<(string Name, string Caption)> PageButtons => [.. PageOrder.Select(static p => (p.ButtonName, p.Caption))];
 
     /// <summary>Builds the money and the exits; returns the way back to town.</summary>
-    private static Button BuildTopBar(Scene scene, Transform canvas, GameShopManager hub)
+    private static Button BuildTopBar(Scene scene, Transform canvas, GameShopManager hub, int pages)
     {
         var panel = Ui.Panel(scene, canvas, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(20, 16), new Vector2(330, 64), Palette.PanelDark, 0.4f);
         Ui.Text(scene, panel.Transform, "Judul", "GARASI", Ui.CenterLeft, Ui.CenterLeft, new Vector2(18, 0), new Vector2(120, 40), 26, Palette.Gold, bold: true);
@@ -47,15 +47,15 @@ public static partial class GarageScene
         rating.OnClick.AddListener(() => hub.btn_urlRatingGame(RatingAddress));
         var drag = Ui.Text(scene, canvas, "PetunjukSeret", "Seret mobil untuk memutar", bottomLeft, bottomLeft, new Vector2(370, -100), new Vector2(330, 30), 18, new Color(1f, 1f, 1f, 0.8f));
         // In the compact column: over the page buttons, the hint over the links.
-        var aboveGrid = -(CompactTop + CompactGridHeight + 8f);
+        var aboveGrid = -(CompactTop + CompactRows(pages) * (52f + 8f));
         tiktok.Compact = UiPlacement.At(Room, bottomLeft, new Vector2(20, aboveGrid - 38f), tiktok.Size);
         rating.Compact = UiPlacement.At(Room, bottomLeft, new Vector2(200, aboveGrid - 38f), rating.Size);
         drag.Compact = UiPlacement.At(Room, bottomLeft, new Vector2(20, aboveGrid), drag.Size);
         return back;
     }
 
-    // Three rows of the compact layout's page buttons.
-    private const float CompactGridHeight = 3f * 52f + 2f * 8f;
+    // Rows of the compact layout's page buttons, three across (the nine take three).
+    private static int CompactRows(int pages) => (pages + 2) / 3;
 
     private static UiPlacement Column(Vector2 position, Vector2 size) => UiPlacement.At(Room, Ui.TopLeft, position, size);
 
@@ -73,7 +73,7 @@ public static partial class GarageScene
             var b = Ui.Button(scene, canvas, order[i].ButtonName, order[i].Caption, bottom, new Vector2(x, -16), new Vector2(width, 52), new Color(0.16f, 0.2f, 0.27f, 0.92f), 20);
             b.OnClick.Wire(hub, order[i].Show);
             // Compact: three across at the foot of the left column, the first row on top.
-            var rows = (order.Count + 2) / 3;
+            var rows = CompactRows(order.Count);
             var (row, column) = (i / 3, i % 3);
             b.Compact = UiPlacement.At(Room, new Vector2(0f, 1f),
                 new Vector2(20f + column * (CompactPageWidth + gap), -CompactTop - (rows - 1 - row) * (52f + gap)), new Vector2(CompactPageWidth, 52));

@@ -22,7 +22,7 @@ public static partial class GarageScene
     /// a column on the left).
     /// </summary>
     public static readonly System.Numerics.Vector2 Room = new(1280, 720);
-    /// <summary>The least reference area the compact layout holds in; the garage's canvases grow with the UI size as far as this fits.</summary>
+    /// <summary>The least reference area the compact layout of the nine pages holds in; the garage's canvases grow with the UI size as far as this fits.</summary>
     public static readonly System.Numerics.Vector2 Fit = new(CompactColumn + PanelWidth + 14f + 2f * 20f, CompactPanelHeight + 2f * CompactTop);
     /// <summary>Width of the compact layout's left column, three page buttons across.</summary>
     public const float CompactColumn = 3f * CompactPageWidth + 2f * 8f;
