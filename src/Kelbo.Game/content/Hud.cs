@@ -19,6 +19,7 @@ public static class Hud
     public static HudParts Build(Scene scene)
     {
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 0);
+        canvas.FitSize = Ui.HudFit;
         var t = canvas.Transform;
         var panel = Ui.Panel(scene, t, "PanelUang", Ui.TopLeft, Ui.TopLeft, new Vector2(20, 20), new Vector2(250, 64), Palette.PanelDark, 0.45f);
         var coin = Ui.Panel(scene, panel.Transform, "Koin", Ui.CenterLeft, Ui.Center, new Vector2(34, 0), new Vector2(42, 42), Palette.Gold, 1f);

@@ -41,6 +41,11 @@ public static class OnScreenControlsBuilder
     private const float AboveSpeedo = Margin + 118f + Gap;
     private const float AboveHint = 56f;
 
+    /// <summary>How far up from the bottom the compact layout's speedometer and pedals end: clear of the keys line (32 high, 14 up).</summary>
+    public const float CompactAboveHint = 54f;
+    /// <summary>Width of the speedometer and its margin: in the compact layout the pedals stand left of it.</summary>
+    private const float SpeedoSpan = Margin + 220f;
+
     private static readonly Vector2 BottomLeft = Ui.BottomLeft;
     private static readonly Vector2 BottomRight = Ui.BottomRight;
     private static readonly Color SteerColor = new(0.07f, 0.09f, 0.13f, 0.6f);
@@ -49,6 +54,7 @@ public static class OnScreenControlsBuilder
     public static OnScreenControls Build(Scene scene, CarEntryExit entry, VehicleController car, Action? hornSound = null)
     {
         var canvas = Ui.Canvas(scene, CanvasName, SortOrder);
+        canvas.FitSize = Ui.HudFit;
         var t = canvas.Transform;
 
         var inCar = scene.CreateObject(InVehicleName, t).Transform;
@@ -59,6 +65,12 @@ public static class OnScreenControlsBuilder
         var horn = Make(scene, inCar, HornName, "Klakson", BottomRight, new Vector2(-Margin - 120 - Gap, upper), new Vector2(120, 56), Palette.Warn, 22);
         var left = Make(scene, inCar, SteerLeftName, "Kiri", BottomLeft, new Vector2(Margin, -AboveHint), new Vector2(120, 110), SteerColor, 20, arrow: 270f);
         var right = Make(scene, inCar, SteerRightName, "Kanan", BottomLeft, new Vector2(Margin + 120 + Gap, -AboveHint), new Vector2(120, 110), SteerColor, 20, arrow: 90f);
+        // With too little height for the column above the speedometer, the pedals and the two buttons over them
+        // stand left of it, clear of the minimap.
+        gas.Compact = Compact(0f, 0f, gas.Size);
+        brake.Compact = Compact(100f + CompactGap, 0f, brake.Size);
+        getOut.Compact = Compact(0f, 130f + CompactGap, getOut.Size);
+        horn.Compact = Compact(120f + CompactGap, 130f + CompactGap, horn.Size);
 
         // This button is the way out: whoever switches it off (the ferry) keeps the player in the car.
         entry.GetOutInteraction = getOut.GameObject;
@@ -91,6 +103,7 @@ public static class OnScreenControlsBuilder
         var walkRight = Make(scene, onFoot, WalkRightName, "", BottomLeft, new Vector2(Margin + 2 * (cell + gap), -AboveHint), new Vector2(cell, cell), SteerColor, 0, arrow: 90f);
         var getIn = Make(scene, onFoot, GetInName, "Naik", BottomRight, new Vector2(-Margin, -AboveSpeedo), new Vector2(140, 80), Palette.Info, 28);
         getIn.OnClick.Wire(entry, static e => e.GetIn);
+        getIn.Compact = Compact(0f, 0f, getIn.Size);
         if (entry.Driver?.GetComponent<WalkerMotor>() is { } motor)
         {
             motor.PadForward = forward;
@@ -115,6 +128,12 @@ public static class OnScreenControlsBuilder
         new Note(0f, 0.6f, 415f, Waveform.Square, 0.35f),
         new Note(0f, 0.6f, 523f, Waveform.Square, 0.3f),
         new Note(0f, 0.6f, 830f, Waveform.Saw, 0.08f));
+
+    private const float CompactGap = 10f;
+
+    // A place in the compact layout, left of the speedometer and above the keys line, by its offset from the gas pedal's.
+    private static UiPlacement Compact(float left, float up, Vector2 size) => Ui.HudCompact(BottomRight,
+        new Vector2(-SpeedoSpan - CompactGap - left, -CompactAboveHint - up), size);
 
     private static Button Make(Scene scene, Transform parent, string name, string text, Vector2 corner, Vector2 position, Vector2 size, Color colour, float fontSize, float? arrow = null) =>
         Ui.Button(scene, parent, name, text, corner, position, size, colour, fontSize, arrow, opacity: 0.8f);

@@ -56,6 +56,9 @@ public static class PoliceSetup
             return null;
         }
         // Below the objective line, beside the HUD's Menu button, in the warning colour.
-        return Ui.Text(scene, hud.Transform, HitTextName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(152, 100), new Vector2(460, 30), 20, Palette.Warn, bold: true);
+        var line = Ui.Text(scene, hud.Transform, HitTextName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(152, 100), new Vector2(460, 30), 20, Palette.Warn, bold: true);
+        // Under the compact HUD's objective, which takes the room under the money.
+        line.Compact = Ui.HudCompact(Ui.TopLeft, new Vector2(20, 180), new Vector2(460, 30));
+        return line;
     }
 }

@@ -16,6 +16,16 @@ internal static class Ui
     /// </summary>
     public static readonly Vector2 DrivingViewFit = new(1140, 620);
 
+    /// <summary>
+    /// The least reference area the HUD and the touch controls hold in once they take their compact places (the
+    /// objective under the wallet, the pedals beside the speedometer, both above the keys line); they take them
+    /// wherever there is less than <see cref="DrivingViewFit"/>.
+    /// </summary>
+    public static readonly Vector2 HudFit = new(840, 470);
+
+    /// <summary>A corner placement the HUD's panels take where the driving view has less room than it was drawn for.</summary>
+    public static UiPlacement HudCompact(Vector2 anchor, Vector2 position, Vector2 size) => UiPlacement.At(DrivingViewFit, anchor, position, size);
+
     public static Canvas Canvas(Scene scene, string name, int sortOrder)
     {
         var go = scene.CreateObject(name);

@@ -20,6 +20,11 @@ public abstract class UiElement : Component
     public Vector2 Size = new(100f, 30f);
     /// <summary>The most the rect may span after the anchors stretch it, reference pixels; zero on an axis: no limit.</summary>
     public Vector2 MaxSize;
+    /// <summary>
+    /// Where the element goes instead while its parent has less room than the layout was drawn for (a larger UI
+    /// size leaves fewer reference pixels on the window); null: it keeps its one placement.
+    /// </summary>
+    public UiPlacement? Compact;
     /// <summary>Clockwise turn in degrees about the pivot, for pictures such as a direction arrow.</summary>
     public float Rotation;
     /// <summary>
@@ -46,6 +51,21 @@ public abstract class UiElement : Component
         Position = Vector2.Zero;
         Size = new Vector2(-2f * inset, -2f * inset);
     }
+}
+
+/// <summary>
+/// A second placement of an element, taken while its parent is narrower than <see cref="Below"/>.X or shorter than
+/// <see cref="Below"/>.Y (reference pixels; zero on an axis: that axis never asks for it).
+/// </summary>
+public sealed record UiPlacement(Vector2 Below, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size)
+{
+    /// <summary>Both anchors at one point, the pivot there too: the usual corner placement.</summary>
+    public static UiPlacement At(Vector2 below, Vector2 anchor, Vector2 position, Vector2 size) => new(below, anchor, anchor, anchor, position, size);
+
+    /// <summary>True when a parent of this reference size has too little room for the element's own placement.</summary>
+    public bool Applies(Vector2 parent) =>
+        // Half a pixel of slack: a window's own fit may leave the reference a hair under its size.
+        (Below.X > 0f && parent.X + 0.5f < Below.X) || (Below.Y > 0f && parent.Y + 0.5f < Below.Y);
 }
 
 public sealed class UiImage : UiElement, IPointerHandler

@@ -66,16 +66,21 @@ public static class UiLayout
         var own = e.Transform.LocalScale;
         var s = MathF.Min(MathF.Abs(own.X), MathF.Abs(own.Y));
 
-        var aMin = new Vector2(parent.X + parent.Width * e.AnchorMin.X, parent.Y + parent.Height * e.AnchorMin.Y);
-        var aMax = new Vector2(parent.X + parent.Width * e.AnchorMax.X, parent.Y + parent.Height * e.AnchorMax.Y);
-        var size = (aMax - aMin) + e.Size * parentScale;
+        var (anchorMin, anchorMax, pivot, position, ownSize) = (e.AnchorMin, e.AnchorMax, e.Pivot, e.Position, e.Size);
+        // Too little room for where it was drawn: the element's compact placement.
+        if (e.Compact is { } compact && parentScale > 0f && compact.Applies(new Vector2(parent.Width, parent.Height) / parentScale))
+            (anchorMin, anchorMax, pivot, position, ownSize) = (compact.AnchorMin, compact.AnchorMax, compact.Pivot, compact.Position, compact.Size);
+
+        var aMin = new Vector2(parent.X + parent.Width * anchorMin.X, parent.Y + parent.Height * anchorMin.Y);
+        var aMax = new Vector2(parent.X + parent.Width * anchorMax.X, parent.Y + parent.Height * anchorMax.Y);
+        var size = (aMax - aMin) + ownSize * parentScale;
         if (e.MaxSize.X > 0f) size.X = MathF.Min(size.X, e.MaxSize.X * parentScale);
         if (e.MaxSize.Y > 0f) size.Y = MathF.Min(size.Y, e.MaxSize.Y * parentScale);
-        var anchorPoint = Vector2.Lerp(aMin, aMax, e.Pivot);
-        var pivotPos = anchorPoint + e.Position * parentScale;
+        var anchorPoint = Vector2.Lerp(aMin, aMax, pivot);
+        var pivotPos = anchorPoint + position * parentScale;
         // Own scale shrinks the rect about its pivot.
         var scaled = size * s;
-        var min = pivotPos - scaled * e.Pivot;
+        var min = pivotPos - scaled * pivot;
         scale = parentScale * s;
         return new ScreenRect(min.X, min.Y, scaled.X, scaled.Y);
     }

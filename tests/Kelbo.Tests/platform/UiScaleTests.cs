@@ -48,6 +48,28 @@ public sealed class UiScaleTests : IDisposable
         Assert.Equal(expected, _ui.Canvas.ScaleFor(w, h), 4);
     }
 
+    [Fact]
+    public void Where_the_grown_canvas_leaves_less_room_an_element_takes_its_compact_place_and_is_hit_there()
+    {
+        // Top-right at 100 %; under 1000 reference pixels across, bottom-left instead.
+        var b = _ui.Button("kiri", new Vector2(-20, 20), new Vector2(200, 50));
+        b.AnchorMin = b.AnchorMax = b.Pivot = new Vector2(1f, 0f);
+        b.Compact = UiPlacement.At(new Vector2(1000, 0), new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(100, 40));
+
+        Assert.Equal(new ScreenRect(1060, 20, 200, 50), UiLayout.Compute(b, _ui.Engine.ScreenSize, out _));
+        _ui.Engine.UiScale = 1.25f; // 1024 across: still room
+        Assert.Equal(new ScreenRect(1005, 25, 250, 62.5f), UiLayout.Compute(b, _ui.Engine.ScreenSize, out _));
+        _ui.Engine.UiScale = 1.5f;
+        Assert.Equal(new ScreenRect(30, 630, 150, 60), UiLayout.Compute(b, _ui.Engine.ScreenSize, out _));
+
+        _ui.Engine.ClickPoint(new Vector2(1100, 40));
+        _ui.Host.RunFrame();
+        Assert.Empty(_ui.Journal.Entries);
+        _ui.Engine.ClickPoint(new Vector2(100, 660));
+        _ui.Host.RunFrame();
+        Assert.Equal(["kiri"], _ui.Journal.Entries);
+    }
+
     [Theory]
     [InlineData(float.NaN, 1f)]
     [InlineData(0f, 0.5f)]

@@ -17,10 +17,19 @@ public static partial class GarageScene
     public const string GraphicsContainerName = "WadahGrafis";
     public const float PanelWidth = 480f;
     /// <summary>
-    /// The nine page buttons fill the reference width and the page panel its height: the garage's canvases
-    /// grow with the UI size only where the window has room beyond that.
+    /// The nine page buttons fill the reference width and the page panel its height: with less room than that,
+    /// everything takes its compact place (the page panel up to the top, the ways out and the page buttons in
+    /// a column on the left).
     /// </summary>
-    public static readonly System.Numerics.Vector2 Fit = new(1280, 720);
+    public static readonly System.Numerics.Vector2 Room = new(1280, 720);
+    /// <summary>The least reference area the compact layout of the nine pages holds in; the garage's canvases grow with the UI size as far as this fits.</summary>
+    public static readonly System.Numerics.Vector2 Fit = new(CompactColumn + PanelWidth + 14f + 2f * 20f, CompactPanelHeight + 2f * CompactTop);
+    /// <summary>Width of the compact layout's left column, three page buttons across.</summary>
+    public const float CompactColumn = 3f * CompactPageWidth + 2f * 8f;
+    public const float CompactPageWidth = 112f;
+    public const float CompactTop = 16f;
+    /// <summary>The least height of the compact page panel: what the tallest page needs (the paint editor).</summary>
+    public const float CompactPanelHeight = 488f;
     public const float PanelTop = 96f;
     public const float PanelHeight = 510f;
     public const int PageSortOrder = 2;
@@ -104,6 +113,9 @@ public static partial class GarageScene
         Ui.Text(scene, back.Transform, "Petunjuk", hint, Ui.TopLeft, Ui.TopLeft, new Vector2(20, 54), new Vector2(PanelWidth - 40, 28), 19, new Color(1f, 1f, 1f, 0.8f));
         // Clicks on the panel stay on it, not on whatever lies behind.
         back.BlocksPointer = true;
+        // Compact: from the top down as far as the window goes, never taller than drawn.
+        back.MaxSize = new Vector2(0f, PanelHeight);
+        back.Compact = new UiPlacement(Room, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(-20, CompactTop), new Vector2(PanelWidth, -2f * CompactTop));
         Ui.FocusLayer(canvas.GameObject, FocusScopeKind.Screen);
         canvas.GameObject.SetActive(false);
         panel = back.Transform;
@@ -116,6 +128,8 @@ public static partial class GarageScene
         var go = scene.CreateObject(name, panel);
         var view = go.AddComponent<UiScrollView>();
         Place(view, new Vector2(20, 96), new Vector2(PanelWidth - 40, PanelHeight - 110));
+        // In a shorter compact panel, as far down as it goes.
+        view.Compact = new UiPlacement(new Vector2(0f, PanelHeight), Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(20, 96), new Vector2(-40, -110));
         go.AddComponent<ShopListLayout>().tileHeight = ShopTileTemplate.Height;
         return go.Transform;
     }

@@ -49,7 +49,7 @@ public static partial class GarageScene
         // Made once: a later category's page and its button share the one switch.
         var order = PageOrder;
         var pages = BuildPages(scene, hub, car, parts, order);
-        var back = BuildTopBar(scene, canvas.Transform, hub);
+        var back = BuildTopBar(scene, canvas.Transform, hub, order.Count);
         var pageButtons = BuildPageButtons(scene, canvas.Transform, hub, order);
         // The garage and its pages are one screen for the keys; Esc and B take the way back to the road.
         Ui.FocusLayer(canvas.GameObject, FocusScopeKind.Screen, first: pageButtons[0], back: back);

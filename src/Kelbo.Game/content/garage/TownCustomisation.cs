@@ -34,8 +34,10 @@ public static class TownCustomisation
         foreach (var name in HornClips.Names) bank.Clip.Add(HornClips.Build(name));
 
         var engine = scene.Engine;
-        Ui.Button(scene, hud.Transform, MenuButtonName, "Menu", Ui.TopLeft, new Vector2(20, 94), new Vector2(120, 46), Palette.PanelDark, 22)
-            .OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Menu));
+        var toMenu = Ui.Button(scene, hud.Transform, MenuButtonName, "Menu", Ui.TopLeft, new Vector2(20, 94), new Vector2(120, 46), Palette.PanelDark, 22);
+        toMenu.OnClick.AddListener(() => SceneChange.Load(engine, SceneChange.Menu));
+        // The compact HUD's objective takes its place under the wallet: beside the wallet then.
+        toMenu.Compact = Ui.HudCompact(Ui.TopLeft, new Vector2(284, 20), new Vector2(120, 46));
         return loader;
     }
 

@@ -22,6 +22,8 @@ public static class DrivingHudBuilder
         var t = hud.Transform;
 
         var objective = Ui.Panel(scene, t, "PanelTujuan", Ui.TopCenter, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(560, 72), Palette.PanelDark, 0.45f);
+        // With no room between the wallet and the minimap, under the wallet.
+        objective.Compact = Ui.HudCompact(Ui.TopLeft, new Vector2(20, 98), new Vector2(560, 72));
         var arrowBack = Ui.Panel(scene, objective.Transform, "LatarPanah", Ui.CenterLeft, Ui.Center, new Vector2(40, 0), new Vector2(54, 54), Palette.Gold, 1f);
         var arrow = Ui.Panel(scene, arrowBack.Transform, "Panah", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(34, 34), Palette.TextDark, 0f);
         arrow.Sprite = "arrow";
@@ -43,6 +45,8 @@ public static class DrivingHudBuilder
             map.Markers[i++] = new MinimapMarker { Visible = true, World = new Vector2(at.X, at.Z), Color = colour, Size = 11f, ClampToEdge = true, Heading = float.NaN, Label = name };
 
         var gauges = Ui.Panel(scene, t, "PanelSpeedo", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(220, 118), Palette.PanelDark, 0.35f);
+        // Where the keys line runs on under it, above the line.
+        gauges.Compact = Ui.HudCompact(Ui.BottomRight, new Vector2(-20, -OnScreenControlsBuilder.CompactAboveHint), new Vector2(220, 118));
         var speed = Ui.Text(scene, gauges.Transform, SpeedName, "0", Ui.TopLeft, Ui.TopLeft, new Vector2(18, 6), new Vector2(120, 56), 50, Color.White, bold: true);
         Ui.Text(scene, gauges.Transform, "SatuanKecepatan", "km/j", Ui.TopLeft, Ui.TopLeft, new Vector2(132, 26), new Vector2(80, 30), 22, Palette.Gold);
         Ui.Text(scene, gauges.Transform, "LabelBBM", "BBM", Ui.TopLeft, Ui.TopLeft, new Vector2(18, 76), new Vector2(50, 26), 18, Color.White, bold: true);
