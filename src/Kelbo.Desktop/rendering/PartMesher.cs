@@ -49,6 +49,7 @@ internal sealed class PartMesher
         var first = VertexCount;
         var positions = data.Positions;
         var normals = data.Normals;
+        var own = data.Colors; // a shape's own face colours, tinted by the material's
         for (var v = 0; v < data.VertexCount; v++)
         {
             // The shape is mirrored into the world's handedness, placed, and mirrored back.
@@ -63,10 +64,20 @@ internal sealed class PartMesher
             _normals[o + 1] = n.Y;
             _normals[o + 2] = -n.Z;
             var k = 4 * VertexCount;
-            _colors[k] = r;
-            _colors[k + 1] = g;
-            _colors[k + 2] = b;
-            _colors[k + 3] = surface;
+            if (own.IsEmpty)
+            {
+                _colors[k] = r;
+                _colors[k + 1] = g;
+                _colors[k + 2] = b;
+                _colors[k + 3] = surface;
+            }
+            else
+            {
+                _colors[k] = (byte)(own[4 * v] * r / 255);
+                _colors[k + 1] = (byte)(own[4 * v + 1] * g / 255);
+                _colors[k + 2] = (byte)(own[4 * v + 2] * b / 255);
+                _colors[k + 3] = own[4 * v + 3];
+            }
             VertexCount++;
         }
         for (var i = 0; i < data.IndexCount; i += 3)

@@ -59,5 +59,13 @@ public static class Showroom
         return turning.Transform;
     }
 
+    /// <summary>The car on the stand gets its contact shadow at every level: the stand turns, so no ground shadow reaches it.</summary>
+    public static void Ground(GameObject car)
+    {
+        if (car.GetComponent<ContactShadow>() is not { } contact) return;
+        contact.Always = true;
+        contact.Center = new Vector3(0, -0.07f, 0);
+    }
+
     private static void Static(GameObject go) => go.GetComponent<MeshRenderer>()!.IsStatic = true;
 }
