@@ -89,12 +89,13 @@ public static class CarShell
     }
 
     /// <summary>The cabin on the lower body: sides leaning in to the roof, the roof's edges bevelled.</summary>
-    public static void Cabin(MeshShapeBuilder b, ShellPlan p, Surface paint)
+    public static void Cabin(MeshShapeBuilder b, ShellPlan p, Surface paint, Surface? roof = null)
     {
+        var top = roof ?? paint;
         var rings = new List<Vector3[]>();
         foreach (var (z, _) in p.Roof) rings.Add(CabinRing(p, z));
         // Points: 0 left foot, 1 right foot, 2 right side top, 3 right roof, 4 left roof, 5 left side top; the floor (0-1) is inside the body.
-        b.Loft(rings, (_, j) => j == 0 ? null : paint, creaseDegrees: 25f);
+        b.Loft(rings, (_, j) => j switch { 0 => null, 2 or 3 or 4 => top, _ => paint }, creaseDegrees: 25f);
     }
 
     /// <summary>
