@@ -52,14 +52,14 @@ public sealed class TrafficCarModels : ITrafficCarModels
             CarShell.Cabin(b, p, body, new Surface(stripe, 0.4f));
             CarShell.ArchLiners(b, p, 0.22f, CarShell.Liner);
             CarShell.CabinGlass(b, p, CarShell.Glass);
-            b.Box(new Vector3(0, 1.86f, -0.7f), new Vector3(1.3f, 0.06f, 2.0f), 0.02f, CarShell.Trim);
+            b.Box(new Vector3(0, 1.86f, -0.7f), new Vector3(1.3f, 0.06f, 2.0f), 0f, CarShell.Trim);
             foreach (var side in new[] { -1f, 1f })
-                b.Box(new Vector3(0.805f * side, 0.93f, -0.1f), new Vector3(0.014f, 0.07f, 3.55f), 0.005f, new Surface(stripe, 0.4f));
+                b.Box(new Vector3(0.805f * side, 0.93f, -0.1f), new Vector3(0.014f, 0.07f, 3.55f), 0f, new Surface(stripe, 0.4f));
             // The sliding door stands open on the kerb side, where passengers get in.
             var dark = new Surface(Color.Hex("#15171A"), 0.1f);
             CarShell.SideWindow(b, p, 0.18f, 0.92f, -1f, dark, 0.012f);
             b.Quad(new(-0.806f, 0.4f, 0.18f), new(-0.806f, 0.4f, 0.92f), new(-0.806f, 0.97f, 0.92f), new(-0.806f, 0.97f, 0.18f), -Vector3.UnitX, dark);
-            b.Box(new Vector3(0, 1.62f, 1.705f), new Vector3(0.8f, 0.12f, 0.03f), 0.01f, new Surface(board, Unlit: true));
+            b.Box(new Vector3(0, 1.62f, 1.705f), new Vector3(0.8f, 0.12f, 0.03f), 0f, new Surface(board, Unlit: true));
             Dress(b, mirrorX: 0.86f, mirrorY: 1.25f, mirrorZ: 1.6f, bumperZ: 2.03f, bumperWidth: 1.64f, bumperY: 0.36f, headZ: 2.005f, headX: 0.58f, headY: 0.72f, chrome: false);
         });
         k.Holder("Kabin", new Vector3(0, 1.38f, -0.1f));
@@ -93,7 +93,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
             CarShell.Cabin(b, p, body, blackRoof ? new Surface(Color.Hex("#17181B"), 0.6f) : null);
             CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
             CarShell.CabinGlass(b, p, CarShell.Glass);
-            if (lip) b.Box(new Vector3(0, 0.945f, -2.1f), new Vector3(1.3f, 0.04f, 0.1f), 0.015f, CarShell.Trim);
+            if (lip) b.Box(new Vector3(0, 0.945f, -2.1f), new Vector3(1.3f, 0.04f, 0.1f), 0f, CarShell.Trim);
             Dress(b, mirrorX: 0.9f, mirrorY: 1.0f, mirrorZ: 0.85f, bumperZ: 2.26f, bumperWidth: 1.78f, bumperY: 0.38f, headZ: 2.255f, headX: 0.6f, headY: 0.74f, chrome: true);
         });
         k.Holder("Kap", new Vector3(0, 0.9f, 1.45f));
@@ -122,15 +122,15 @@ public sealed class TrafficCarModels : ITrafficCarModels
             CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
             CarShell.CabinGlass(b, p, CarShell.Glass);
             // The bed: its floor, its walls and the tailgate.
-            b.Box(new Vector3(0, 0.9f, -1.2f), new Vector3(1.7f, 0.06f, 2.3f), 0.01f, new Surface(Color.Hex("#2A2C30"), 0.2f));
-            b.Box(new Vector3(0, 1.12f, -2.37f), new Vector3(1.76f, 0.44f, 0.06f), 0.02f, body);
+            b.Box(new Vector3(0, 0.9f, -1.2f), new Vector3(1.7f, 0.06f, 2.3f), 0f, new Surface(Color.Hex("#2A2C30"), 0.2f));
+            b.Box(new Vector3(0, 1.12f, -2.37f), new Vector3(1.76f, 0.44f, 0.06f), 0f, body);
             foreach (var side in new[] { -1f, 1f })
-                b.Box(new Vector3(0.85f * side, 1.12f, -1.18f), new Vector3(0.06f, 0.44f, 2.34f), 0.02f, body);
+                b.Box(new Vector3(0.85f * side, 1.12f, -1.18f), new Vector3(0.06f, 0.44f, 2.34f), 0f, body);
             if (rollBar)
             {
-                b.Box(new Vector3(0, 1.62f, 0.1f), new Vector3(1.6f, 0.06f, 0.06f), 0.02f, CarShell.Chrome);
+                b.Box(new Vector3(0, 1.62f, 0.1f), new Vector3(1.6f, 0.06f, 0.06f), 0f, CarShell.Chrome);
                 foreach (var side in new[] { -1f, 1f })
-                    b.Box(new Vector3(0.78f * side, 1.37f, 0.1f), new Vector3(0.06f, 0.5f, 0.06f), 0.02f, CarShell.Chrome);
+                    b.Box(new Vector3(0.78f * side, 1.37f, 0.1f), new Vector3(0.06f, 0.5f, 0.06f), 0f, CarShell.Chrome);
             }
             Dress(b, mirrorX: 0.92f, mirrorY: 1.2f, mirrorZ: 1.65f, bumperZ: 2.41f, bumperWidth: 1.8f, bumperY: 0.4f, headZ: 2.405f, headX: 0.6f, headY: 0.78f, chrome: chrome);
         });
@@ -200,7 +200,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
             CarShell.Cabin(b, p, body, blackRoof ? new Surface(Color.Hex("#17181B"), 0.6f) : null);
             CarShell.ArchLiners(b, p, 0.22f, CarShell.Liner);
             CarShell.CabinGlass(b, p, CarShell.Glass);
-            if (spoiler) b.Box(new Vector3(0, 1.41f, -1.55f), new Vector3(1.3f, 0.04f, 0.22f), 0.015f, blackRoof ? CarShell.Trim : body);
+            if (spoiler) b.Box(new Vector3(0, 1.41f, -1.55f), new Vector3(1.3f, 0.04f, 0.22f), 0f, blackRoof ? CarShell.Trim : body);
             Dress(b, mirrorX: 0.86f, mirrorY: 0.98f, mirrorZ: 0.8f, bumperZ: 1.86f, bumperWidth: 1.7f, bumperY: 0.36f, headZ: 1.855f, headX: 0.56f, headY: 0.72f, chrome: false);
         });
         k.Holder("Kap", new Vector3(0, 0.88f, 1.4f));
@@ -222,17 +222,23 @@ public sealed class TrafficCarModels : ITrafficCarModels
         var plate = new Surface(Color.Hex("#101010"), 0.3f);
         b.Box(new Vector3(0, bumperY, bumperZ), new Vector3(bumperWidth, 0.2f, 0.1f), 0.04f, bumper);
         b.Box(new Vector3(0, bumperY, -bumperZ), new Vector3(bumperWidth, 0.2f, 0.1f), 0.04f, bumper);
-        b.Box(new Vector3(0, bumperY, bumperZ + 0.055f), new Vector3(0.48f, 0.11f, 0.02f), 0.005f, plate);
-        b.Box(new Vector3(0, bumperY + 0.2f, -bumperZ - 0.01f), new Vector3(0.48f, 0.11f, 0.02f), 0.005f, plate);
+        Face(b, new Vector3(0, bumperY, bumperZ + 0.051f), 0.24f, 0.055f, 1f, plate);
+        Face(b, new Vector3(0, bumperY + 0.2f, -bumperZ - 0.012f), 0.24f, 0.055f, -1f, plate);
         foreach (var side in new[] { -1f, 1f })
         {
-            b.Box(new Vector3(headX * side, headY, headZ), new Vector3(0.3f, 0.14f, 0.03f), 0.02f, CarShell.HeadLens);
-            b.Box(new Vector3(mirrorX * side, mirrorY, mirrorZ), new Vector3(0.12f, 0.1f, 0.16f), 0.025f, CarShell.Trim);
+            Face(b, new Vector3(headX * side, headY, headZ + 0.004f), 0.15f, 0.07f, 1f, CarShell.HeadLens);
+            b.Box(new Vector3(mirrorX * side, mirrorY, mirrorZ), new Vector3(0.12f, 0.1f, 0.16f), 0f, CarShell.Trim);
         }
     }
 
+    /// <summary>A flat rectangle facing along Z (<paramref name="facing"/> ±1): a plate or a lamp on an end of the car.</summary>
+    private static void Face(MeshShapeBuilder b, Vector3 centre, float halfWidth, float halfHeight, float facing, Surface s) =>
+        b.Quad(centre + new Vector3(-halfWidth, -halfHeight, 0), centre + new Vector3(halfWidth, -halfHeight, 0),
+            centre + new Vector3(halfWidth, halfHeight, 0), centre + new Vector3(-halfWidth, halfHeight, 0), new Vector3(0, 0, facing), s);
+
     private static readonly ShellPlan AngkotPlan = new()
     {
+        SillBevel = 0f, Floor = false,
         HalfWidth = 0.8f, Sill = 0.28f, Corner = 0.1f,
         Top = [(-2.0f, 0.98f), (1.7f, 0.98f), (1.86f, 0.95f), (2.0f, 0.88f)],
         Wheels = [(-1.3f, 0.3f), (1.25f, 0.3f)], ArchRadius = 0.38f, ArchSteps = 4,
@@ -243,6 +249,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
 
     private static readonly ShellPlan SedanPlan = new()
     {
+        SillBevel = 0f, Floor = false,
         HalfWidth = 0.87f, Sill = 0.3f,
         Top = [(-2.25f, 0.85f), (-2.05f, 0.92f), (-1.45f, 0.93f), (1.0f, 0.93f), (1.9f, 0.89f), (2.25f, 0.82f)],
         Wheels = [(-1.38f, 0.32f), (1.4f, 0.32f)], ArchRadius = 0.4f, ArchSteps = 4,
@@ -253,6 +260,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
 
     private static readonly ShellPlan PickUpPlan = new()
     {
+        SillBevel = 0f, Floor = false,
         HalfWidth = 0.88f, Sill = 0.36f,
         Top = [(-2.4f, 0.87f), (0.2f, 0.87f), (0.24f, 1.09f), (2.0f, 1.09f), (2.4f, 1.0f)],
         Wheels = [(-1.45f, 0.36f), (1.6f, 0.36f)], ArchRadius = 0.45f, ArchSteps = 4,
@@ -263,6 +271,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
 
     private static readonly ShellPlan HatchbackPlan = new()
     {
+        SillBevel = 0f, Floor = false,
         HalfWidth = 0.83f, Sill = 0.28f, Corner = 0.12f,
         Top = [(-1.85f, 1.0f), (-1.74f, 1.03f), (-1.6f, 0.93f), (0.9f, 0.93f), (1.5f, 0.9f), (1.85f, 0.8f)],
         Wheels = [(-1.15f, 0.29f), (1.15f, 0.29f)], ArchRadius = 0.37f, ArchSteps = 4,
@@ -275,7 +284,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
     /// Which of a kind's looks a car wears (a black roof, a spoiler, ...): a hash of its number in the
     /// traffic, so it never takes a draw from the traffic's random numbers and seeded runs stay as they were.
     /// </summary>
-    internal static int Variety(string name)
+    public static int Variety(string name)
     {
         var i = name.LastIndexOf(' ');
         var index = i >= 0 && int.TryParse(name.AsSpan(i + 1), out var n) ? (uint)n : 0u;
@@ -294,6 +303,18 @@ public sealed class TrafficCarModels : ITrafficCarModels
         if (_shapes.TryGetValue(key, out var shape)) return shape;
         var b = new MeshShapeBuilder(new Vector3(-1f, 0f, -2.5f), new Vector3(1f, 2f, 2.5f)) { Origin = origin };
         build(b);
+        shape = b.Build(key, colors: true);
+        _shapes[key] = shape;
+        return shape;
+    }
+
+    /// <summary>A wheel of this size for one side of the car, shared by every car that has it.</summary>
+    private MeshShape WheelShape(float radius, float width, float side)
+    {
+        var key = $"roda/{radius}/{width}/{side}";
+        if (_shapes.TryGetValue(key, out var shape)) return shape;
+        var b = new MeshShapeBuilder(new Vector3(-radius), new Vector3(radius));
+        CarShell.Wheel(b, radius, width, side, 12, new Surface(Color.Hex("#151515"), 0.2f), new Surface(Color.Hex("#B8BEC6"), 0.7f));
         shape = b.Build(key, colors: true);
         _shapes[key] = shape;
         return shape;
@@ -358,10 +379,13 @@ public sealed class TrafficCarModels : ITrafficCarModels
         }
 
         /// <summary>An empty part where a piece now drawn by the body's shape stood.</summary>
-        public void Holder(string name, Vector3 position, float tilt = 0f)
+        public void Holder(string name, Vector3 position, float tilt = 0f) =>
+            Holder(name, position, root, tilt == 0f ? Vector3.Zero : new Vector3(tilt, 0, 0));
+
+        private void Holder(string name, Vector3 position, Transform parent, Vector3 euler)
         {
-            var go = scene.CreateObject(name, position, root);
-            if (tilt != 0f) go.Transform.LocalEulerAngles = new Vector3(tilt, 0, 0);
+            var go = scene.CreateObject(name, position, parent);
+            if (euler != Vector3.Zero) go.Transform.LocalEulerAngles = euler;
         }
 
         public void Mirrors(float halfWidth, float y, float z)
@@ -392,19 +416,20 @@ public sealed class TrafficCarModels : ITrafficCarModels
 
         public void Wheels(float track, float front, float rear, float radius, float width)
         {
-            var tyre = Mat("#151515");
-            var rim = Mat("#B8BEC6", 0.7f);
             (float X, float Z, string Name)[] spots =
                 [(-track, front, "RodaDepanKiri"), (track, front, "RodaDepanKanan"), (-track, rear, "RodaBelakangKiri"), (track, rear, "RodaBelakangKanan")];
             for (var i = 0; i < spots.Length; i++)
             {
                 var (x, z, name) = spots[i];
                 var wheel = scene.CreateObject(name, new Vector3(x, radius, z), root);
-                var d = radius * 2f;
-                Piece("Ban", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(d, width, d), tyre, wheel.Transform).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
-                // Off-centre spokes show the spin.
-                Piece("Velg", PrimitiveMesh.Cylinder, new Vector3(0.01f * MathF.Sign(x), 0, 0), new Vector3(d * 0.6f, width + 0.01f, d * 0.6f), rim, wheel.Transform).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
-                Piece("Jari", PrimitiveMesh.Cube, new Vector3(0.02f * MathF.Sign(x), 0, 0), new Vector3(width + 0.02f, d * 0.55f, 0.06f), tyre, wheel.Transform);
+                // One shape draws the tyre, the rim and the bar that shows the spin; the old parts keep their places.
+                var r = wheel.AddComponent<MeshRenderer>();
+                r.Shape = models.WheelShape(radius, width, MathF.Sign(x));
+                r.Material = models.Mat("#FFFFFF", 0.2f, false);
+                var side = new Vector3(0, 0, 90);
+                Holder("Ban", Vector3.Zero, wheel.Transform, side);
+                Holder("Velg", new Vector3(0.01f * MathF.Sign(x), 0, 0), wheel.Transform, side);
+                Holder("Jari", new Vector3(0.02f * MathF.Sign(x), 0, 0), wheel.Transform, Vector3.Zero);
                 _wheels[i] = wheel.Transform;
             }
             _radius = radius;

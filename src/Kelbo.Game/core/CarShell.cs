@@ -18,6 +18,10 @@ public sealed record ShellPlan
     /// <summary>Plan cut of the four corners, and the bevel along the top edges.</summary>
     public float Corner { get; init; } = 0.14f;
     public float Bevel { get; init; } = 0.05f;
+    /// <summary>The bevel along the sill's edges; 0 leaves it square (fewer faces, for the many cars of the traffic).</summary>
+    public float SillBevel { get; init; } = 0.03f;
+    /// <summary>Draw the underside between the arches too (it shows only from below).</summary>
+    public bool Floor { get; init; } = true;
     /// <summary>Wheel centres along Z with the centre's height; the arch runs round each.</summary>
     public required (float Z, float CentreY)[] Wheels { get; init; }
     public float ArchRadius { get; init; } = 0.42f;
@@ -66,6 +70,13 @@ public static class CarShell
 
     public static float TopAt(ShellPlan p, float z) => Along(p.Top, z);
 
+    private static bool InArch(ShellPlan p, float z)
+    {
+        foreach (var (wz, _) in p.Wheels)
+            if (MathF.Abs(z - wz) < p.ArchRadius) return true;
+        return false;
+    }
+
     public static float RoofAt(ShellPlan p, float z) => Along(p.Roof, z);
 
     /// <summary>Half width of the lower body at <paramref name="z"/>: narrower at the cut corners.</summary>
@@ -81,9 +92,12 @@ public static class CarShell
     public static void LowerBody(MeshShapeBuilder b, ShellPlan p, Surface paint, Surface under)
     {
         var rings = new List<Vector3[]>();
-        foreach (var z in Stations(p)) rings.Add(LowerRing(p, z));
+        var stations = Stations(p);
+        foreach (var z in stations) rings.Add(LowerRing(p, z));
         // Ring points: 0 left low, 1 left floor, 2 right floor, 3 right low, 4 right high, 5 right top, 6 left top, 7 left high.
-        b.Loft(rings, (_, j) => j is 0 or 1 or 2 ? under : paint);
+        b.Loft(rings, (s, j) => j is 0 or 1 or 2
+            ? p.Floor || InArch(p, (stations[s] + stations[s + 1]) / 2f) ? under : null
+            : paint);
         b.Polygon(rings[0], -Vector3.UnitZ, paint);
         b.Polygon(rings[^1], Vector3.UnitZ, paint);
     }
@@ -179,6 +193,33 @@ public static class CarShell
             }
     }
 
+    /// <summary>
+    /// A wheel turning about X, drawn from outside only (its inner face is under the car): a faceted
+    /// tread, the tyre's outer wall, the rim and a bar across it that shows the spin. <paramref name="side"/>
+    /// is ±1, the side of the car it is on.
+    /// </summary>
+    public static void Wheel(MeshShapeBuilder b, float radius, float width, float side, int segments, Surface tyre, Surface rim, float rimShare = 0.6f)
+    {
+        Vector3[] Ring(float x, float r)
+        {
+            var ring = new Vector3[segments];
+            for (var k = 0; k < segments; k++)
+            {
+                var (sin, cos) = MathF.SinCos(2f * MathF.PI * (k + 0.5f) / segments);
+                ring[k] = new Vector3(x, r * cos, r * sin);
+            }
+            return ring;
+        }
+        var outer = side * width / 2f;
+        b.Loft([Ring(-outer, radius), Ring(outer, radius)], (_, _) => tyre, creaseDegrees: 10f);
+        var outward = new Vector3(side, 0, 0);
+        b.Polygon(Ring(outer, radius), outward, tyre);
+        b.Polygon(Ring(outer + side * 0.006f, radius * rimShare), outward, rim);
+        var x = outer + side * 0.012f;
+        var arm = radius * rimShare * 0.9f;
+        b.Quad(new(x, -arm, -0.03f), new(x, arm, -0.03f), new(x, arm, 0.03f), new(x, -arm, 0.03f), outward, tyre);
+    }
+
     /// <summary>A flat stripe laid just over the lower body's top between two lengths (a bonnet stripe).</summary>
     public static void TopStripe(MeshShapeBuilder b, ShellPlan p, float halfWidth, float from, float to, Surface s)
     {
@@ -222,7 +263,7 @@ public static class CarShell
         var bottom = BottomAt(p, z);
         var top = TopAt(p, z);
         var e = MathF.Min(p.Bevel, (top - bottom) * 0.4f);
-        var eb = MathF.Min(0.03f, (top - bottom) * 0.2f);
+        var eb = MathF.Min(p.SillBevel, (top - bottom) * 0.2f);
         return
         [
             new(-w, bottom + eb, z), new(-w + eb, bottom, z), new(w - eb, bottom, z), new(w, bottom + eb, z),

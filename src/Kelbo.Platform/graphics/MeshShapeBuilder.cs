@@ -94,10 +94,21 @@ public sealed class MeshShapeBuilder(Vector3 uvMin, Vector3 uvMax)
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Surface surface) =>
         Polygon([a, b, c, d], outward, surface);
 
-    /// <summary>A box centred on <paramref name="centre"/> whose edges along Y and Z are cut off by <paramref name="bevel"/>.</summary>
+    /// <summary>A box centred on <paramref name="centre"/> whose edges along X are cut off by <paramref name="bevel"/> (0 for a plain box).</summary>
     public void Box(Vector3 centre, Vector3 size, float bevel, Surface surface)
     {
         var h = size / 2f;
+        if (bevel <= 0f)
+        {
+            // Plain: four sides and two ends, no strips of no width.
+            Vector3[] Plain(float x) => [new(x, -h.Y, -h.Z), new(x, -h.Y, h.Z), new(x, h.Y, h.Z), new(x, h.Y, -h.Z)];
+            var l = Offset(Plain(-h.X), centre);
+            var r = Offset(Plain(h.X), centre);
+            Loft([l, r], (_, _) => surface, creaseDegrees: 10f);
+            Polygon(l, -Vector3.UnitX, surface);
+            Polygon(r, Vector3.UnitX, surface);
+            return;
+        }
         var e = MathF.Min(bevel, MathF.Min(h.Y, h.Z) * 0.9f);
         Vector3[] Ring(float x) =>
         [

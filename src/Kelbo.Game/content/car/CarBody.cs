@@ -8,7 +8,7 @@ namespace Kelbo.Game.content.car;
 /// The player's MPV as shapes: the painted shell (which the skins cover), the details over it, and
 /// the door's own panel and glass. Made once and shared by every scene that shows the car.
 /// </summary>
-internal static class CarBody
+public static class CarBody
 {
     /// <summary>Where the parts carrying the shapes stand in the car (their positions are the car's layout of old).</summary>
     public static readonly Vector3 ShellAt = new(0, 0.62f, 0);
@@ -25,7 +25,7 @@ internal static class CarBody
         Top = [(-2.28f, 0.95f), (-2.2f, 1.0f), (1.5f, 1.0f), (1.62f, 0.99f), (2.02f, 0.94f), (2.28f, 0.86f)],
         Wheels = [(-1.45f, 0.34f), (1.45f, 0.34f)],
         ArchRadius = 0.45f,
-        Roof = [(-2.22f, 0.99f), (-2.07f, 1.595f), (-1.96f, 1.615f), (0.84f, 1.615f), (0.96f, 1.595f), (1.52f, 0.99f)],
+        Roof = [(-2.22f, 0.99f), (-2.07f, CarAccessories.RoofTop - 0.02f), (-1.96f, CarAccessories.RoofTop), (0.84f, CarAccessories.RoofTop), (0.96f, CarAccessories.RoofTop - 0.02f), (1.52f, 0.99f)],
         CabinBase = 0.99f,
         CabinHalfWidth = 0.86f,
         RoofHalfWidth = 0.78f,
@@ -34,9 +34,9 @@ internal static class CarBody
 
     private static readonly Lazy<Shapes> Made = new(Make);
 
-    public static Shapes Get() => Made.Value;
+    internal static Shapes Get() => Made.Value;
 
-    public sealed record Shapes(MeshShape Shell, MeshShape Detail, MeshShape DoorPanel, MeshShape DoorGlass, MeshShape HeadLens, MeshShape TailLens);
+    internal sealed record Shapes(MeshShape Shell, MeshShape Detail, MeshShape DoorPanel, MeshShape DoorGlass, MeshShape HeadLens, MeshShape TailLens);
 
     private static Shapes Make()
     {
