@@ -128,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         lit.SetMergedSurface(receivesShadows: true);
         _still.Draw(view, fogged, level.DetailDistance, lit.Material);
-        // Under the ground's own footprints of moving things, a car needs no patch of its own.
+        // Where the level draws the ground footprints of moving things, only a patch asked for always is drawn.
         if (scene.Enabled.Of<ContactShadow>().Count > 0)
             (_contact ??= new ContactShadows()).Draw(scene, view, _meshes[PrimitiveMesh.Plane], blobs is not null, fogged);
         DrawSky(look, eye, RenderSpace.Mirror(-sun), (float)scene.Engine.Time.RealTime, view.Far);

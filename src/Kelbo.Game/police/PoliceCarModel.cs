@@ -91,10 +91,11 @@ internal static class PoliceCarModel
         var b = new MeshShapeBuilder(min, max) { Origin = BodyAt };
         var white = new Surface(Color.White, 0.6f);
         var blue = new Surface(Color.Hex("#14306B"), 0.5f);
+        // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
+        CarShell.CabinGlass(b, p, CarShell.Glass);
         CarShell.LowerBody(b, p, white, CarShell.Liner);
         CarShell.Cabin(b, p, white);
         CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
-        CarShell.CabinGlass(b, p, CarShell.Glass);
         foreach (var side in new[] { -1f, 1f })
         {
             // The stripe down each flank, over the arches, with a thin one above it, as the force paints its cars.
