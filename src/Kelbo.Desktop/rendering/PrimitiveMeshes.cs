@@ -62,7 +62,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     public MeshData Data(MeshRenderer r, bool coarse = false)
     {
         if (r.Shape is not { } shape) return Data(r.Mesh, coarse);
-        var c = Convert(shape);
+        var c = Convert(coarse && shape.Coarse is { } simple ? simple : shape);
         return new MeshData(c.Positions, c.Normals, c.Indices, c.Colors);
     }
 

@@ -165,7 +165,7 @@ internal sealed unsafe class StaticBatch : IDisposable
         var mesh = Upload(_mesher);
         var coarse = mesh;
         var round = false;
-        foreach (var part in _chunkParts) round |= part.Renderer.Shape is null && PrimitiveMeshes.HasCoarse(part.Renderer.Mesh);
+        foreach (var part in _chunkParts) round |= part.Renderer.Shape is { } shape ? shape.Coarse is not null : PrimitiveMeshes.HasCoarse(part.Renderer.Mesh);
         if (round)
         {
             // Coarse shapes have fewer vertices than fine ones, so the same parts always fit.

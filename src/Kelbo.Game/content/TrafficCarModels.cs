@@ -44,15 +44,15 @@ public sealed class TrafficCarModels : ITrafficCarModels
     {
         var stripe = k.Variant % 2 == 0 ? Color.Hex("#F2F2F0") : Color.Hex("#F4C430");
         var board = (k.Variant / 2) % 2 == 0 ? Color.Hex("#F5E6A8") : Color.Hex("#CDEBC5");
-        k.Shape("Bodi", new Vector3(0, 0.62f, 0), paint, b =>
+        k.Shape("Bodi", new Vector3(0, 0.62f, 0), paint, (b, coarse) =>
         {
-            var p = AngkotPlan;
+            var p = coarse ? Far(AngkotPlan) : AngkotPlan;
             var body = new Surface(paint.Color, 0.55f);
             // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
             CarShell.CabinGlass(b, p, CarShell.Glass);
             CarShell.LowerBody(b, p, body, CarShell.Liner);
             CarShell.Cabin(b, p, body, new Surface(stripe, 0.4f));
-            CarShell.ArchLiners(b, p, 0.22f, CarShell.Liner);
+            if (!coarse) CarShell.ArchLiners(b, p, 0.22f, CarShell.Liner);
             b.Box(new Vector3(0, 1.86f, -0.7f), new Vector3(1.3f, 0.06f, 2.0f), 0f, CarShell.Trim);
             foreach (var side in new[] { -1f, 1f })
                 b.Box(new Vector3(0.805f * side, 0.93f, -0.1f), new Vector3(0.014f, 0.07f, 3.55f), 0f, new Surface(stripe, 0.4f));
@@ -61,7 +61,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
             CarShell.SideWindow(b, p, 0.18f, 0.92f, -1f, dark, 0.012f);
             b.Quad(new(-0.806f, 0.4f, 0.18f), new(-0.806f, 0.4f, 0.92f), new(-0.806f, 0.97f, 0.92f), new(-0.806f, 0.97f, 0.18f), -Vector3.UnitX, dark);
             b.Box(new Vector3(0, 1.62f, 1.705f), new Vector3(0.8f, 0.12f, 0.03f), 0f, new Surface(board, Unlit: true));
-            Dress(b, mirrorX: 0.86f, mirrorY: 1.25f, mirrorZ: 1.6f, bumperZ: 2.03f, bumperWidth: 1.64f, bumperY: 0.36f, headZ: 2.005f, headX: 0.58f, headY: 0.72f, chrome: false);
+            Dress(b, coarse, mirrorX: 0.86f, mirrorY: 1.25f, mirrorZ: 1.6f, bumperZ: 2.03f, bumperWidth: 1.64f, bumperY: 0.36f, headZ: 2.005f, headX: 0.58f, headY: 0.72f, chrome: false);
         });
         k.Holder("Kabin", new Vector3(0, 1.38f, -0.1f));
         k.Holder("Atap", new Vector3(0, 1.8f, -0.1f));
@@ -86,17 +86,17 @@ public sealed class TrafficCarModels : ITrafficCarModels
     {
         var blackRoof = k.Variant % 2 == 1;
         var lip = (k.Variant / 2) % 2 == 1;
-        k.Shape("Bodi", new Vector3(0, 0.6f, 0), paint, b =>
+        k.Shape("Bodi", new Vector3(0, 0.6f, 0), paint, (b, coarse) =>
         {
-            var p = SedanPlan;
+            var p = coarse ? Far(SedanPlan) : SedanPlan;
             var body = new Surface(paint.Color, 0.6f);
             // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
             CarShell.CabinGlass(b, p, CarShell.Glass);
             CarShell.LowerBody(b, p, body, CarShell.Liner);
             CarShell.Cabin(b, p, body, blackRoof ? new Surface(Color.Hex("#17181B"), 0.6f) : null);
-            CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
+            if (!coarse) CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
             if (lip) b.Box(new Vector3(0, 0.945f, -2.1f), new Vector3(1.3f, 0.04f, 0.1f), 0f, CarShell.Trim);
-            Dress(b, mirrorX: 0.9f, mirrorY: 1.0f, mirrorZ: 0.85f, bumperZ: 2.26f, bumperWidth: 1.78f, bumperY: 0.38f, headZ: 2.255f, headX: 0.6f, headY: 0.74f, chrome: true);
+            Dress(b, coarse, mirrorX: 0.9f, mirrorY: 1.0f, mirrorZ: 0.85f, bumperZ: 2.26f, bumperWidth: 1.78f, bumperY: 0.38f, headZ: 2.255f, headX: 0.6f, headY: 0.74f, chrome: true);
         });
         k.Holder("Kap", new Vector3(0, 0.9f, 1.45f));
         k.Holder("Bagasi", new Vector3(0, 0.9f, -1.85f));
@@ -115,15 +115,15 @@ public sealed class TrafficCarModels : ITrafficCarModels
     {
         var rollBar = k.Variant % 2 == 1;
         var chrome = (k.Variant / 2) % 2 == 1;
-        k.Shape("Bodi", new Vector3(0, 0.62f, 0), paint, b =>
+        k.Shape("Bodi", new Vector3(0, 0.62f, 0), paint, (b, coarse) =>
         {
-            var p = PickUpPlan;
+            var p = coarse ? Far(PickUpPlan) : PickUpPlan;
             var body = new Surface(paint.Color, 0.5f);
             // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
             CarShell.CabinGlass(b, p, CarShell.Glass);
             CarShell.LowerBody(b, p, body, CarShell.Liner);
             CarShell.Cabin(b, p, body);
-            CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
+            if (!coarse) CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
             // The bed: its floor, its walls and the tailgate.
             b.Box(new Vector3(0, 0.9f, -1.2f), new Vector3(1.7f, 0.06f, 2.3f), 0f, new Surface(Color.Hex("#2A2C30"), 0.2f));
             b.Box(new Vector3(0, 1.12f, -2.37f), new Vector3(1.76f, 0.44f, 0.06f), 0f, body);
@@ -135,7 +135,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
                 foreach (var side in new[] { -1f, 1f })
                     b.Box(new Vector3(0.78f * side, 1.37f, 0.1f), new Vector3(0.06f, 0.5f, 0.06f), 0f, CarShell.Chrome);
             }
-            Dress(b, mirrorX: 0.92f, mirrorY: 1.2f, mirrorZ: 1.65f, bumperZ: 2.41f, bumperWidth: 1.8f, bumperY: 0.4f, headZ: 2.405f, headX: 0.6f, headY: 0.78f, chrome: chrome);
+            Dress(b, coarse, mirrorX: 0.92f, mirrorY: 1.2f, mirrorZ: 1.65f, bumperZ: 2.41f, bumperWidth: 1.8f, bumperY: 0.4f, headZ: 2.405f, headX: 0.6f, headY: 0.78f, chrome: chrome);
         });
         k.Holder("Kabin", new Vector3(0, 1.28f, 1.0f));
         k.Holder("Kap", new Vector3(0, 0.98f, 2.05f));
@@ -195,17 +195,17 @@ public sealed class TrafficCarModels : ITrafficCarModels
     {
         var blackRoof = k.Variant % 2 == 1;
         var spoiler = (k.Variant / 2) % 2 == 1;
-        k.Shape("Bodi", new Vector3(0, 0.58f, 0), paint, b =>
+        k.Shape("Bodi", new Vector3(0, 0.58f, 0), paint, (b, coarse) =>
         {
-            var p = HatchbackPlan;
+            var p = coarse ? Far(HatchbackPlan) : HatchbackPlan;
             var body = new Surface(paint.Color, 0.6f);
             // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
             CarShell.CabinGlass(b, p, CarShell.Glass);
             CarShell.LowerBody(b, p, body, CarShell.Liner);
             CarShell.Cabin(b, p, body, blackRoof ? new Surface(Color.Hex("#17181B"), 0.6f) : null);
-            CarShell.ArchLiners(b, p, 0.22f, CarShell.Liner);
+            if (!coarse) CarShell.ArchLiners(b, p, 0.22f, CarShell.Liner);
             if (spoiler) b.Box(new Vector3(0, 1.41f, -1.55f), new Vector3(1.3f, 0.04f, 0.22f), 0f, blackRoof ? CarShell.Trim : body);
-            Dress(b, mirrorX: 0.86f, mirrorY: 0.98f, mirrorZ: 0.8f, bumperZ: 1.86f, bumperWidth: 1.7f, bumperY: 0.36f, headZ: 1.855f, headX: 0.56f, headY: 0.72f, chrome: false);
+            Dress(b, coarse, mirrorX: 0.86f, mirrorY: 0.98f, mirrorZ: 0.8f, bumperZ: 1.86f, bumperWidth: 1.7f, bumperY: 0.36f, headZ: 1.855f, headX: 0.56f, headY: 0.72f, chrome: false);
         });
         k.Holder("Kap", new Vector3(0, 0.88f, 1.4f));
         k.Holder("Kabin", new Vector3(0, 1.1f, -0.3f));
@@ -220,20 +220,24 @@ public sealed class TrafficCarModels : ITrafficCarModels
     }
 
     /// <summary>Bumpers, plates, headlamps and mirrors, the same on every kind.</summary>
-    private static void Dress(MeshShapeBuilder b, float mirrorX, float mirrorY, float mirrorZ, float bumperZ, float bumperWidth, float bumperY, float headZ, float headX, float headY, bool chrome)
+    private static void Dress(MeshShapeBuilder b, bool coarse, float mirrorX, float mirrorY, float mirrorZ, float bumperZ, float bumperWidth, float bumperY, float headZ, float headX, float headY, bool chrome)
     {
         var bumper = chrome ? CarShell.Chrome : CarShell.Trim;
         var plate = new Surface(Color.Hex("#101010"), 0.3f);
-        b.Box(new Vector3(0, bumperY, bumperZ), new Vector3(bumperWidth, 0.2f, 0.1f), 0.04f, bumper);
-        b.Box(new Vector3(0, bumperY, -bumperZ), new Vector3(bumperWidth, 0.2f, 0.1f), 0.04f, bumper);
+        var bevel = coarse ? 0f : 0.04f;
+        b.Box(new Vector3(0, bumperY, bumperZ), new Vector3(bumperWidth, 0.2f, 0.1f), bevel, bumper);
+        b.Box(new Vector3(0, bumperY, -bumperZ), new Vector3(bumperWidth, 0.2f, 0.1f), bevel, bumper);
         Face(b, new Vector3(0, bumperY, bumperZ + 0.051f), 0.24f, 0.055f, 1f, plate);
         Face(b, new Vector3(0, bumperY + 0.2f, -bumperZ - 0.012f), 0.24f, 0.055f, -1f, plate);
         foreach (var side in new[] { -1f, 1f })
         {
             Face(b, new Vector3(headX * side, headY, headZ + 0.004f), 0.15f, 0.07f, 1f, CarShell.HeadLens);
-            b.Box(new Vector3(mirrorX * side, mirrorY, mirrorZ), new Vector3(0.12f, 0.1f, 0.16f), 0f, CarShell.Trim);
+            if (!coarse) b.Box(new Vector3(mirrorX * side, mirrorY, mirrorZ), new Vector3(0.12f, 0.1f, 0.16f), 0f, CarShell.Trim);
         }
     }
+
+    /// <summary>The same outline with square edges and plain arches, for a body seen from far off.</summary>
+    private static ShellPlan Far(ShellPlan p) => p with { ArchSteps = 2, Bevel = 0f, RoofBevel = 0f, Corner = 0f };
 
     /// <summary>A flat rectangle facing along Z (<paramref name="facing"/> ±1): a plate or a lamp on an end of the car.</summary>
     private static void Face(MeshShapeBuilder b, Vector3 centre, float halfWidth, float halfHeight, float facing, Surface s) =>
@@ -301,13 +305,18 @@ public sealed class TrafficCarModels : ITrafficCarModels
         return (int)(x & 0xFF);
     }
 
-    /// <summary>One body shape for every car of the same kind, paint and look.</summary>
-    private MeshShape ShapeFor(string key, Vector3 origin, Action<MeshShapeBuilder> build)
+    /// <summary>One body shape for every car of the same kind, paint and look, with its simpler form for far off.</summary>
+    private MeshShape ShapeFor(string key, Vector3 origin, Action<MeshShapeBuilder, bool> build)
     {
         if (_shapes.TryGetValue(key, out var shape)) return shape;
-        var b = new MeshShapeBuilder(new Vector3(-1f, 0f, -2.5f), new Vector3(1f, 2f, 2.5f)) { Origin = origin };
-        build(b);
-        shape = b.Build(key, colors: true);
+        MeshShape Made(bool coarse)
+        {
+            var b = new MeshShapeBuilder(new Vector3(-1f, 0f, -2.5f), new Vector3(1f, 2f, 2.5f)) { Origin = origin };
+            build(b, coarse);
+            return b.Build(coarse ? key + "/jauh" : key, colors: true);
+        }
+        shape = Made(false);
+        shape.Coarse = Made(true);
         _shapes[key] = shape;
         return shape;
     }
@@ -317,9 +326,14 @@ public sealed class TrafficCarModels : ITrafficCarModels
     {
         var key = $"roda/{radius}/{width}/{side}";
         if (_shapes.TryGetValue(key, out var shape)) return shape;
-        var b = new MeshShapeBuilder(new Vector3(-radius), new Vector3(radius));
-        CarShell.Wheel(b, radius, width, side, 12, new Surface(Color.Hex("#151515"), 0.2f), new Surface(Color.Hex("#B8BEC6"), 0.7f));
-        shape = b.Build(key, colors: true);
+        MeshShape Made(int segments)
+        {
+            var b = new MeshShapeBuilder(new Vector3(-radius), new Vector3(radius));
+            CarShell.Wheel(b, radius, width, side, segments, new Surface(Color.Hex("#151515"), 0.2f), new Surface(Color.Hex("#B8BEC6"), 0.7f));
+            return b.Build($"{key}/{segments}", colors: true);
+        }
+        shape = Made(12);
+        shape.Coarse = Made(8);
         _shapes[key] = shape;
         return shape;
     }
@@ -373,7 +387,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
         /// an object named <paramref name="name"/> at <paramref name="position"/>; the shape is built once per
         /// kind, paint and look.
         /// </summary>
-        public void Shape(string name, Vector3 position, Material paint, Action<MeshShapeBuilder> build)
+        public void Shape(string name, Vector3 position, Material paint, Action<MeshShapeBuilder, bool> build)
         {
             var go = scene.CreateObject(name, position, root);
             var r = go.AddComponent<MeshRenderer>();

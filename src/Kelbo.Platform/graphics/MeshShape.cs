@@ -59,6 +59,9 @@ public sealed class MeshShape
     public Vector3 Min { get; }
     public Vector3 Max { get; }
 
+    /// <summary>A simpler form with fewer faces, drawn where the level draws round shapes coarse (far off); none draws this one everywhere.</summary>
+    public MeshShape? Coarse { get; set; }
+
     /// <summary>Distance from the object's origin to the farthest vertex.</summary>
     public float Radius { get; }
 }

@@ -68,6 +68,14 @@ public sealed class CarShapeTests
         var shaped = Renderers(first!.Root).Where(r => r.Shape is not null).ToList();
         Assert.Equal(["Bodi", "RodaDepanKiri", "RodaDepanKanan", "RodaBelakangKiri", "RodaBelakangKanan"], shaped.Select(r => r.GameObject.Name));
         Assert.All(shaped, r => MeshShapeTests.AssertFacesOutward(r.Shape!));
+        // Far off each is drawn in a simpler form of the same outline.
+        Assert.All(shaped, r =>
+        {
+            var far = r.Shape!.Coarse!;
+            MeshShapeTests.AssertFacesOutward(far);
+            Assert.True(far.TriangleCount < r.Shape.TriangleCount, $"{far.Name}: {far.TriangleCount} triangles");
+            Assert.Equal(r.Shape.Max.Y, far.Max.Y, 0.02f);
+        });
         Assert.NotNull(shaped[0].Shape!.Colors);
         Assert.Equal(shaped.Select(r => r.Shape), Renderers(second!.Root).Where(r => r.Shape is not null).Select(r => r.Shape));
         // The lamps that switch stay parts of their own.
