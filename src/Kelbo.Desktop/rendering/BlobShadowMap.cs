@@ -73,11 +73,11 @@ internal sealed class BlobShadowMap : IDisposable
     /// <summary>Adds a renderer's footprint; <paramref name="world"/> is its row-vector world matrix.</summary>
     public void Add(MeshRenderer r, in Matrix4x4 world)
     {
-        if (r.IsStatic || !r.CastShadows || r.Mesh == PrimitiveMesh.Plane) return;
+        if (r.IsStatic || !r.CastShadows || (r.Mesh == PrimitiveMesh.Plane && r.Shape is null)) return;
         var strength = Darkness * Math.Clamp(r.Material.Color.A, 0f, 1f);
         if (strength <= 0.05f) return;
 
-        var h = PrimitiveMeshes.HalfExtents(r.Mesh);
+        var (local, h) = PrimitiveMeshes.BoxOf(r);
         var ax = new Vector3(world.M11, world.M12, world.M13) * h.X;
         var ay = new Vector3(world.M21, world.M22, world.M23) * h.Y;
         var az = new Vector3(world.M31, world.M32, world.M33) * h.Z;
@@ -88,7 +88,7 @@ internal sealed class BlobShadowMap : IDisposable
         var vLength = v.Length();
         if (uLength < 0.02f || vLength < 0.02f) return; // standing on end: no useful footprint
 
-        var centre3 = world.Translation;
+        var centre3 = Vector3.Transform(local, world);
         var bottom = centre3.Y - MathF.Abs(ax.Y) - MathF.Abs(ay.Y) - MathF.Abs(az.Y);
         var shift = _lightShift * MathF.Min(centre3.Y - bottom, MaxShift);
         var ground = new Vector2(centre3.X, -centre3.Z) + shift;
@@ -104,7 +104,7 @@ internal sealed class BlobShadowMap : IDisposable
         var rotation = MathF.Atan2(u.Y, u.X) * (180f / MathF.PI);
         var level = Math.Clamp((bottom - _heightBase) / HeightSpan, 0f, 1f);
         var tint = new Rl.Color((byte)(strength * 255f), (byte)0, (byte)0, (byte)(level * 255f));
-        var texture = r.Mesh == PrimitiveMesh.Cube ? _square : _round;
+        var texture = r.Mesh == PrimitiveMesh.Cube || r.Shape is not null ? _square : _round;
         DrawTexturePro(texture, new Rl.Rectangle(0, 0, texture.Width, texture.Height),
             new Rl.Rectangle(pixel.X, pixel.Y, width, height), new Vector2(width / 2f, height / 2f), rotation, tint);
     }

@@ -26,7 +26,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     /// <param name="coarse">Use the shape's coarse form (the part is far from the eye).</param>
     public void Add(MeshRenderer r, in Matrix4x4 world, PrimitiveMeshes meshes, Rl.Material material, bool coarse = false)
     {
-        var data = meshes.Data(r.Mesh, coarse);
+        var data = meshes.Data(r, coarse);
         if (!_mesher.Fits(data)) Flush(material);
         _mesher.Append(data, world, r.Material);
     }

@@ -49,6 +49,8 @@ internal sealed class PartMesher
         var first = VertexCount;
         var positions = data.Positions;
         var normals = data.Normals;
+        var own = data.Colors; // a shape's own face colours, tinted by the material's
+        var white = r == 255 && g == 255 && b == 255;
         for (var v = 0; v < data.VertexCount; v++)
         {
             // The shape is mirrored into the world's handedness, placed, and mirrored back.
@@ -63,10 +65,28 @@ internal sealed class PartMesher
             _normals[o + 1] = n.Y;
             _normals[o + 2] = -n.Z;
             var k = 4 * VertexCount;
-            _colors[k] = r;
-            _colors[k + 1] = g;
-            _colors[k + 2] = b;
-            _colors[k + 3] = surface;
+            if (own.IsEmpty)
+            {
+                _colors[k] = r;
+                _colors[k + 1] = g;
+                _colors[k + 2] = b;
+                _colors[k + 3] = surface;
+            }
+            else if (white)
+            {
+                // The usual case (a shape that colours itself under a white material): copied as it is.
+                _colors[k] = own[4 * v];
+                _colors[k + 1] = own[4 * v + 1];
+                _colors[k + 2] = own[4 * v + 2];
+                _colors[k + 3] = own[4 * v + 3];
+            }
+            else
+            {
+                _colors[k] = Tint(own[4 * v], r);
+                _colors[k + 1] = Tint(own[4 * v + 1], g);
+                _colors[k + 2] = Tint(own[4 * v + 2], b);
+                _colors[k + 3] = own[4 * v + 3];
+            }
             VertexCount++;
         }
         for (var i = 0; i < data.IndexCount; i += 3)
@@ -90,6 +110,9 @@ internal sealed class PartMesher
         }
         return (RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f);
     }
+
+    /// <summary>x × t / 255 without a division: exact to within one step.</summary>
+    private static byte Tint(byte x, byte t) => (byte)((x * t + 255) >> 8);
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 

@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList _transparent = new();
     private readonly DrawList _patterned = new();
     private readonly TextureCache _textures = new();
+    private ContactShadows? _contact;
     private Matrix4x4[] _worlds = new Matrix4x4[256];
 
     public SceneRenderer(DebugLog log, GraphicsSettings graphics)
@@ -127,6 +128,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         lit.SetMergedSurface(receivesShadows: true);
         _still.Draw(view, fogged, level.DetailDistance, lit.Material);
+        // Where the level draws the ground footprints of moving things, only a patch asked for always is drawn.
+        if (scene.Enabled.Of<ContactShadow>().Count > 0)
+            (_contact ??= new ContactShadows()).Draw(scene, view, _meshes[PrimitiveMesh.Plane], blobs is not null, fogged);
         DrawSky(look, eye, RenderSpace.Mirror(-sun), (float)scene.Engine.Time.RealTime, view.Far);
         if (_transparent.Count > 0)
         {
@@ -218,7 +222,7 @@ internal sealed class SceneRenderer : IDisposable
         var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
         var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        var radius = PrimitiveMeshes.BoundingRadius(r.Mesh) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var radius = PrimitiveMeshes.RadiusOf(r) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         var distance = Vector3.Distance(world.Translation, view.Position);
         return radius >= distance * smallCull && distance - radius <= maxDistance && view.MayContain(world.Translation, radius);
     }
@@ -228,7 +232,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         lit.SetSurface(r.Material, r.IsStatic);
         lit.SetPattern(_textures.Get(r.Material.Texture!));
-        DrawMesh(_meshes[r.Mesh], lit.Material, RenderSpace.ToRaylibModel(world));
+        DrawMesh(_meshes.MeshOf(r), lit.Material, RenderSpace.ToRaylibModel(world));
         DrawnCount++;
     }
 
@@ -239,7 +243,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSeeThrough(LitShader lit, MeshRenderer r, Matrix4x4 world)
     {
         lit.SetSurface(r.Material, r.IsStatic);
-        var mesh = _meshes[r.Mesh];
+        var mesh = _meshes.MeshOf(r);
         var model = RenderSpace.ToRaylibModel(world);
         // A mirrored object (negative scale) turns its triangles inside out.
         var flipped = world.GetDeterminant() < 0f;
@@ -335,5 +339,6 @@ internal sealed class SceneRenderer : IDisposable
         _moving.Dispose();
         _particles.Dispose();
         _textures.Dispose();
+        _contact?.Dispose();
     }
 }

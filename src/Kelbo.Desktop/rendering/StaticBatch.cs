@@ -87,7 +87,7 @@ internal sealed unsafe class StaticBatch : IDisposable
             var r = still[i];
             if (!Takes(r)) continue;
             var world = r.Transform.LocalToWorld;
-            _parts.Add(new Part(r, r.Material, r.Material.Version, world, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world)));
+            _parts.Add(new Part(r, r.Material, r.Material.Version, world, PrimitiveMeshes.RadiusOf(r) * MaxScale(world)));
         }
         // Small things first: the big flat ground then fails the depth test wherever they cover it.
         _parts.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
@@ -152,7 +152,7 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     private void Append(in Part part, PrimitiveMeshes meshes)
     {
-        var data = meshes.Data(part.Renderer.Mesh);
+        var data = meshes.Data(part.Renderer);
         if (!_mesher.Fits(data)) Flush(meshes);
         _mesher.Append(data, part.World, part.Renderer.Material);
         _chunkParts.Add(part);
@@ -165,12 +165,12 @@ internal sealed unsafe class StaticBatch : IDisposable
         var mesh = Upload(_mesher);
         var coarse = mesh;
         var round = false;
-        foreach (var part in _chunkParts) round |= PrimitiveMeshes.HasCoarse(part.Renderer.Mesh);
+        foreach (var part in _chunkParts) round |= part.Renderer.Shape is { } shape ? shape.Coarse is not null : PrimitiveMeshes.HasCoarse(part.Renderer.Mesh);
         if (round)
         {
             // Coarse shapes have fewer vertices than fine ones, so the same parts always fit.
             _coarseMesher.Clear();
-            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer.Mesh, coarse: true), part.World, part.Renderer.Material);
+            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer, coarse: true), part.World, part.Renderer.Material);
             coarse = Upload(_coarseMesher);
         }
         var (centre, radius) = _mesher.Bounds();

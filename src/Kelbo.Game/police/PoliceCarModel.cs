@@ -1,10 +1,11 @@
 using System.Numerics;
+using Kelbo.Game.core;
 using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.police;
 
-/// <summary>The police sedan built from primitives: white body, dark blue stripes, glass, wheels and the roof light bar.</summary>
+/// <summary>The police sedan: its shaped white body with dark blue stripes and glass, lamps, wheels and the roof light bar.</summary>
 internal static class PoliceCarModel
 {
     public readonly record struct Parts(GameObject[] Wheels, MeshRenderer Red, MeshRenderer Blue, Material RedOn, Material BlueOn, MeshRenderer Beacon);
@@ -17,30 +18,31 @@ internal static class PoliceCarModel
     {
         var white = new Material(Color.Hex("#F2F4F7")) { Glossiness = 0.6f, Name = "polisi-putih" };
         var stripe = new Material(Color.Hex("#14306B")) { Glossiness = 0.5f, Name = "polisi-biru" };
-        var glass = new Material(Color.Hex("#1B2735")) { Glossiness = 0.9f };
         var trim = new Material(Color.Hex("#22252B"));
         var tyre = new Material(Color.Hex("#151515"));
         var rim = new Material(Color.Hex("#B8BEC6")) { Glossiness = 0.7f };
 
-        Part(scene, t, "Bodi", PrimitiveMesh.Cube, new Vector3(0, 0.64f, 0), new Vector3(1.80f, 0.56f, 4.6f), white);
-        Part(scene, t, "Kabin", PrimitiveMesh.Cube, new Vector3(0, 1.16f, -0.25f), new Vector3(1.64f, 0.52f, 2.3f), white);
-        Part(scene, t, "Atap", PrimitiveMesh.Cube, new Vector3(0, 1.44f, -0.25f), new Vector3(1.56f, 0.05f, 2.1f), white);
-        Part(scene, t, "KacaDepan", PrimitiveMesh.Cube, new Vector3(0, 1.16f, 0.93f), new Vector3(1.5f, 0.5f, 0.06f), glass).Transform.LocalEulerAngles = new Vector3(-30, 0, 0);
-        Part(scene, t, "KacaBelakang", PrimitiveMesh.Cube, new Vector3(0, 1.16f, -1.42f), new Vector3(1.5f, 0.46f, 0.05f), glass).Transform.LocalEulerAngles = new Vector3(25, 0, 0);
+        var body = scene.CreateObject("Bodi", BodyAt, t).AddComponent<MeshRenderer>();
+        body.Shape = Body.Value;
+        body.Material = white;
+        // Parts the body's shape now draws keep their places in the car.
+        Holder(scene, t, "Kabin", new Vector3(0, 1.16f, -0.25f));
+        Holder(scene, t, "Atap", new Vector3(0, 1.44f, -0.25f));
+        Holder(scene, t, "KacaDepan", new Vector3(0, 1.16f, 0.93f), new Vector3(-30, 0, 0));
+        Holder(scene, t, "KacaBelakang", new Vector3(0, 1.16f, -1.42f), new Vector3(25, 0, 0));
         foreach (var side in new[] { -1f, 1f })
         {
             var left = side < 0;
-            Part(scene, t, left ? "KacaKiri" : "KacaKanan", PrimitiveMesh.Cube, new Vector3(0.83f * side, 1.18f, -0.25f), new Vector3(0.04f, 0.38f, 2.1f), glass);
-            // The stripe down each flank, with a thin one above it, as the force paints its cars.
-            Part(scene, t, left ? "StripKiri" : "StripKanan", PrimitiveMesh.Cube, new Vector3(0.905f * side, 0.66f, 0), new Vector3(0.02f, 0.18f, 4.4f), stripe);
-            Part(scene, t, left ? "StripTipisKiri" : "StripTipisKanan", PrimitiveMesh.Cube, new Vector3(0.905f * side, 0.82f, 0.2f), new Vector3(0.02f, 0.05f, 3.6f), stripe);
-            Part(scene, t, left ? "LampuKiri" : "LampuKanan", PrimitiveMesh.Cube, new Vector3(0.64f * side, 0.74f, 2.31f), new Vector3(0.36f, 0.13f, 0.04f), new Material(Color.Hex("#FFF6D8")) { Unlit = true });
-            Part(scene, t, left ? "LampuBelakangKiri" : "LampuBelakangKanan", PrimitiveMesh.Cube, new Vector3(0.68f * side, 0.76f, -2.31f), new Vector3(0.3f, 0.16f, 0.04f), new Material(Color.Hex("#D0231F")) { Unlit = true });
+            Holder(scene, t, left ? "KacaKiri" : "KacaKanan", new Vector3(0.83f * side, 1.18f, -0.25f));
+            Holder(scene, t, left ? "StripKiri" : "StripKanan", new Vector3(0.905f * side, 0.66f, 0));
+            Holder(scene, t, left ? "StripTipisKiri" : "StripTipisKanan", new Vector3(0.905f * side, 0.82f, 0.2f));
+            Part(scene, t, left ? "LampuKiri" : "LampuKanan", PrimitiveMesh.Cube, new Vector3(0.64f * side, 0.74f, 2.31f), new Vector3(0.36f, 0.13f, 0.04f), new Material(Color.Hex("#FFF6D8")) { Unlit = true, Name = LensMaterialName });
+            Part(scene, t, left ? "LampuBelakangKiri" : "LampuBelakangKanan", PrimitiveMesh.Cube, new Vector3(0.68f * side, 0.76f, -2.31f), new Vector3(0.3f, 0.16f, 0.04f), new Material(Color.Hex("#D0231F")) { Unlit = true, Name = LensMaterialName });
         }
-        Part(scene, t, "StripKap", PrimitiveMesh.Cube, new Vector3(0, 0.925f, 1.6f), new Vector3(0.5f, 0.01f, 1.3f), stripe);
-        Part(scene, t, "BemperDepan", PrimitiveMesh.Cube, new Vector3(0, 0.44f, 2.33f), new Vector3(1.84f, 0.22f, 0.12f), trim);
-        Part(scene, t, "BemperBelakang", PrimitiveMesh.Cube, new Vector3(0, 0.44f, -2.33f), new Vector3(1.84f, 0.22f, 0.12f), trim);
-        Part(scene, t, "Gril", PrimitiveMesh.Cube, new Vector3(0, 0.68f, 2.305f), new Vector3(0.8f, 0.16f, 0.04f), trim);
+        Holder(scene, t, "StripKap", new Vector3(0, 0.925f, 1.6f));
+        Holder(scene, t, "BemperDepan", new Vector3(0, 0.44f, 2.33f));
+        Holder(scene, t, "BemperBelakang", new Vector3(0, 0.44f, -2.33f));
+        Holder(scene, t, "Gril", new Vector3(0, 0.68f, 2.305f));
 
         // The light bar: a dark base with a red lamp on the left and a blue one on the right.
         Part(scene, t, "BarLampu", PrimitiveMesh.Cube, new Vector3(0, 1.5f, -0.05f), new Vector3(1.2f, 0.07f, 0.3f), trim);
@@ -67,6 +69,56 @@ internal static class PoliceCarModel
             wheels[i++] = wheel;
         }
         return new Parts(wheels, red.GetComponent<MeshRenderer>()!, blue.GetComponent<MeshRenderer>()!, redOn, blueOn, beacon.GetComponent<MeshRenderer>()!);
+    }
+
+    private static readonly Vector3 BodyAt = new(0, 0.64f, 0);
+
+    private static readonly ShellPlan Plan = new()
+    {
+        HalfWidth = 0.9f, Sill = 0.33f,
+        Top = [(-2.3f, 0.86f), (-2.1f, 0.93f), (-1.5f, 0.94f), (0.95f, 0.94f), (1.9f, 0.9f), (2.3f, 0.82f)],
+        Wheels = [(-1.45f, PoliceCar.WheelRadius), (1.45f, PoliceCar.WheelRadius)], ArchRadius = 0.41f, ArchSteps = 5,
+        Roof = [(-1.6f, 0.93f), (-1.05f, 1.44f), (-0.9f, 1.465f), (0.4f, 1.465f), (0.55f, 1.44f), (1.15f, 0.93f)],
+        CabinBase = 0.93f, CabinHalfWidth = 0.85f, RoofHalfWidth = 0.72f,
+        SideWindows = [(-1.22f, -0.3f), (-0.22f, 0.8f)],
+    };
+
+    /// <summary>The white body with its stripes, glass, bumpers and grille: one shape, made once.</summary>
+    private static readonly Lazy<MeshShape> Body = new(() =>
+    {
+        var p = Plan;
+        var (min, max) = CarShell.SkinBox(p);
+        var b = new MeshShapeBuilder(min, max) { Origin = BodyAt };
+        var white = new Surface(Color.White, 0.6f);
+        var blue = new Surface(Color.Hex("#14306B"), 0.5f);
+        // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
+        CarShell.CabinGlass(b, p, CarShell.Glass);
+        CarShell.LowerBody(b, p, white, CarShell.Liner);
+        CarShell.Cabin(b, p, white);
+        CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // The stripe down each flank, over the arches, with a thin one above it, as the force paints its cars.
+            b.Box(new Vector3(0.903f * side, 0.785f, 0f), new Vector3(0.012f, 0.1f, 4.1f), 0.004f, blue);
+            b.Box(new Vector3(0.903f * side, 0.852f, 0.1f), new Vector3(0.012f, 0.025f, 3.7f), 0.004f, blue);
+            b.Box(new Vector3(0.95f * side, 1.02f, 1.2f), new Vector3(0.11f, 0.1f, 0.16f), 0.025f, CarShell.Trim);
+        }
+        CarShell.TopStripe(b, p, 0.25f, 1.15f, 2.25f, blue);
+        foreach (var z in new[] { 2.33f, -2.33f })
+            b.Box(new Vector3(0, 0.44f, z), new Vector3(1.84f, 0.22f, 0.12f), 0.05f, CarShell.Trim);
+        b.Box(new Vector3(0, 0.68f, 2.3f), new Vector3(0.8f, 0.16f, 0.04f), 0.02f, CarShell.Liner);
+        b.Box(new Vector3(0, 0.45f, 2.395f), new Vector3(0.48f, 0.11f, 0.02f), 0.005f, new Surface(Color.Hex("#101010"), 0.3f));
+        b.Box(new Vector3(0, 0.62f, -2.32f), new Vector3(0.48f, 0.11f, 0.02f), 0.005f, new Surface(Color.Hex("#101010"), 0.3f));
+        return b.Build("polisi", colors: true);
+    });
+
+    /// <summary>The lamp lenses' material name: what a glow (an emissive colour, the evening) should light.</summary>
+    public const string LensMaterialName = "lensa";
+
+    private static void Holder(Scene scene, Transform parent, string name, Vector3 position, Vector3 euler = default)
+    {
+        var go = scene.CreateObject(name, position, parent);
+        if (euler != Vector3.Zero) go.Transform.LocalEulerAngles = euler;
     }
 
     private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material) =>

@@ -52,10 +52,11 @@ public sealed class Material
     }
 }
 
-/// <summary>Draws a primitive mesh with a material at its object's world pose.</summary>
+/// <summary>Draws a primitive mesh (or a <see cref="MeshShape"/>) with a material at its object's world pose.</summary>
 public sealed class MeshRenderer : Component
 {
     private PrimitiveMesh _mesh = PrimitiveMesh.Cube;
+    private MeshShape? _shape;
     private Material _material = new(Color.White);
     private bool _isStatic;
     private SceneRenderers? _set;
@@ -68,6 +69,18 @@ public sealed class MeshRenderer : Component
         {
             if (_mesh == value) return;
             _mesh = value;
+            if (_isStatic) NotifyStill();
+        }
+    }
+
+    /// <summary>A shape made in code, drawn instead of <see cref="Mesh"/> and not scaled from a unit one; null draws the primitive.</summary>
+    public MeshShape? Shape
+    {
+        get => _shape;
+        set
+        {
+            if (ReferenceEquals(_shape, value)) return;
+            _shape = value;
             if (_isStatic) NotifyStill();
         }
     }

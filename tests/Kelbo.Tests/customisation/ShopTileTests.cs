@@ -49,7 +49,8 @@ public sealed class ShopTileTests
         Assert.True(batik.Card().Click());
 
         Assert.All(batik.item!.Body, r => Assert.Same(batik.item.Barang3D, r.Material));
-        Assert.True(batik.item.Body.Length >= 5);
+        // The painted shell and the door that swings out of it.
+        Assert.Equal(["Bodi", "PanelPintu"], batik.item.Body.Select(r => r.GameObject.Name).Order());
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public sealed class CarAccessories
 {
     public const string FrontPlateName = "PlatDepan";
     public const string RearPlateName = "PlatBelakang";
+    /// <summary>Height of the car's roof, on which the roof items stand.</summary>
+    public const float RoofTop = 1.615f;
 
     private readonly Dictionary<string, GameObject> _roofs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _spares = new(StringComparer.Ordinal);
@@ -61,7 +63,7 @@ public sealed class CarAccessories
     private void BuildRoofs(Scene scene)
     {
         var t = Car.Transform;
-        const float top = 1.615f;
+        const float top = RoofTop;
         var metal = new Material(Color.Hex("#2B2F36")) { Glossiness = 0.5f };
         var alloy = new Material(Color.Hex("#A9B0B8")) { Glossiness = 0.7f };
 

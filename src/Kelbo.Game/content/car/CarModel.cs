@@ -4,7 +4,7 @@ using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.content.car;
 
-/// <summary>The player's MPV built from primitives: body, cabin, glass, a rear door that opens, wheels and lights.</summary>
+/// <summary>The player's MPV: its shaped shell and details (<see cref="CarBody"/>), a rear door that opens, wheels, lamps and plates.</summary>
 public static class CarModel
 {
     public const string PlayerName = "innova";
@@ -15,6 +15,8 @@ public static class CarModel
     public const string PaintMaterialName = "cat";
     /// <summary>Plates are sized so their text reads from the chase camera.</summary>
     public static readonly Vector3 PlateSize = new(0.7f, 0.17f, 0.02f);
+    /// <summary>The lamp lenses' material name: what a glow (an emissive colour, the evening) should light.</summary>
+    public const string LensMaterialName = "lensa";
 
     public static GameObject Build(Scene scene, string name, Vector3 position, float yawDegrees, Color paint) =>
         Build(scene, name, position, yawDegrees, paint, out _);
@@ -26,29 +28,36 @@ public static class CarModel
         root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
         var t = root.Transform;
         var body = new Material(paint) { Glossiness = 0.6f, Name = PaintMaterialName };
-        var glass = new Material(Color.Hex("#1B2735")) { Glossiness = 0.9f };
         var trim = new Material(Color.Hex("#22252B"));
         var tyre = new Material(Color.Hex("#151515"));
         var rim = new Material(Color.Hex("#B8BEC6")) { Glossiness = 0.7f };
 
-        Part(scene, t, "Bodi", PrimitiveMesh.Cube, new Vector3(0, 0.62f, 0), new Vector3(1.82f, 0.62f, 4.55f), body);
-        Part(scene, t, "Kabin", PrimitiveMesh.Cube, new Vector3(0, 1.24f, -0.35f), new Vector3(1.70f, 0.66f, 3.05f), body);
-        Part(scene, t, "Kap", PrimitiveMesh.Cube, new Vector3(0, 0.96f, 1.55f), new Vector3(1.74f, 0.10f, 1.25f), body);
-        Part(scene, t, "KacaDepan", PrimitiveMesh.Cube, new Vector3(0, 1.25f, 1.16f), new Vector3(1.56f, 0.52f, 0.06f), glass).Transform.LocalEulerAngles = new Vector3(-28, 0, 0);
-        Part(scene, t, "KacaBelakang", PrimitiveMesh.Cube, new Vector3(0, 1.27f, -1.89f), new Vector3(1.56f, 0.50f, 0.05f), glass);
-        Part(scene, t, "KacaKiri", PrimitiveMesh.Cube, new Vector3(-0.86f, 1.28f, -0.35f), new Vector3(0.04f, 0.44f, 2.85f), glass);
-        Part(scene, t, "KacaKanan", PrimitiveMesh.Cube, new Vector3(0.86f, 1.28f, -0.35f), new Vector3(0.04f, 0.44f, 2.85f), glass);
-        Part(scene, t, "Atap", PrimitiveMesh.Cube, new Vector3(0, 1.59f, -0.35f), new Vector3(1.62f, 0.05f, 2.9f), body);
-        Part(scene, t, "BemperDepan", PrimitiveMesh.Cube, new Vector3(0, 0.42f, 2.3f), new Vector3(1.86f, 0.26f, 0.14f), trim);
-        Part(scene, t, "BemperBelakang", PrimitiveMesh.Cube, new Vector3(0, 0.42f, -2.3f), new Vector3(1.86f, 0.26f, 0.14f), trim);
-        Part(scene, t, "Gril", PrimitiveMesh.Cube, new Vector3(0, 0.72f, 2.285f), new Vector3(0.9f, 0.2f, 0.04f), trim);
+        var shapes = CarBody.Get();
+        // Grounds the car where no other shadow does (the low level; the turning stand).
+        var contact = root.AddComponent<ContactShadow>();
+        contact.Size = new Vector2(2.35f, 5.4f);
+        contact.Darkness = 0.7f;
+        var detail = new Material(Color.White) { Name = "rinci" };
+        Shaped(scene, t, "Bodi", CarBody.ShellAt, shapes.Shell, body);
+        Shaped(scene, t, "Kabin", CarBody.DetailAt, shapes.Detail, detail);
+        // Parts the shapes above now draw keep their places in the car, for whatever reads the car's layout.
+        Holder(scene, t, "Kap", new Vector3(0, 0.96f, 1.55f));
+        Holder(scene, t, "KacaDepan", new Vector3(0, 1.25f, 1.16f), new Vector3(-28, 0, 0));
+        Holder(scene, t, "KacaBelakang", new Vector3(0, 1.27f, -1.89f));
+        Holder(scene, t, "KacaKiri", new Vector3(-0.86f, 1.28f, -0.35f));
+        Holder(scene, t, "KacaKanan", new Vector3(0.86f, 1.28f, -0.35f));
+        Holder(scene, t, "Atap", new Vector3(0, 1.59f, -0.35f));
+        Holder(scene, t, "BemperDepan", new Vector3(0, 0.42f, 2.3f));
+        Holder(scene, t, "BemperBelakang", new Vector3(0, 0.42f, -2.3f));
+        Holder(scene, t, "Gril", new Vector3(0, 0.72f, 2.285f));
 
-        var headlight = new Material(Color.Hex("#FFF6D8")) { Unlit = true };
-        var taillight = new Material(Color.Hex("#D0231F")) { Unlit = true };
+        // The lenses: named, and unlit so they read as lit lamps.
+        var headlight = new Material(Color.Hex("#FFF6D8")) { Unlit = true, Name = LensMaterialName };
+        var taillight = new Material(Color.Hex("#D0231F")) { Unlit = true, Name = LensMaterialName };
         foreach (var side in new[] { -1f, 1f })
         {
-            Part(scene, t, side < 0 ? "LampuKiri" : "LampuKanan", PrimitiveMesh.Cube, new Vector3(0.66f * side, 0.78f, 2.29f), new Vector3(0.38f, 0.14f, 0.04f), headlight);
-            Part(scene, t, side < 0 ? "LampuBelakangKiri" : "LampuBelakangKanan", PrimitiveMesh.Cube, new Vector3(0.7f * side, 0.8f, -2.29f), new Vector3(0.3f, 0.2f, 0.04f), taillight);
+            Shaped(scene, t, side < 0 ? "LampuKiri" : "LampuKanan", new Vector3(0.66f * side, 0.78f, 2.29f), shapes.HeadLens, headlight);
+            Shaped(scene, t, side < 0 ? "LampuBelakangKiri" : "LampuBelakangKanan", new Vector3(0.7f * side, 0.8f, -2.29f), shapes.TailLens, taillight);
         }
 
         // Each plate's forward points out of the car, so its text knows which way it reads.
@@ -62,7 +71,7 @@ public static class CarModel
             Part(scene, wheel.Transform, "Velg", PrimitiveMesh.Cylinder, new Vector3(0.02f * MathF.Sign(wx), 0, 0), new Vector3(0.42f, 0.27f, 0.42f), rim).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         }
 
-        door = Door(scene, t, body, glass, trim);
+        door = Door(scene, t, body, trim, shapes);
         // The seated rig drops its hips 0.44 m, so the anchor sits that far below the cushion: heads stay under the roof.
         scene.CreateObject(SeatName, new Vector3(-0.42f, 0.24f, -0.55f), t);
         return root;
@@ -72,17 +81,33 @@ public static class CarModel
     /// The left rear door: the hinge sits on the door's front edge, the panel runs back from it just
     /// outside the body, so a turn about the hinge's Y swings the rear edge outward.
     /// </summary>
-    private static GameObject Door(Scene scene, Transform car, Material body, Material glass, Material trim)
+    private static GameObject Door(Scene scene, Transform car, Material body, Material trim, CarBody.Shapes shapes)
     {
         const float length = 1.1f;
-        var hinge = scene.CreateObject(DoorName, new Vector3(-0.935f, 0f, -0.28f), car);
+        var hinge = scene.CreateObject(DoorName, CarBody.HingeAt, car);
         var h = hinge.Transform;
-        var back = -length / 2f;
-        Part(scene, h, "PanelPintu", PrimitiveMesh.Cube, new Vector3(0, 0.70f, back), new Vector3(0.05f, 0.74f, length), body);
-        Part(scene, h, "KacaPintu", PrimitiveMesh.Cube, new Vector3(0.05f, 1.28f, back), new Vector3(0.03f, 0.42f, length - 0.12f), glass);
-        Part(scene, h, "BingkaiPintu", PrimitiveMesh.Cube, new Vector3(0.05f, 1.51f, back), new Vector3(0.04f, 0.05f, length), body);
+        Shaped(scene, h, "PanelPintu", CarBody.PanelAt, shapes.DoorPanel, body);
+        Shaped(scene, h, "KacaPintu", CarBody.DoorGlassAt, shapes.DoorGlass, new Material(Color.White) { Name = "rinci" });
+        Holder(scene, h, "BingkaiPintu", new Vector3(0.05f, 1.51f, -length / 2f));
         Part(scene, h, "GagangPintu", PrimitiveMesh.Cube, new Vector3(-0.03f, 0.92f, -length + 0.18f), new Vector3(0.03f, 0.04f, 0.18f), trim);
         return hinge;
+    }
+
+    /// <summary>A part drawn with a shape made in code, placed at <paramref name="position"/> in its parent.</summary>
+    private static GameObject Shaped(Scene scene, Transform parent, string name, Vector3 position, MeshShape shape, Material material)
+    {
+        var go = scene.CreateObject(name, position, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = material;
+        return go;
+    }
+
+    /// <summary>An empty part, where a piece of the car stood before the shapes took it over.</summary>
+    private static void Holder(Scene scene, Transform parent, string name, Vector3 position, Vector3 euler = default)
+    {
+        var go = scene.CreateObject(name, position, parent);
+        if (euler != Vector3.Zero) go.Transform.LocalEulerAngles = euler;
     }
 
     private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material) =>

@@ -33,6 +33,7 @@ public static partial class GarageScene
         var stand = Showroom.Build(scene, new Vector3(-2.2f, 2.7f, -8.6f), new Vector3(1.9f, 0.7f, 0f));
         var car = PlayerCar.BuildCar(scene, Vector3.Zero, 25f, Color.Hex("#C8102E"), stand, out _);
         Showroom.PutOnStand(car);
+        Showroom.Ground(car.GameObject);
         var parts = CarAccessories.Fit(scene, car.GameObject);
         var horn = scene.CreateObject(OnScreenControlsBuilder.HornSourceName, car.Transform).AddComponent<AudioSource>();
 

@@ -19,7 +19,12 @@ public static class Showroom
         var t = car.Transform;
         t.LocalPosition = new Vector3(0, StandTop + 0.07f, 0);
         if (car.GetComponent<SuspensionSetting>() is { } ride)
-            ride.Applied = lift => t.LocalPosition = new Vector3(0, StandTop + 0.07f + lift, 0);
+            ride.Applied = lift =>
+            {
+                t.LocalPosition = new Vector3(0, StandTop + 0.07f + lift, 0);
+                // The shadow stays on the stand as the body rises or sinks.
+                if (car.GetComponent<ContactShadow>() is { } contact) contact.Center = new Vector3(0, -0.07f - lift, 0);
+            };
     }
 
     /// <summary>Builds the hall and returns the stand's turning object, on which the car stands.</summary>
@@ -69,6 +74,14 @@ public static class Showroom
         cam.AddComponent<Camera>().FieldOfView = 45f;
         cam.Transform.LookAt(lookAt);
         return turning.Transform;
+    }
+
+    /// <summary>The car on the stand gets its contact shadow at every level: the stand turns, so no ground shadow reaches it.</summary>
+    public static void Ground(GameObject car)
+    {
+        if (car.GetComponent<ContactShadow>() is not { } contact) return;
+        contact.Always = true;
+        contact.Center = new Vector3(0, -0.07f, 0);
     }
 
     private static void Static(GameObject go) => go.GetComponent<MeshRenderer>()!.IsStatic = true;

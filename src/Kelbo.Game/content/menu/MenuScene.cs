@@ -34,6 +34,7 @@ public static class MenuScene
         // The player's own car, wearing what the garage sold.
         var car = PlayerCar.BuildCar(scene, Vector3.Zero, 30f, Color.Hex("#C8102E"), stand, out _);
         Showroom.PutOnStand(car);
+        Showroom.Ground(car.GameObject);
         TownCustomisation.Dress(scene, car, out _);
 
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 0);
