@@ -5,7 +5,8 @@ namespace Kelbo.Desktop;
 /// <summary>
 /// Gathers primitive parts, placed and coloured, into one vertex list in render space, so many
 /// parts draw as one mesh. Each vertex carries its part's colour, and in alpha its surface:
-/// 0 for unlit, else 128 + glossiness (the lit shader reads it back).
+/// 0 for unlit, 1..127 for a glowing surface (its strength, with a fixed shine), else 128 +
+/// glossiness (the lit shader reads it back).
 /// </summary>
 internal sealed class PartMesher
 {
@@ -43,7 +44,7 @@ internal sealed class PartMesher
         var inside = world.GetDeterminant() < 0f; // mirrored: triangles turn inside out
 
         var c = m.Color;
-        var surface = m.Unlit ? (byte)0 : (byte)(128 + Math.Clamp(m.Glossiness, 0f, 1f) * 127f);
+        var surface = SurfaceByte(m);
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
 
         var first = VertexCount;
@@ -89,6 +90,14 @@ internal sealed class PartMesher
             max = Vector3.Max(max, p);
         }
         return (RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f);
+    }
+
+    /// <summary>A part's surface as the alpha of its vertices.</summary>
+    public static byte SurfaceByte(Kelbo.Platform.Graphics.Material m)
+    {
+        if (m.Unlit) return 0;
+        if (m.Emissive > 0f) return (byte)Math.Clamp(MathF.Round(m.Emissive * 127f), 1f, 127f);
+        return (byte)(128 + Math.Clamp(m.Glossiness, 0f, 1f) * 127f);
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

@@ -83,6 +83,7 @@ internal sealed class TownShadowMap : IDisposable
             return default;
         }
         // Drawing into it reads only the size, for the viewport; the lit shader binds it by id.
+        GlDirect.UseAsShadowSampler(depth);
         var texture = new Rl.Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1 };
         return new Rl.RenderTexture2D { Id = fbo, Texture = texture, Depth = texture };
     }
