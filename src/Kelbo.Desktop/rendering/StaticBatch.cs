@@ -64,10 +64,10 @@ internal sealed unsafe class StaticBatch : IDisposable
         return true;
     }
 
-    /// <summary>Draws every chunk in full detail, unculled (for the sun's view of the town).</summary>
-    public void DrawAll(Rl.Material material)
+    /// <summary>Draws chunks <paramref name="first"/> up to <paramref name="end"/> in full detail, unculled (for the sun's view of the town).</summary>
+    public void DrawRange(Rl.Material material, int first, int end)
     {
-        foreach (var c in _chunks) DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+        for (var i = Math.Max(first, 0); i < Math.Min(end, _chunks.Count); i++) DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ public sealed class SettingsPanel : Component
     public Label? cameraValue;
     public Label? northUpValue;
     public Label? onScreenValue;
+    public Label? timeOfDayValue;
     public Label? message;
     /// <summary>The key shown beside each action, by action.</summary>
     public Label?[] keyLabels = new Label?[(int)InputAction.Count];
@@ -127,6 +128,15 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    public const string TimeOfDayText = "Waktu: ";
+
+    /// <summary>The hour's button: Pagi, Siang, Sore, Otomatis in turn; saved, and drawn from the next frame.</summary>
+    public void NextTimeOfDay()
+    {
+        PlayerSettings.NextTimeOfDay(Engine);
+        Refresh();
+    }
+
     /// <summary>A key button: the next key pressed goes to <paramref name="action"/>.</summary>
     public void StartCapture(InputAction action)
     {
@@ -173,6 +183,7 @@ public sealed class SettingsPanel : Component
         }
         if (northUpValue is not null) northUpValue.Text = NorthUpText + (Prefs.GetInt(PlayerSettings.NorthUpKey) != 0 ? "Ya" : "Tidak");
         if (onScreenValue is not null) onScreenValue.Text = OnScreenText + PlayerSettings.OnScreenControlsName(PlayerSettings.OnScreenControls(Prefs));
+        if (timeOfDayValue is not null) timeOfDayValue.Text = TimeOfDayText + PlayerSettings.TimeOfDayName(PlayerSettings.SavedTimeOfDay(Prefs));
         var keys = Input.Bindings;
         for (var i = 0; i < keyLabels.Length; i++)
             if (keyLabels[i] is { } label && (InputAction)i != _capturing) label.Text = PlayerSettings.KeyName(keys[(InputAction)i]);
