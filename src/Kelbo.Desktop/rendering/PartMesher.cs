@@ -78,8 +78,8 @@ internal sealed class PartMesher
         }
     }
 
-    /// <summary>Centre (world space) and radius of a sphere around everything gathered.</summary>
-    public (Vector3 Centre, float Radius) Bounds()
+    /// <summary>Centre (world space) and radius of a sphere around everything gathered, and the box it is taken from (world space).</summary>
+    public (Vector3 Centre, float Radius, Vector3 Min, Vector3 Max) Bounds()
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -89,7 +89,10 @@ internal sealed class PartMesher
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        return (RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f);
+        // Mirroring Z swaps which end of the box is lower.
+        var a = RenderSpace.Mirror(min);
+        var b = RenderSpace.Mirror(max);
+        return (RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f, Vector3.Min(a, b), Vector3.Max(a, b));
     }
 
     /// <summary>A part's surface as the alpha of its vertices.</summary>

@@ -101,7 +101,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var readable = EndBlobs(blobs);
         _still.Sync(set.StillVersion, still, _meshes);
-        var town = shadows ? TownShadows(RenderSpace.Mirror(sun)) : null;
+        var town = shadows ? TownShadows(RenderSpace.Mirror(sun), level.ShadowMapSize) : null;
         _opaque.Sort();
         _transparent.Sort();
 
@@ -178,11 +178,17 @@ internal sealed class SceneRenderer : IDisposable
         return _look;
     }
 
-    /// <summary>The town's shadow map, made again when the merged town or the sun changed; null if it cannot be drawn here.</summary>
-    private TownShadowMap? TownShadows(Vector3 sun)
+    /// <summary>The town's shadow map at the level's size, made again when the merged town or the sun changed; null if it cannot be drawn here.</summary>
+    private TownShadowMap? TownShadows(Vector3 sun, int size)
     {
         if (_townFailed) return null;
-        _town ??= new TownShadowMap(_log);
+        size = Math.Clamp(size, 256, 4096);
+        if (_town is not null && _town.Size != size)
+        {
+            _town.Dispose();
+            _town = null;
+        }
+        _town ??= new TownShadowMap(_log, size);
         if (!_town.IsValid)
         {
             _log.Write("Renderer: no render texture or depth shader for the town's shadows; drawing without them.");

@@ -116,11 +116,12 @@ internal static class ShaderSources
         #endif
         }
 
-        // A soft shoulder from 0.7 up: bright surfaces keep their shading and never flatten into white.
+        // A soft shoulder from 0.7 up (a rational curve, cheaper than an exponential): bright surfaces
+        // keep their shading and never flatten into white; then a touch more colour.
         vec3 grade(vec3 c)
         {
             vec3 over = max(c - 0.7, 0.0);
-            c = min(c, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
+            c = min(c, 0.7) + over * 0.3 / (over + 0.3);
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             return mix(vec3(l), c, 1.06);
         }
@@ -141,10 +142,14 @@ internal static class ShaderSources
                 glow = fragColor.a < 0.5 ? fragColor.a * (255.0 / 127.0) : 0.0;
                 gloss = fragColor.a < 0.5 ? 0.5 : (fragColor.a - 0.5) * 2.0;
             }
+            vec3 eye = viewPos - fragPosition;
+            float dist = length(eye);
             if (!unlit)
             {
                 vec3 albedo = rgb;
-                vec3 n = normalize(fragNormal);
+                // Merged faces are flat with unit normals, which interpolate unchanged; only round
+                // shapes come out a little short between vertices, too little to see, for a square root less.
+                vec3 n = fragNormal;
                 vec3 toLight = -lightDir;
                 // Sky light from above, a warm bounce from below, and less of both at the foot of a wall.
                 float feet = mix(1.0, clamp(0.55 + fragPosition.y * 0.3, 0.55, 1.0), clamp(1.0 - n.y, 0.0, 1.0));
@@ -153,19 +158,21 @@ internal static class ShaderSources
         #ifdef SIMPLE_SHADING
                 rgb = albedo * (ambient + lightColor * diffuse);
         #else
-                vec3 toEye = normalize(viewPos - fragPosition);
+                vec3 toEye = eye / dist;
                 float shadow = max(blobShadow(fragPosition, n), 0.8 * townShadow());
                 float direct = 1.0 - shadow;
                 ambient *= 1.0 - 0.35 * shadow;
                 gloss = clamp(gloss, 0.0, 1.0);
                 vec3 h = normalize(toLight + toEye);
-                float shine = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6 : 0.0;
+                // t / (e - e t + t) follows t^e closely near the highlight, without pow's log and exp.
+                float e = mix(8.0, 96.0, gloss);
+                float t = max(dot(n, h), 0.0);
+                float shine = diffuse > 0.0 ? t / (e - e * t + t) * gloss * 0.6 : 0.0;
                 rgb = albedo * (ambient + lightColor * diffuse * direct) + lightColor * shine * direct;
         #endif
                 rgb = grade(rgb + albedo * (glow * fogRange.z));
             }
             // The fog thickens gently from its start and meets the sky's horizon colour at its end.
-            float dist = length(viewPos - fragPosition);
             float fog = smoothstep(fogRange.x, max(fogRange.y, fogRange.x + 0.001), dist);
             finalColor = vec4(mix(rgb, fogColor, fog), baseColor.a);
         }

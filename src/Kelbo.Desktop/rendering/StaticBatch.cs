@@ -27,7 +27,7 @@ internal sealed unsafe class StaticBatch : IDisposable
     private bool _built;
 
     /// <summary>A merged mesh, and the same parts with coarse round shapes for when it is far (the same mesh if it has none).</summary>
-    private readonly record struct Chunk(Rl.Mesh Mesh, Rl.Mesh Coarse, Vector3 Centre, float Radius)
+    private readonly record struct Chunk(Rl.Mesh Mesh, Rl.Mesh Coarse, Vector3 Centre, float Radius, Vector3 Min, Vector3 Max)
     {
         public bool HasCoarse => Coarse.VaoId != Mesh.VaoId;
     }
@@ -43,24 +43,20 @@ internal sealed unsafe class StaticBatch : IDisposable
     public int Generation { get; private set; }
 
     /// <summary>
-    /// A sphere in world space around the squares of the town (not the ground and roads larger than a
+    /// A box in world space around the squares of the town (not the ground and roads larger than a
     /// square, which are flat and cast nothing); false when there are none.
     /// </summary>
-    public bool Bounds(out Vector3 centre, out float radius)
+    public bool Box(out Vector3 min, out Vector3 max)
     {
-        centre = Vector3.Zero;
-        radius = 0f;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
         if (_firstLarge == 0) return false;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
         for (var i = 0; i < _firstLarge; i++)
         {
             var c = _chunks[i];
-            min = Vector3.Min(min, c.Centre - new Vector3(c.Radius));
-            max = Vector3.Max(max, c.Centre + new Vector3(c.Radius));
+            min = Vector3.Min(min, c.Min);
+            max = Vector3.Max(max, c.Max);
         }
-        centre = (min + max) * 0.5f;
-        radius = MathF.Max(Vector3.Distance(min, max) * 0.5f, 1f);
         return true;
     }
 
@@ -173,8 +169,8 @@ internal sealed unsafe class StaticBatch : IDisposable
             foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer.Mesh, coarse: true), part.World, part.Renderer.Material);
             coarse = Upload(_coarseMesher);
         }
-        var (centre, radius) = _mesher.Bounds();
-        _chunks.Add(new Chunk(mesh, coarse, centre, radius));
+        var (centre, radius, min, max) = _mesher.Bounds();
+        _chunks.Add(new Chunk(mesh, coarse, centre, radius, min, max));
         _mesher.Clear();
         _chunkParts.Clear();
     }

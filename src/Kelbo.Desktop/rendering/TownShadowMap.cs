@@ -14,7 +14,6 @@ namespace Kelbo.Desktop;
 /// </summary>
 internal sealed class TownShadowMap : IDisposable
 {
-    public const int Size = 2048;
 
     /// <summary>How far the sun turns (degrees) before its shadows are drawn again: less is not seen.</summary>
     public const float StepDegrees = 1f;
@@ -31,14 +30,18 @@ internal sealed class TownShadowMap : IDisposable
     private Matrix4x4 _nextMatrix;
     private int _nextChunk = -1; // the next chunk to draw into _next, -1 while none is under way
 
-    public TownShadowMap(DebugLog log)
+    /// <param name="size">Texels along each side of the map.</param>
+    public TownShadowMap(DebugLog log, int size)
     {
+        Size = size;
         _depth = new DepthShader(log);
-        _target = LoadDepthTarget();
+        _target = LoadDepthTarget(size);
         IsValid = _target.Id != 0 && _depth.IsCompiled;
     }
 
     public bool IsValid { get; }
+
+    public int Size { get; }
 
     public Rl.Texture2D Texture => _target.Depth;
 
@@ -72,7 +75,7 @@ internal sealed class TownShadowMap : IDisposable
         if (_nextChunk < 0)
         {
             if (!Moved(_builtSun, dir)) return;
-            if (_next.Id == 0 && (_next = LoadDepthTarget()).Id == 0) return; // no room for a second map: keep the shadows as they are
+            if (_next.Id == 0 && (_next = LoadDepthTarget(Size)).Id == 0) return; // no room for a second map: keep the shadows as they are
             if (!Place(town, dir, out _nextMatrix)) return;
             _nextSun = dir;
             _nextChunk = 0;
@@ -93,16 +96,57 @@ internal sealed class TownShadowMap : IDisposable
     public static bool Moved(Vector3 built, Vector3 now) =>
         Vector3.Dot(built, now) < MathF.Cos(StepDegrees * MathF.PI / 180f);
 
-    /// <summary>The sun's straight view of the whole town; false when there is no town to shade.</summary>
+    /// <summary>
+    /// The sun's straight view of the whole town, turned about the sun's direction so that the town's box
+    /// covers as much of the square map as it can (more map texels on the ground than a view fitted
+    /// to a sphere); false when there is no town to shade.
+    /// </summary>
     private static bool Place(StaticBatch town, Vector3 dir, out Matrix4x4 lightViewProjection)
     {
         lightViewProjection = default;
-        if (!town.Bounds(out var worldCentre, out var radius)) return false;
-        var centre = RenderSpace.Mirror(worldCentre); // the merged meshes are in render space, their bounds in world space
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var eye = centre - dir * (radius + 10f);
-        var view = Rl.Raymath.MatrixLookAt(eye, centre, up);
-        var projection = Rl.Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1.0, 2.0 * radius + 20.0);
+        if (!town.Box(out var worldMin, out var worldMax)) return false;
+        // The merged meshes are in render space, their box in world space.
+        var a = RenderSpace.Mirror(worldMin);
+        var b = RenderSpace.Mirror(worldMax);
+        var min = Vector3.Min(a, b);
+        var max = Vector3.Max(a, b);
+        var centre = (min + max) * 0.5f;
+        var eye = centre - dir * (Vector3.Distance(min, max) * 0.5f + 10f);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z) - eye;
+
+        var bestArea = float.MaxValue;
+        var best = (Up: Vector3.UnitY, X0: 0f, X1: 0f, Y0: 0f, Y1: 0f, Near: 0f, Far: 0f);
+        for (var k = 0; k <= 18; k++)
+        {
+            // Eighteen turns of a level "up" a tenth of a half turn apart, and straight up.
+            var angle = k * MathF.PI / 18f;
+            var up = k == 18 ? Vector3.UnitY : new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            if (MathF.Abs(Vector3.Dot(up, dir)) > 0.98f) continue;
+            // The axes raylib's look-at makes: x to the right, y up, the view along dir.
+            var back = -dir;
+            var x = Vector3.Normalize(Vector3.Cross(up, back));
+            var y = Vector3.Cross(back, x);
+            float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue, d0 = float.MaxValue, d1 = float.MinValue;
+            foreach (var c in corners)
+            {
+                var cx = Vector3.Dot(c, x);
+                var cy = Vector3.Dot(c, y);
+                var cd = Vector3.Dot(c, dir);
+                x0 = MathF.Min(x0, cx); x1 = MathF.Max(x1, cx);
+                y0 = MathF.Min(y0, cy); y1 = MathF.Max(y1, cy);
+                d0 = MathF.Min(d0, cd); d1 = MathF.Max(d1, cd);
+            }
+            var area = (x1 - x0) * (y1 - y0);
+            if (area >= bestArea) continue;
+            bestArea = area;
+            best = (up, x0, x1, y0, y1, d0, d1);
+        }
+        const float Margin = 1f;
+        var view = Rl.Raymath.MatrixLookAt(eye, centre, best.Up);
+        var projection = Rl.Raymath.MatrixOrtho(best.X0 - Margin, best.X1 + Margin, best.Y0 - Margin, best.Y1 + Margin,
+            Math.Max(best.Near - Margin, 0.1f), best.Far + Margin);
         lightViewProjection = Rl.Raymath.MatrixMultiply(view, projection);
         return true;
     }
@@ -131,11 +175,11 @@ internal sealed class TownShadowMap : IDisposable
     }
 
     /// <summary>A framebuffer with only a depth texture; its id is 0 where the driver will not draw into one.</summary>
-    private static Rl.RenderTexture2D LoadDepthTarget()
+    private static Rl.RenderTexture2D LoadDepthTarget(int size)
     {
         var fbo = Rl.Rlgl.LoadFramebuffer();
         if (fbo == 0) return default;
-        var depth = Rl.Rlgl.LoadTextureDepth(Size, Size, false);
+        var depth = Rl.Rlgl.LoadTextureDepth(size, size, false);
         Rl.Rlgl.FramebufferAttach(fbo, depth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
         if (!Rl.Rlgl.FramebufferComplete(fbo))
         {
@@ -144,7 +188,7 @@ internal sealed class TownShadowMap : IDisposable
         }
         // Drawing into it reads only the size, for the viewport; the lit shader binds it by id.
         GlDirect.UseAsShadowSampler(depth);
-        var texture = new Rl.Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1 };
+        var texture = new Rl.Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 };
         return new Rl.RenderTexture2D { Id = fbo, Texture = texture, Depth = texture };
     }
 
