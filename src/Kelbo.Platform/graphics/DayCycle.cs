@@ -73,10 +73,10 @@ public static class DayCycle
         var sun = evening ? new Color(1f, 0.68f, 0.42f) : new Color(1f, 0.84f, 0.66f);
         var top = evening ? new Color(0.30f, 0.40f, 0.68f) : new Color(0.36f, 0.58f, 0.86f);
         var horizon = evening ? new Color(0.96f, 0.76f, 0.60f) : new Color(0.90f, 0.90f, 0.86f);
-        var ambient = evening ? new Color(0.44f, 0.38f, 0.42f) : new Color(0.42f, 0.44f, 0.48f);
+        var ambient = evening ? new Color(0.52f, 0.45f, 0.47f) : new Color(0.44f, 0.46f, 0.50f);
         return new DayLook(
             Color.Lerp(noon.Sun, sun, low),
-            noon.SunIntensity * (1f - 0.22f * low),
+            noon.SunIntensity * (1f - 0.12f * low),
             Color.Lerp(noon.SkyTop, top, low),
             Color.Lerp(noon.SkyHorizon, horizon, low),
             Color.Lerp(noon.Fog, horizon, low),
