@@ -149,16 +149,14 @@ internal sealed class SceneRenderer : IDisposable
     private LitShader LitFor(QualityLevel level)
     {
         if (level.SimpleShading) return _simpleLit ??= new LitShader(_log, simple: true);
-        return SoftShadows(level) ? _softLit ??= new LitShader(_log, soft: true) : _lit;
+        return level.SoftShadows ? _softLit ??= new LitShader(_log, soft: true) : _lit;
     }
-
-    private static bool SoftShadows(QualityLevel level) => level.SoftShadows;
 
     /// <summary>The lit shader for surfaces with a picture, made the first time one is drawn.</summary>
     private LitShader PatternShader(QualityLevel level)
     {
         if (level.SimpleShading) return _simplePatternLit ??= new LitShader(_log, simple: true, pattern: true);
-        return SoftShadows(level) ? _softPatternLit ??= new LitShader(_log, pattern: true, soft: true) : _patternLit ??= new LitShader(_log, pattern: true);
+        return level.SoftShadows ? _softPatternLit ??= new LitShader(_log, pattern: true, soft: true) : _patternLit ??= new LitShader(_log, pattern: true);
     }
 
     /// <summary>
