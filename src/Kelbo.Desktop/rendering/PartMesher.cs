@@ -36,7 +36,8 @@ internal sealed class PartMesher
     }
 
     /// <summary>Adds a unit shape placed by <paramref name="world"/> (row-vector, world space).</summary>
-    public void Append(in MeshData data, in Matrix4x4 world, Kelbo.Platform.Graphics.Material m)
+    /// <param name="darkFeet">Darken the colour of sideways faces near the ground (the still town's wall feet), baked in here rather than worked out per pixel.</param>
+    public void Append(in MeshData data, in Matrix4x4 world, Kelbo.Platform.Graphics.Material m, bool darkFeet = false)
     {
         Reserve(data.VertexCount, data.IndexCount);
         Matrix4x4.Invert(world, out var inverse);
@@ -64,9 +65,19 @@ internal sealed class PartMesher
             _normals[o + 1] = n.Y;
             _normals[o + 2] = -n.Z;
             var k = 4 * VertexCount;
-            _colors[k] = r;
-            _colors[k + 1] = g;
-            _colors[k + 2] = b;
+            if (darkFeet && n.Y < 0.5f)
+            {
+                var f = Feet(p.Y, n.Y);
+                _colors[k] = (byte)(r * f + 0.5f);
+                _colors[k + 1] = (byte)(g * f + 0.5f);
+                _colors[k + 2] = (byte)(b * f + 0.5f);
+            }
+            else
+            {
+                _colors[k] = r;
+                _colors[k + 1] = g;
+                _colors[k + 2] = b;
+            }
             _colors[k + 3] = surface;
             VertexCount++;
         }
@@ -93,6 +104,16 @@ internal sealed class PartMesher
         var a = RenderSpace.Mirror(min);
         var b = RenderSpace.Mirror(max);
         return (RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f, Vector3.Min(a, b), Vector3.Max(a, b));
+    }
+
+    /// <summary>
+    /// How much of its colour a vertex at <paramref name="height"/> keeps: a wall's foot gets less of the sky's
+    /// light, a little over a third less at the ground, none less from 2 m up; faces tilted up are spared.
+    /// </summary>
+    public static float Feet(float height, float normalY)
+    {
+        var foot = Math.Clamp(0.62f + height * 0.19f, 0.62f, 1f);
+        return 1f + (foot - 1f) * Math.Clamp(1f - Math.Max(normalY, 0f) * 2f, 0f, 1f);
     }
 
     /// <summary>A part's surface as the alpha of its vertices.</summary>

@@ -116,12 +116,13 @@ internal static class ShaderSources
         #endif
         }
 
-        // A soft shoulder from 0.7 up (a rational curve, cheaper than an exponential): bright surfaces
-        // keep their shading and never flatten into white; then a touch more colour.
+        // A soft shoulder from 0.7 up on the brightest channel, the others scaled with it so the hue
+        // holds: bright surfaces keep their shading and never flatten into white; then a touch more colour.
         vec3 grade(vec3 c)
         {
-            vec3 over = max(c - 0.7, 0.0);
-            c = min(c, 0.7) + over * 0.3 / (over + 0.3);
+            float m = max(max(c.r, c.g), c.b);
+            float over = max(m - 0.7, 0.0);
+            c *= (min(m, 0.7) + over * 0.3 / (over + 0.3)) / max(m, 0.001);
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             return mix(vec3(l), c, 1.06);
         }
@@ -151,9 +152,8 @@ internal static class ShaderSources
                 // shapes come out a little short between vertices, too little to see, for a square root less.
                 vec3 n = fragNormal;
                 vec3 toLight = -lightDir;
-                // Sky light from above, a warm bounce from below, and less of both at the foot of a wall.
-                float feet = mix(1.0, clamp(0.55 + fragPosition.y * 0.3, 0.55, 1.0), clamp(1.0 - n.y, 0.0, 1.0));
-                vec3 ambient = mix(groundLight, skyLight, 0.5 + 0.5 * n.y) * feet;
+                // Sky light from above, a warm bounce from below (the still town's wall feet come darker in its vertex colours).
+                vec3 ambient = mix(groundLight, skyLight, 0.5 + 0.5 * n.y);
                 float diffuse = max(dot(n, toLight), 0.0);
         #ifdef SIMPLE_SHADING
                 rgb = albedo * (ambient + lightColor * diffuse);

@@ -150,7 +150,7 @@ internal sealed unsafe class StaticBatch : IDisposable
     {
         var data = meshes.Data(part.Renderer.Mesh);
         if (!_mesher.Fits(data)) Flush(meshes);
-        _mesher.Append(data, part.World, part.Renderer.Material);
+        _mesher.Append(data, part.World, part.Renderer.Material, darkFeet: true);
         _chunkParts.Add(part);
     }
 
@@ -166,7 +166,7 @@ internal sealed unsafe class StaticBatch : IDisposable
         {
             // Coarse shapes have fewer vertices than fine ones, so the same parts always fit.
             _coarseMesher.Clear();
-            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer.Mesh, coarse: true), part.World, part.Renderer.Material);
+            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer.Mesh, coarse: true), part.World, part.Renderer.Material, darkFeet: true);
             coarse = Upload(_coarseMesher);
         }
         var (centre, radius, min, max) = _mesher.Bounds();
