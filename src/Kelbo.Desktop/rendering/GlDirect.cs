@@ -9,6 +9,8 @@ internal static unsafe class GlDirect
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
     private static delegate* unmanaged<uint, void> s_clear;
     private static delegate* unmanaged<void> s_flush;
+    private static delegate* unmanaged<uint, uint, void> s_bindTexture;
+    private static delegate* unmanaged<uint, uint, int, void> s_texParameter;
     private static bool s_looked;
 
     /// <summary>
@@ -40,6 +42,30 @@ internal static unsafe class GlDirect
         if (s_flush != null) s_flush();
     }
 
+    /// <summary>
+    /// Makes a depth texture read as a shadow map: a lookup compares the given depth with the four
+    /// nearest texels and blends the answers, one read for a smooth edge. False where it cannot be set
+    /// (the lit shader then reads a hard edge).
+    /// </summary>
+    public static bool UseAsShadowSampler(uint texture)
+    {
+        const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
+        const uint CompareMode = 0x884C, CompareFunc = 0x884D;
+        const int Linear = 0x2601, ClampToEdge = 0x812F, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+        Look();
+        if (s_bindTexture == null || s_texParameter == null) return false;
+        Rl.Rlgl.DrawRenderBatchActive();
+        s_bindTexture(Texture2D, texture);
+        s_texParameter(Texture2D, CompareMode, CompareRefToTexture);
+        s_texParameter(Texture2D, CompareFunc, LessOrEqual);
+        s_texParameter(Texture2D, MinFilter, Linear);
+        s_texParameter(Texture2D, MagFilter, Linear);
+        s_texParameter(Texture2D, WrapS, ClampToEdge);
+        s_texParameter(Texture2D, WrapT, ClampToEdge);
+        s_bindTexture(Texture2D, 0);
+        return true;
+    }
+
     private static void Look()
     {
         if (s_looked) return;
@@ -47,5 +73,7 @@ internal static unsafe class GlDirect
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return;
         if (NativeLibrary.TryGetExport(gl, "glClear", out var clear)) s_clear = (delegate* unmanaged<uint, void>)clear;
         if (NativeLibrary.TryGetExport(gl, "glFlush", out var flush)) s_flush = (delegate* unmanaged<void>)flush;
+        if (NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)) s_bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
+        if (NativeLibrary.TryGetExport(gl, "glTexParameteri", out var param)) s_texParameter = (delegate* unmanaged<uint, uint, int, void>)param;
     }
 }

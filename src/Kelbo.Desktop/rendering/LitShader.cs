@@ -7,20 +7,22 @@ namespace Kelbo.Desktop;
 /// <summary>The scene's lit, fogged surface shader with the still town's shadows and soft ground shadows of moving things.</summary>
 internal sealed class LitShader : ShaderProgram
 {
-    private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _ambient;
+    private readonly int _baseColor, _surface, _viewPos, _lightDir, _lightColor, _skyLight, _groundLight;
     private readonly int _fogColor, _fogRange, _blobArea, _blobHeights, _townMatrix, _townOn;
 
     /// <param name="simple">Diffuse light and fog only, for the low preset.</param>
     /// <param name="pattern">For surfaces with a picture (a car's skin), set by <see cref="SetPattern"/>.</param>
-    public LitShader(DebugLog log, bool simple = false, bool pattern = false)
-        : base((simple ? "simple " : "") + (pattern ? "patterned " : "") + "scene", ShaderSources.Vertex, ShaderSources.LitFragmentFor(simple, pattern), log)
+    /// <param name="soft">Four filtered reads of the town's shadows instead of one.</param>
+    public LitShader(DebugLog log, bool simple = false, bool pattern = false, bool soft = false)
+        : base((simple ? "simple " : "") + (soft ? "soft " : "") + (pattern ? "patterned " : "") + "scene", ShaderSources.Vertex, ShaderSources.LitFragmentFor(simple, pattern, soft), log)
     {
         _baseColor = Location("baseColor");
         _surface = Location("surface");
         _viewPos = Location("viewPos");
         _lightDir = Location("lightDir");
         _lightColor = Location("lightColor");
-        _ambient = Location("ambientColor");
+        _skyLight = Location("skyLight");
+        _groundLight = Location("groundLight");
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
         _blobArea = Location("blobArea");
@@ -54,17 +56,23 @@ internal sealed class LitShader : ShaderProgram
         Set(_townOn, 1f);
     }
 
-    /// <summary>Per-frame values, the footprint map and the town's shadows included; directions and positions in render space.</summary>
-    public void SetFrame(RenderSettings look, Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, BlobShadowMap? blobs, TownShadowMap? town)
+    /// <summary>
+    /// Per-frame values, the footprint map and the town's shadows included; directions and positions in
+    /// render space. <paramref name="glow"/> is how much glowing surfaces shine at this hour.
+    /// </summary>
+    public void SetFrame(RenderSettings look, Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, float glow, BlobShadowMap? blobs, TownShadowMap? town)
     {
         SetBlobs(blobs);
         SetTownShadows(town);
         Set(_viewPos, viewPos);
         Set(_lightDir, lightDir);
         Set(_lightColor, lightColor);
-        Set(_ambient, Rgb(look.Ambient));
+        // The sky's light is a little cooler than the scene's ambient, the ground's bounce warmer and weaker.
+        var ambient = Rgb(look.Ambient);
+        Set(_skyLight, ambient * new Vector3(1.1f, 1.15f, 1.22f));
+        Set(_groundLight, ambient * new Vector3(0.7f, 0.6f, 0.48f));
         Set(_fogColor, Rgb(look.FogColor));
-        Set(_fogRange, new Vector2(look.FogStart, look.FogEnd));
+        Set(_fogRange, new Vector3(look.FogStart, look.FogEnd, glow * 1.6f));
     }
 
     /// <summary>The footprint map (bound as the material's first texture), or none.</summary>
@@ -91,7 +99,7 @@ internal sealed class LitShader : ShaderProgram
             return;
         }
         Set(_baseColor, new Vector4(c.R, c.G, c.B, c.A));
-        Set(_surface, new Vector4(m.Glossiness, m.Unlit ? 1f : 0f, receivesShadows ? 1f : 0f, 0f));
+        Set(_surface, new Vector4(m.Glossiness, m.Unlit ? -1f : m.Emissive, receivesShadows ? 1f : 0f, 0f));
     }
 
     /// <summary>For merged geometry: colour and surface come from the vertices.</summary>

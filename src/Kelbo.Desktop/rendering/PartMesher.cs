@@ -5,7 +5,8 @@ namespace Kelbo.Desktop;
 /// <summary>
 /// Gathers primitive parts, placed and coloured, into one vertex list in render space, so many
 /// parts draw as one mesh. Each vertex carries its part's colour, and in alpha its surface:
-/// 0 for unlit, else 128 + glossiness (the lit shader reads it back).
+/// 0 for unlit, 1..127 for a glowing surface (its strength, with a fixed shine), else 128 +
+/// glossiness (the lit shader reads it back).
 /// </summary>
 internal sealed class PartMesher
 {
@@ -35,7 +36,8 @@ internal sealed class PartMesher
     }
 
     /// <summary>Adds a unit shape placed by <paramref name="world"/> (row-vector, world space).</summary>
-    public void Append(in MeshData data, in Matrix4x4 world, Kelbo.Platform.Graphics.Material m)
+    /// <param name="darkFeet">Darken the colour of sideways faces near the ground (the still town's wall feet), baked in here rather than worked out per pixel.</param>
+    public void Append(in MeshData data, in Matrix4x4 world, Kelbo.Platform.Graphics.Material m, bool darkFeet = false)
     {
         Reserve(data.VertexCount, data.IndexCount);
         Matrix4x4.Invert(world, out var inverse);
@@ -43,7 +45,7 @@ internal sealed class PartMesher
         var inside = world.GetDeterminant() < 0f; // mirrored: triangles turn inside out
 
         var c = m.Color;
-        var surface = m.Unlit ? (byte)0 : (byte)(128 + Math.Clamp(m.Glossiness, 0f, 1f) * 127f);
+        var surface = SurfaceByte(m);
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
 
         var first = VertexCount;
@@ -67,9 +69,19 @@ internal sealed class PartMesher
             var k = 4 * VertexCount;
             if (own.IsEmpty)
             {
-                _colors[k] = r;
-                _colors[k + 1] = g;
-                _colors[k + 2] = b;
+                if (darkFeet && n.Y < 0.5f)
+                {
+                    var f = Feet(p.Y, n.Y);
+                    _colors[k] = (byte)(r * f + 0.5f);
+                    _colors[k + 1] = (byte)(g * f + 0.5f);
+                    _colors[k + 2] = (byte)(b * f + 0.5f);
+                }
+                else
+                {
+                    _colors[k] = r;
+                    _colors[k + 1] = g;
+                    _colors[k + 2] = b;
+                }
                 _colors[k + 3] = surface;
             }
             else if (white)
@@ -97,8 +109,8 @@ internal sealed class PartMesher
         }
     }
 
-    /// <summary>Centre (world space) and radius of a sphere around everything gathered.</summary>
-    public (Vector3 Centre, float Radius) Bounds()
+    /// <summary>Centre (world space) and radius of a sphere around everything gathered, and the box it is taken from (world space).</summary>
+    public (Vector3 Centre, float Radius, Vector3 Min, Vector3 Max) Bounds()
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -108,7 +120,28 @@ internal sealed class PartMesher
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        return (RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f);
+        // Mirroring Z swaps which end of the box is lower.
+        var a = RenderSpace.Mirror(min);
+        var b = RenderSpace.Mirror(max);
+        return (RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f, Vector3.Min(a, b), Vector3.Max(a, b));
+    }
+
+    /// <summary>
+    /// How much of its colour a vertex at <paramref name="height"/> keeps: a wall's foot gets less of the sky's
+    /// light, a little over a third less at the ground, none less from 2 m up; faces tilted up are spared.
+    /// </summary>
+    public static float Feet(float height, float normalY)
+    {
+        var foot = Math.Clamp(0.62f + height * 0.19f, 0.62f, 1f);
+        return 1f + (foot - 1f) * Math.Clamp(1f - Math.Max(normalY, 0f) * 2f, 0f, 1f);
+    }
+
+    /// <summary>A part's surface as the alpha of its vertices.</summary>
+    public static byte SurfaceByte(Kelbo.Platform.Graphics.Material m)
+    {
+        if (m.Unlit) return 0;
+        if (m.Emissive > 0f) return (byte)Math.Clamp(MathF.Round(m.Emissive * 127f), 1f, 127f);
+        return (byte)(128 + Math.Clamp(m.Glossiness, 0f, 1f) * 127f);
     }
 
     /// <summary>x × t / 255 without a division: exact to within one step.</summary>

@@ -19,7 +19,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GraphicsSettings _graphics;
     private readonly LitShader _lit;
     private LitShader? _simpleLit;
-    private LitShader? _patternLit, _simplePatternLit;
+    private LitShader? _softLit;
+    private LitShader? _patternLit, _simplePatternLit, _softPatternLit;
     private readonly SkyShader _sky;
     private SkyShader? _bundleSky;
     // Two footprint maps used in turn: the one drawn this frame is read in the next, so the
@@ -64,10 +65,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         var level = _graphics.Effective;
         var view = ViewFrustum.For(scene, screen.X / MathF.Max(screen.Y, 1f));
-        var look = FrameLook(scene.Render, level, view.Far);
+        var hour = scene.Render.FollowsTimeOfDay ? DayCycle.Hour(_graphics.TimeOfDay, scene.Engine.Time.Now) : DayCycle.NoonHour;
+        var sun = FindSun(scene, hour, out var lightColor, out var day);
+        var look = FrameLook(scene.Render, day, level, view.Far);
         var eye = RenderSpace.Mirror(view.Position);
-        var sun = FindSun(scene, out var lightColor);
-        var lit = level.SimpleShading ? _simpleLit ??= new LitShader(_log, simple: true) : _lit;
+        var lit = LitFor(level);
 
         // What moves is walked every frame; the still set only when it changed (or for its few see-through parts).
         var set = scene.Renderers;
@@ -100,15 +102,15 @@ internal sealed class SceneRenderer : IDisposable
         }
         var readable = EndBlobs(blobs);
         _still.Sync(set.StillVersion, still, _meshes);
-        var town = shadows ? TownShadows(RenderSpace.Mirror(sun)) : null;
+        var town = shadows ? TownShadows(RenderSpace.Mirror(sun), level.ShadowMapSize) : null;
         _opaque.Sort();
         _transparent.Sort();
 
-        var offscreen = _target.Begin(scene, screen, level, RenderSpace.ToRaylib(scene.Render.SkyHorizon));
+        var offscreen = _target.Begin(scene, screen, level, RenderSpace.ToRaylib(look.SkyHorizon));
         BeginView(view);
-        lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, readable, town);
-        var patterned = _patterned.Count == 0 ? null : PatternShader(level.SimpleShading);
-        patterned?.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, readable, town);
+        lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, day.Glow, readable, town);
+        var patterned = _patterned.Count == 0 ? null : PatternShader(level);
+        patterned?.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, day.Glow, readable, town);
         DrawnCount = 0;
         // Moving things are usually the nearest; drawn first, they hide the most.
         lit.SetMergedSurface(receivesShadows: false);
@@ -147,30 +149,48 @@ internal sealed class SceneRenderer : IDisposable
         if (offscreen) _target.End(screen, level.Antialiasing);
     }
 
-    /// <summary>The lit shader for surfaces with a picture, made the first time one is drawn.</summary>
-    private LitShader PatternShader(bool simple) => simple
-        ? _simplePatternLit ??= new LitShader(_log, simple: true, pattern: true)
-        : _patternLit ??= new LitShader(_log, pattern: true);
+    /// <summary>The level's lit shader, each made the first time it is wanted: simple shading, soft shadows, or the plain one.</summary>
+    private LitShader LitFor(QualityLevel level)
+    {
+        if (level.SimpleShading) return _simpleLit ??= new LitShader(_log, simple: true);
+        return level.SoftShadows ? _softLit ??= new LitShader(_log, soft: true) : _lit;
+    }
 
-    /// <summary>The scene's look with the fog range stretched to the level's draw distance (never past the camera's far plane).</summary>
-    private RenderSettings FrameLook(RenderSettings scene, QualityLevel level, float far)
+    /// <summary>The lit shader for surfaces with a picture, made the first time one is drawn.</summary>
+    private LitShader PatternShader(QualityLevel level)
+    {
+        if (level.SimpleShading) return _simplePatternLit ??= new LitShader(_log, simple: true, pattern: true);
+        return level.SoftShadows ? _softPatternLit ??= new LitShader(_log, pattern: true, soft: true) : _patternLit ??= new LitShader(_log, pattern: true);
+    }
+
+    /// <summary>
+    /// The scene's look at this hour's light, with the fog range stretched to the level's draw distance
+    /// (never past the camera's far plane).
+    /// </summary>
+    private RenderSettings FrameLook(RenderSettings scene, in DayLook day, QualityLevel level, float far)
     {
         var d = Math.Clamp(level.DrawDistance, 0.1f, 4f);
-        _look.SkyTop = scene.SkyTop;
-        _look.SkyHorizon = scene.SkyHorizon;
-        _look.Ambient = scene.Ambient;
-        _look.FogColor = scene.FogColor;
+        _look.SkyTop = day.SkyTop;
+        _look.SkyHorizon = day.SkyHorizon;
+        _look.Ambient = day.Ambient;
+        _look.FogColor = day.Fog;
         _look.SkyShader = scene.SkyShader;
         _look.FogEnd = MathF.Min(scene.FogEnd * d, far);
         _look.FogStart = MathF.Min(scene.FogStart * d, _look.FogEnd);
         return _look;
     }
 
-    /// <summary>The town's shadow map, made again when the merged town or the sun changed; null if it cannot be drawn here.</summary>
-    private TownShadowMap? TownShadows(Vector3 sun)
+    /// <summary>The town's shadow map at the level's size, made again when the merged town or the sun changed; null if it cannot be drawn here.</summary>
+    private TownShadowMap? TownShadows(Vector3 sun, int size)
     {
         if (_townFailed) return null;
-        _town ??= new TownShadowMap(_log);
+        size = Math.Clamp(size, 256, 4096);
+        if (_town is not null && _town.Size != size)
+        {
+            _town.Dispose();
+            _town = null;
+        }
+        _town ??= new TownShadowMap(_log, size);
         if (!_town.IsValid)
         {
             _log.Write("Renderer: no render texture or depth shader for the town's shadows; drawing without them.");
@@ -255,18 +275,26 @@ internal sealed class SceneRenderer : IDisposable
         DrawnCount++;
     }
 
-    /// <summary>The first enabled sun's direction of travel (world space) and its colour times intensity.</summary>
-    private static Vector3 FindSun(Scene scene, out Vector3 color)
+    /// <summary>
+    /// The first enabled sun's direction of travel (world space) and its colour times intensity at
+    /// <paramref name="hour"/>, with the scene's sky and fog at that hour; at noon all as the scene has them.
+    /// </summary>
+    private static Vector3 FindSun(Scene scene, float hour, out Vector3 color, out DayLook day)
     {
+        var r = scene.Render;
         var lights = scene.Enabled.Of<DirectionalLight>();
-        if (lights.Count == 0)
+        var light = lights.Count == 0 ? null : lights[0];
+        var noon = new DayLook(light?.Color ?? Color.White, light?.Intensity ?? 0f, r.SkyTop, r.SkyHorizon, r.FogColor, r.Ambient, 0f);
+        day = hour == DayCycle.NoonHour ? noon : DayCycle.Look(hour, noon);
+        if (light is null)
         {
             color = Vector3.Zero; // no sun: ambient light only
             return -Vector3.UnitY;
         }
-        var light = lights[0];
-        color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * MathF.Max(light.Intensity, 0f);
-        return Vector3.Normalize(light.Transform.Forward);
+        color = new Vector3(day.Sun.R, day.Sun.G, day.Sun.B) * MathF.Max(day.SunIntensity, 0f);
+        if (hour == DayCycle.NoonHour) return Vector3.Normalize(light.Transform.Forward);
+        var turned = EulerAngles.ToQuaternion(DayCycle.SunAngles(light.Transform.WorldEulerAngles, hour));
+        return Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, turned));
     }
 
     private void DrawSky(RenderSettings look, Vector3 eye, Vector3 towardsSun, float seconds, float far)
@@ -330,6 +358,8 @@ internal sealed class SceneRenderer : IDisposable
         _simpleLit?.Dispose();
         _patternLit?.Dispose();
         _simplePatternLit?.Dispose();
+        _softLit?.Dispose();
+        _softPatternLit?.Dispose();
         _sky.Dispose();
         _bundleSky?.Dispose();
         foreach (var map in _blobs) map?.Dispose();

@@ -70,17 +70,18 @@ internal static class ShaderSources
         #ifdef PATTERN
         uniform sampler2D pattern;   // a surface's picture (a car's skin)
         #endif
-        uniform vec4 surface;        // glossiness, unlit flag, takes footprints, surface from vertex alpha
+        uniform vec4 surface;        // glossiness, glow (-1 unlit), takes footprints, surface from vertex alpha
         uniform vec3 viewPos;
         uniform vec3 lightDir;       // the way the light travels
         uniform vec3 lightColor;     // colour times intensity
-        uniform vec3 ambientColor;
+        uniform vec3 skyLight;       // ambient from above
+        uniform vec3 groundLight;    // ambient bounced up from the ground
         uniform vec3 fogColor;
-        uniform vec2 fogRange;       // start, end
+        uniform vec3 fogRange;       // start, end, how much glowing surfaces shine (the hour)
         uniform sampler2D texture0;  // footprints of moving things, seen from above
         uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         uniform vec2 blobHeights;    // height of alpha 0, metres per unit of alpha
-        uniform sampler2D texture2;  // depth of the still town seen from the sun
+        uniform sampler2DShadow texture2; // depth of the still town seen from the sun, compared and filtered by the sampler
         uniform float townShadowOn;
 
         // Darkness on an upward surface of the still world below a footprint's caster. Moving
@@ -95,14 +96,35 @@ internal static class ShaderSources
             return p.y <= bottom + 0.5 ? s.r : 0.0;
         }
 
-        // 1 where the still town stands between this point and the sun.
+        // How much the still town stands between this point and the sun, 0..1. The sampler compares
+        // the four nearest depths and blends them, so one read already gives a soft edge.
         float townShadow()
         {
             if (townShadowOn < 0.5) return 0.0;
             vec3 q = fragTownShadow;
             if (q.x <= 0.0 || q.y <= 0.0 || q.x >= 1.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
-            float d = texture(texture2, q.xy).r;
-            return q.z - 0.0015 > d ? 1.0 : 0.0;
+            q.z -= 0.0015;
+        #ifdef SOFT_SHADOWS
+            vec2 t = 1.0 / vec2(textureSize(texture2, 0));
+            float lit = texture(texture2, vec3(q.xy + vec2(-0.9, -0.4) * t, q.z))
+                + texture(texture2, vec3(q.xy + vec2(0.4, -0.9) * t, q.z))
+                + texture(texture2, vec3(q.xy + vec2(0.9, 0.4) * t, q.z))
+                + texture(texture2, vec3(q.xy + vec2(-0.4, 0.9) * t, q.z));
+            return 1.0 - 0.25 * lit;
+        #else
+            return 1.0 - texture(texture2, q);
+        #endif
+        }
+
+        // A soft shoulder from 0.7 up on the brightest channel, the others scaled with it so the hue
+        // holds: bright surfaces keep their shading and never flatten into white; then a touch more colour.
+        vec3 grade(vec3 c)
+        {
+            float m = max(max(c.r, c.g), c.b);
+            float over = max(m - 0.7, 0.0);
+            c *= (min(m, 0.7) + over * 0.3 / (over + 0.3)) / max(m, 0.001);
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            return mix(vec3(l), c, 1.06);
         }
 
         void main()
@@ -112,34 +134,46 @@ internal static class ShaderSources
             rgb *= texture(pattern, fragTexCoord).rgb;
         #endif
             float gloss = surface.x;
-            bool unlit = surface.y > 0.5;
+            bool unlit = surface.y < -0.5;
+            float glow = max(surface.y, 0.0);
             if (surface.w > 0.5)
             {
-                // Merged geometry: alpha is 0 for unlit, else 0.5 + glossiness / 2.
-                unlit = fragColor.a < 0.25;
-                gloss = (fragColor.a - 0.5) * 2.0;
+                // Merged geometry: alpha is 0 for unlit, under a half for a glow with a fixed shine, else 0.5 + glossiness / 2.
+                unlit = fragColor.a < 0.002;
+                glow = fragColor.a < 0.5 ? fragColor.a * (255.0 / 127.0) : 0.0;
+                gloss = fragColor.a < 0.5 ? 0.5 : (fragColor.a - 0.5) * 2.0;
             }
+            vec3 eye = viewPos - fragPosition;
+            float dist = length(eye);
             if (!unlit)
             {
-                vec3 n = normalize(fragNormal);
+                vec3 albedo = rgb;
+                // Merged faces are flat with unit normals, which interpolate unchanged; only round
+                // shapes come out a little short between vertices, too little to see, for a square root less.
+                vec3 n = fragNormal;
                 vec3 toLight = -lightDir;
-        #ifdef SIMPLE_SHADING
+                // Sky light from above, a warm bounce from below (the still town's wall feet come darker in its vertex colours).
+                vec3 ambient = mix(groundLight, skyLight, 0.5 + 0.5 * n.y);
                 float diffuse = max(dot(n, toLight), 0.0);
-                rgb = rgb * (ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) + lightColor * diffuse);
+        #ifdef SIMPLE_SHADING
+                rgb = albedo * (ambient + lightColor * diffuse);
         #else
-                vec3 toEye = normalize(viewPos - fragPosition);
+                vec3 toEye = eye / dist;
                 float shadow = max(blobShadow(fragPosition, n), 0.8 * townShadow());
                 float direct = 1.0 - shadow;
-                vec3 ambient = ambientColor * mix(0.6, 1.15, 0.5 + 0.5 * n.y) * (1.0 - 0.35 * shadow);
-                float diffuse = max(dot(n, toLight), 0.0);
+                ambient *= 1.0 - 0.35 * shadow;
                 gloss = clamp(gloss, 0.0, 1.0);
                 vec3 h = normalize(toLight + toEye);
-                float shine = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * 0.6 : 0.0;
-                rgb = rgb * (ambient + lightColor * diffuse * direct) + lightColor * shine * direct;
+                // t / (e - e t + t) follows t^e closely near the highlight, without pow's log and exp.
+                float e = mix(8.0, 96.0, gloss);
+                float t = max(dot(n, h), 0.0);
+                float shine = diffuse > 0.0 ? t / (e - e * t + t) * gloss * 0.6 : 0.0;
+                rgb = albedo * (ambient + lightColor * diffuse * direct) + lightColor * shine * direct;
         #endif
+                rgb = grade(rgb + albedo * (glow * fogRange.z));
             }
-            float dist = length(viewPos - fragPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // The fog thickens gently from its start and meets the sky's horizon colour at its end.
+            float fog = smoothstep(fogRange.x, max(fogRange.y, fogRange.x + 0.001), dist);
             finalColor = vec4(mix(rgb, fogColor, fog), baseColor.a);
         }
         """;
@@ -257,13 +291,14 @@ internal static class ShaderSources
 
     /// <summary>
     /// The lit shader with <paramref name="simple"/> shading for the low preset (diffuse and ambient
-    /// light and fog, no highlights and no footprints), and with a <paramref name="pattern"/> for the
+    /// light and fog, no highlights and no footprints), <paramref name="soft"/> shadows of four filtered
+    /// reads for the high one, and with a <paramref name="pattern"/> for the
     /// surfaces that carry a picture: a switch compiled out costs nothing per pixel, where a software
     /// rasteriser runs both sides of a branch taken at run time.
     /// </summary>
-    public static string LitFragmentFor(bool simple, bool pattern)
+    public static string LitFragmentFor(bool simple, bool pattern, bool soft = false)
     {
-        var defines = (simple ? "\n#define SIMPLE_SHADING" : "") + (pattern ? "\n#define PATTERN" : "");
+        var defines = (simple ? "\n#define SIMPLE_SHADING" : "") + (pattern ? "\n#define PATTERN" : "") + (soft && !simple ? "\n#define SOFT_SHADOWS" : "");
         return defines.Length == 0 ? LitFragment : LitFragment.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
     }
 

@@ -27,7 +27,7 @@ internal sealed unsafe class StaticBatch : IDisposable
     private bool _built;
 
     /// <summary>A merged mesh, and the same parts with coarse round shapes for when it is far (the same mesh if it has none).</summary>
-    private readonly record struct Chunk(Rl.Mesh Mesh, Rl.Mesh Coarse, Vector3 Centre, float Radius)
+    private readonly record struct Chunk(Rl.Mesh Mesh, Rl.Mesh Coarse, Vector3 Centre, float Radius, Vector3 Min, Vector3 Max)
     {
         public bool HasCoarse => Coarse.VaoId != Mesh.VaoId;
     }
@@ -43,31 +43,27 @@ internal sealed unsafe class StaticBatch : IDisposable
     public int Generation { get; private set; }
 
     /// <summary>
-    /// A sphere in world space around the squares of the town (not the ground and roads larger than a
+    /// A box in world space around the squares of the town (not the ground and roads larger than a
     /// square, which are flat and cast nothing); false when there are none.
     /// </summary>
-    public bool Bounds(out Vector3 centre, out float radius)
+    public bool Box(out Vector3 min, out Vector3 max)
     {
-        centre = Vector3.Zero;
-        radius = 0f;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
         if (_firstLarge == 0) return false;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
         for (var i = 0; i < _firstLarge; i++)
         {
             var c = _chunks[i];
-            min = Vector3.Min(min, c.Centre - new Vector3(c.Radius));
-            max = Vector3.Max(max, c.Centre + new Vector3(c.Radius));
+            min = Vector3.Min(min, c.Min);
+            max = Vector3.Max(max, c.Max);
         }
-        centre = (min + max) * 0.5f;
-        radius = MathF.Max(Vector3.Distance(min, max) * 0.5f, 1f);
         return true;
     }
 
-    /// <summary>Draws every chunk in full detail, unculled (for the sun's view of the town).</summary>
-    public void DrawAll(Rl.Material material)
+    /// <summary>Draws chunks <paramref name="first"/> up to <paramref name="end"/> in full detail, unculled (for the sun's view of the town).</summary>
+    public void DrawRange(Rl.Material material, int first, int end)
     {
-        foreach (var c in _chunks) DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+        for (var i = Math.Max(first, 0); i < Math.Min(end, _chunks.Count); i++) DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
     }
 
     /// <summary>
@@ -154,7 +150,7 @@ internal sealed unsafe class StaticBatch : IDisposable
     {
         var data = meshes.Data(part.Renderer);
         if (!_mesher.Fits(data)) Flush(meshes);
-        _mesher.Append(data, part.World, part.Renderer.Material);
+        _mesher.Append(data, part.World, part.Renderer.Material, darkFeet: true);
         _chunkParts.Add(part);
     }
 
@@ -170,11 +166,11 @@ internal sealed unsafe class StaticBatch : IDisposable
         {
             // Coarse shapes have fewer vertices than fine ones, so the same parts always fit.
             _coarseMesher.Clear();
-            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer, coarse: true), part.World, part.Renderer.Material);
+            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer, coarse: true), part.World, part.Renderer.Material, darkFeet: true);
             coarse = Upload(_coarseMesher);
         }
-        var (centre, radius) = _mesher.Bounds();
-        _chunks.Add(new Chunk(mesh, coarse, centre, radius));
+        var (centre, radius, min, max) = _mesher.Bounds();
+        _chunks.Add(new Chunk(mesh, coarse, centre, radius, min, max));
         _mesher.Clear();
         _chunkParts.Clear();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kelbo.Platform;
 using Kelbo.Platform.Audio;
+using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Input;
 using Kelbo.Platform.Storage;
 using Kelbo.Platform.Vehicles.Entry;
@@ -169,4 +170,37 @@ public static class PlayerSettings
         InputAction.Screenshot => "Tangkapan layar",
         _ => action.ToString(),
     };
+
+    /// <summary>The hour the town is drawn at: 0 noon (the default), 1 morning, 2 evening, 3 following the game's clock.</summary>
+    public const string TimeOfDayKey = Prefix + "waktu";
+
+    /// <summary>The order "Waktu" steps through.</summary>
+    public static readonly TimeOfDay[] TimesOfDay = [TimeOfDay.Morning, TimeOfDay.Noon, TimeOfDay.Evening, TimeOfDay.Automatic];
+
+    public static TimeOfDay SavedTimeOfDay(PreferenceStore prefs) =>
+        prefs.GetInt(TimeOfDayKey) is var v && Enum.IsDefined((TimeOfDay)v) ? (TimeOfDay)v : TimeOfDay.Noon;
+
+    public static string TimeOfDayName(TimeOfDay mode) => mode switch
+    {
+        TimeOfDay.Morning => "Pagi",
+        TimeOfDay.Evening => "Sore",
+        TimeOfDay.Automatic => "Otomatis",
+        _ => "Siang",
+    };
+
+    /// <summary>Puts the saved hour into the graphics settings (drawing only).</summary>
+    public static void ApplyTimeOfDay(Engine engine)
+    {
+        if (engine.Services.TryGet<GraphicsSettings>(out var graphics)) graphics.SetTimeOfDay(SavedTimeOfDay(engine.Prefs));
+    }
+
+    /// <summary>The next hour after the saved one, saved and put in force.</summary>
+    public static TimeOfDay NextTimeOfDay(Engine engine)
+    {
+        var next = TimesOfDay[(Array.IndexOf(TimesOfDay, SavedTimeOfDay(engine.Prefs)) + 1) % TimesOfDay.Length];
+        engine.Prefs.SetInt(TimeOfDayKey, (int)next);
+        engine.Prefs.Save();
+        ApplyTimeOfDay(engine);
+        return next;
+    }
 }

@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Component
     public Label? northUpValue;
     public Label? onScreenValue;
     public Label? fullscreenValue, renderScaleValue, frameRateValue;
+    public Label? timeOfDayValue;
     public Label? message;
     /// <summary>The key shown beside each action, by action.</summary>
     public Label?[] keyLabels = new Label?[(int)InputAction.Count];
@@ -193,6 +194,15 @@ public sealed class SettingsPanel : Component
 
     private string FullscreenLine() => FullscreenText + (DisplayChoices.Fullscreen(Prefs) ? "Ya" : "Tidak");
 
+    public const string TimeOfDayText = "Waktu: ";
+
+    /// <summary>The hour's button: Pagi, Siang, Sore, Otomatis in turn; saved, and drawn from the next frame.</summary>
+    public void NextTimeOfDay()
+    {
+        PlayerSettings.NextTimeOfDay(Engine);
+        Refresh();
+    }
+
     /// <summary>A key button: the next key pressed goes to <paramref name="action"/>.</summary>
     public void StartCapture(InputAction action)
     {
@@ -253,6 +263,7 @@ public sealed class SettingsPanel : Component
         if (fullscreenValue is not null) fullscreenValue.Text = FullscreenLine();
         if (renderScaleValue is not null) renderScaleValue.Text = RenderScaleText + DisplayChoices.RenderScaleName(DisplayChoices.RenderScale(Prefs));
         if (frameRateValue is not null) frameRateValue.Text = FrameRateText + DisplayChoices.FrameRateName(DisplayChoices.FrameRate(Prefs));
+        if (timeOfDayValue is not null) timeOfDayValue.Text = TimeOfDayText + PlayerSettings.TimeOfDayName(PlayerSettings.SavedTimeOfDay(Prefs));
         var keys = Input.Bindings;
         for (var i = 0; i < keyLabels.Length; i++)
             if (keyLabels[i] is { } label && (InputAction)i != _capturing) label.Text = PlayerSettings.KeyName(keys[(InputAction)i]);

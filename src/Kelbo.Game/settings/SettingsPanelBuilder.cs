@@ -23,6 +23,7 @@ public static class SettingsPanelBuilder
     public const string CameraButtonName = "TombolKamera";
     public const string NorthUpButtonName = "TombolPetaUtara";
     public const string OnScreenButtonName = "TombolTombolLayar";
+    public const string TimeOfDayButtonName = "TombolWaktu";
     public const string ResetKeysName = "TombolTombolBawaan";
     public const string FullscreenButtonName = "TombolLayarPenuh";
     public const string RenderScaleButtonName = "TombolSkalaGambar";
@@ -82,6 +83,9 @@ public static class SettingsPanelBuilder
         slotArea.Color = Color.Clear;
         left.Place(slotArea, 0f);
         settings.graphicsSlot = slot.Transform;
+        // The hour the town is drawn at, under the preset control.
+        var hour = left.Button(TimeOfDayButtonName, "", new Vector2(400, 32), Palette.Info, 17f, settings.NextTimeOfDay, apart: 6f);
+        settings.timeOfDayValue = Ui.Text(scene, hour.Transform, "NamaWaktu", "", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 26), 17, Color.White, TextAlign.Center, bold: true);
 
         // Under the graphics slot, whose control leaves room under itself.
         left.Button(ResetKeysName, "Kontrol bawaan", new Vector2(220, 40), Palette.Warn, 18f, settings.ResetKeys);

@@ -82,7 +82,17 @@ public sealed class GraphicsSettings
     /// <summary>The index of <see cref="Effective"/> in <see cref="Levels"/>.</summary>
     public int EffectiveLevel => _forced ?? Level;
 
+    /// <summary>The hour scenes that follow it are drawn at (drawing only).</summary>
+    public TimeOfDay TimeOfDay { get; private set; }
+
     public event Action? Changed;
+
+    public void SetTimeOfDay(TimeOfDay mode)
+    {
+        if (!Enum.IsDefined(mode) || mode == TimeOfDay) return;
+        TimeOfDay = mode;
+        Raise();
+    }
 
     /// <summary>Switches to level <paramref name="index"/> with all its settings, its shadow mode included; an index outside the list is ignored.</summary>
     public bool SetQualityLevel(int index)

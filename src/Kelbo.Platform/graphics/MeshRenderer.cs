@@ -18,12 +18,13 @@ public enum PrimitiveMesh
     Plane,
 }
 
-/// <summary>A material: a colour, how shiny it is, and whether it ignores light.</summary>
+/// <summary>A material: a colour, how shiny it is, whether it ignores light, and whether it glows after dark.</summary>
 public sealed class Material
 {
     private Color _color;
     private float _glossiness = 0.2f;
     private bool _unlit;
+    private float _emissive;
     private Texture? _texture;
 
     public Material(Color color) => _color = color;
@@ -37,6 +38,13 @@ public sealed class Material
     public float Glossiness { get => _glossiness; set => Changed(ref _glossiness, value); }
     public bool Unlit { get => _unlit; set => Changed(ref _unlit, value); }
     public string Name { get; set; } = "";
+
+    /// <summary>
+    /// How strongly the surface gives off its own colour as light, 0 (none, the default) to 1: lamp
+    /// glass, a car's light lenses. It shows as the day ends (none at noon, in full in the evening) and
+    /// lights nothing around it; merged geometry keeps it to 1/127 steps.
+    /// </summary>
+    public float Emissive { get => _emissive; set => Changed(ref _emissive, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f); }
 
     /// <summary>A picture laid over each face, multiplied by the colour; none for a plain colour.</summary>
     public Texture? Texture { get => _texture; set => Changed(ref _texture, value); }

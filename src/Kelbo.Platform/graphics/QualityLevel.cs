@@ -29,11 +29,17 @@ public sealed record QualityLevel
     /// <summary>Smooth the edges of the 3D pass.</summary>
     public bool Antialiasing { get; init; }
 
+    /// <summary>Several filtered reads of the shadow map per pixel for wider, smoother shadow edges (else one).</summary>
+    public bool SoftShadows { get; init; }
+
+    /// <summary>Texels along each side of the still town's shadow map.</summary>
+    public int ShadowMapSize { get; init; } = 1536;
+
     /// <summary>The three levels the game's presets pick from: low, medium, high.</summary>
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
         new() { Name = "Low", RenderScale = 0.6f, Shadows = ShadowMode.Disabled, SimpleShading = true, DrawDistance = 0.4f, DetailDistance = 0f, SmallPartCull = 0.012f, ParticleShare = 0.5f },
         new() { Name = "Medium" },
-        new() { Name = "High", DrawDistance = 1.3f, DetailDistance = 60f, SmallPartCull = 0f, Antialiasing = true },
+        new() { Name = "High", DrawDistance = 1.3f, DetailDistance = 60f, SmallPartCull = 0f, Antialiasing = true, SoftShadows = true, ShadowMapSize = 2048 },
     ];
 }

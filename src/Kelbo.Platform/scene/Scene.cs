@@ -189,6 +189,9 @@ public sealed class RenderSettings
     public float FogStart = 60f;
     public float FogEnd = 260f;
 
+    /// <summary>Drawn at the hour the graphics settings pick (the sun turned, the sky and fog tinted); else always at noon.</summary>
+    public bool FollowsTimeOfDay;
+
     /// <summary>A sky shader from a bundle, set by the scene's <see cref="SkyRenderer"/>; null draws the built-in gradient.</summary>
     public ShaderAsset? SkyShader;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelbo.Game.content.menu;
 using Kelbo.Game.core;
 using Kelbo.Game.settings;
+using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Input;
 using Kelbo.Platform.Storage;
@@ -134,7 +135,8 @@ public sealed class MenuSettingsTests
             ("JudulGrafis", new(200, 432, 300, 30)),
             (SettingsPanelBuilder.NorthUpButtonName, new(200, 384, 400, 32)),
             (SettingsPanelBuilder.GraphicsSlotName, new(200, 466, 400, 48)),
-            (SettingsPanelBuilder.ResetKeysName, new(200, 518, 220, 40)),
+            (SettingsPanelBuilder.TimeOfDayButtonName, new(200, 524, 400, 32)),
+            (SettingsPanelBuilder.ResetKeysName, new(200, 560, 220, 40)),
             ("JudulKontrol", new(650, 120, 300, 30)),
             (SettingsPanelBuilder.OnScreenButtonName, new(650, 154, 430, 32)),
             (SettingsPanelBuilder.KeyButtonName(InputAction.Throttle), new(930, 192, 146, 26)),
@@ -175,5 +177,33 @@ public sealed class MenuSettingsTests
         Assert.Equal(column.MaxScrollOffset, column.ScrollOffset, 3);
         var last = Rect(host, "BarisBaru3");
         Assert.True(last.Y + last.Height <= view.Y + view.Height);
+    }
+
+    [Fact]
+    public void Waktu_steps_through_the_hours_saves_each_and_puts_it_in_force()
+    {
+        using var host = OpenSettings();
+        var graphics = host.Engine.Services.Get<GraphicsSettings>();
+        var label = host.Find("NamaWaktu")!.GetComponent<Label>()!;
+        Assert.Equal("Waktu: Siang", label.Text);
+        (TimeOfDay Mode, string Name)[] steps =
+            [(TimeOfDay.Evening, "Sore"), (TimeOfDay.Automatic, "Otomatis"), (TimeOfDay.Morning, "Pagi"), (TimeOfDay.Noon, "Siang")];
+        foreach (var (mode, name) in steps)
+        {
+            Assert.True(host.Click(SettingsPanelBuilder.TimeOfDayButtonName));
+            Assert.Equal((mode, (int)mode, "Waktu: " + name), (graphics.TimeOfDay, host.Prefs.GetInt(PlayerSettings.TimeOfDayKey), label.Text));
+        }
+    }
+
+    [Theory]
+    [InlineData(2, TimeOfDay.Evening)]
+    [InlineData(7, TimeOfDay.Noon)]
+    [InlineData(-1, TimeOfDay.Noon)]
+    public void A_saved_hour_is_read_back_and_one_out_of_range_is_noon(int saved, TimeOfDay expected)
+    {
+        using var host = new HeadlessHost();
+        host.Prefs.SetInt(PlayerSettings.TimeOfDayKey, saved);
+        PlayerSettings.ApplyTimeOfDay(host.Engine);
+        Assert.Equal(expected, host.Engine.Services.Get<GraphicsSettings>().TimeOfDay);
     }
 }

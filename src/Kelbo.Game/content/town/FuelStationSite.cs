@@ -45,7 +45,7 @@ public static class FuelStationSite
     {
         var root = scene.CreateObject("LokasiSPBU", town).Transform;
         var c = Centre;
-        Build.Block(scene, root, "Pelataran", c, new Vector3(Inner, SidewalkHeight, Inner), Build.Mat("#C4C7CA"));
+        Build.Block(scene, root, "Pelataran", c, new Vector3(Inner, SidewalkHeight, Inner), Build.Mat("#B4B2AB"));
         var area = PumpArea;
         Canopy(scene, root, area);
         Islands(scene, root, area);
@@ -68,7 +68,7 @@ public static class FuelStationSite
 
     private static void Canopy(Scene scene, Transform root, Vector3 area)
     {
-        var white = Build.Mat("#F4F4F2");
+        var white = Build.Mat("#ECEAE3");
         var red = Build.Mat("#D62828", 0.3f);
         const float w = CanopyWidth, d = CanopyDepth;
         var y = area.Y + CanopyHeight;
@@ -95,8 +95,8 @@ public static class FuelStationSite
     private static void Islands(Scene scene, Transform root, Vector3 area)
     {
         var kerb = Build.Mat("#F1C40F");
-        var top = Build.Mat("#D5D8DC");
-        var pillar = Build.Mat("#F4F4F2", 0.3f);
+        var top = Build.Mat("#CFCDC6");
+        var pillar = Build.Mat("#ECEAE3", 0.3f);
         var pumpBody = Build.Mat("#FAFAFA", 0.4f);
         var pumpHead = Build.Mat("#D62828", 0.3f);
         var screen = Build.Mat("#1B2631", 0.8f);
@@ -125,7 +125,7 @@ public static class FuelStationSite
 
     private static void Shop(Scene scene, Transform root, Vector3 foot)
     {
-        var wall = Build.Mat("#F4F4F2");
+        var wall = Build.Mat("#ECEAE3");
         var red = Build.Mat("#D62828", 0.3f);
         var glass = Build.Mat("#26323F", 0.85f);
         var size = new Vector3(11f, 3.6f, 8f);

@@ -41,6 +41,9 @@ public static class KotaScene
         scene.Render.FogColor = Color.Hex("#D6E6F2");
         scene.Render.FogStart = 70f;
         scene.Render.FogEnd = 320f;
+        // The town is drawn at the hour "Waktu" picks (drawing only: nothing in the game follows it).
+        scene.Render.FollowsTimeOfDay = true;
+        PlayerSettings.ApplyTimeOfDay(scene.Engine);
 
         var sun = scene.CreateObject("Matahari");
         sun.Transform.LocalEulerAngles = new Vector3(50, 35, 0);

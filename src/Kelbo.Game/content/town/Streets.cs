@@ -13,8 +13,8 @@ internal static class Streets
         var grass = Build.Mat("#5B8A43");
         var asphalt = Build.Mat("#3B3E44", 0.1f);
         var junction = Build.Mat("#37393F", 0.1f);
-        var kerb = Build.Mat("#A9A397");
-        var white = Build.Mat("#EDEDED");
+        var kerb = Build.Mat("#A29C90");
+        var white = Build.Mat("#DEDBD1");
         var yellow = Build.Mat("#E8C547");
 
         var size = Boundary * 2f + 80f;
