@@ -16,7 +16,7 @@ internal sealed unsafe class SignBoards : IDisposable
     public const int CellWidth = 512;
     public const int CellHeight = 64;
     private const int Columns = 2;
-    private const float CellSize = 60f;
+    private const float CellSize = 100f;
 
     private readonly DebugLog _log;
     private readonly List<Chunk> _chunks = [];

@@ -14,7 +14,7 @@ internal sealed unsafe class StaticBatch : IDisposable
 {
     private const float CellSize = 20f;
     // Trim is drawn near only, so few of its squares are in view: larger ones mean fewer draws.
-    private const float TrimCellSize = 40f;
+    private const float TrimCellSize = 80f;
 
     private readonly List<Chunk> _chunks = [];
     private readonly DrawList _visible = new();
@@ -91,14 +91,15 @@ internal sealed unsafe class StaticBatch : IDisposable
         Generation++;
         Unload();
         _parts.Clear();
+        _trim.Clear();
         for (var i = 0; i < still.Count; i++)
         {
             var r = still[i];
             if (!Takes(r)) continue;
             var world = r.Transform.LocalToWorld;
-            _parts.Add(new Part(r.Mesh, r.Material, r.Material.Version, world, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world)));
+            var part = new Part(r.Mesh, r.Material, r.Material.Version, world, PrimitiveMeshes.BoundingRadius(r.Mesh) * MaxScale(world));
+            (IsMark(part) ? _trim : _parts).Add(part);
         }
-        _trim.Clear();
         if (scenery is not null)
         {
             foreach (var p in scenery.Parts) _parts.Add(Part.Of(p));
@@ -145,6 +146,13 @@ internal sealed unsafe class StaticBatch : IDisposable
             if (part.Material.Version != part.MaterialVersion) return true;
         return false;
     }
+
+    /// <summary>
+    /// A small flat mark on the ground (a lane dash, a crossing's stripe) is drawn near only, like trim:
+    /// a few centimetres of paint far off is a shimmer, not a picture, and costs its vertices all the same.
+    /// </summary>
+    private static bool IsMark(in Part p) =>
+        p.Radius < 3f && new Vector3(p.World.M21, p.World.M22, p.World.M23).Length() <= 0.02f && MathF.Abs(p.World.M22) > 0.99f * new Vector3(p.World.M21, p.World.M22, p.World.M23).Length();
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         new Vector3(m.M11, m.M12, m.M13).LengthSquared(),

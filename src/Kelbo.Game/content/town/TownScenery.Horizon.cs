@@ -65,66 +65,45 @@ public static partial class TownScenery
 
     /// <summary>
     /// One ring of hills: a slope from its foot at <paramref name="radius"/> up to the ridge <paramref name="depth"/>
-    /// further out, its foot fading into the fog and its ridge at most <paramref name="haze"/> fogged.
+    /// further out, its foot fading into the fog and its ridge at most <paramref name="haze"/> fogged. Terraces
+    /// are the same slope in bands, each a step of its own green.
     /// </summary>
     private static void Ridge(BackdropMesh m, float radius, float depth, float low, float high, float haze, int layer, bool terraces)
     {
         const int segments = 180;
+        var bands = terraces ? 5 : 1;
         var colour = layer == 2 ? Hill : Mountain;
-        for (var i = 0; i < segments; i++)
+        var heights = new float[segments + 1];
+        for (var i = 0; i <= segments; i++) heights[i] = RidgeHeight(i * MathF.Tau / segments, layer, low, high);
+        for (var b = 0; b < bands; b++)
         {
-            var a0 = i * MathF.Tau / segments;
-            var a1 = (i + 1) * MathF.Tau / segments;
-            var h0 = RidgeHeight(a0, layer, low, high);
-            var h1 = RidgeHeight(a1, layer, low, high);
-            var shade0 = 0.9f + 0.1f * MathF.Sin(5f * a0 + layer);
-            var shade1 = 0.9f + 0.1f * MathF.Sin(5f * a1 + layer);
-            if (!terraces)
+            float t0 = b / (float)bands, t1 = (b + 1) / (float)bands;
+            var c = terraces ? Terraces[b % Terraces.Length] : colour;
+            var first = m.VertexCount;
+            for (var i = 0; i <= segments; i++)
             {
-                var foot = Tone(colour, shade0, 1f);
-                var footB = Tone(colour, shade1, 1f);
-                var top = Tone(colour, shade0 * 0.92f, haze);
-                var topB = Tone(colour, shade1 * 0.92f, haze);
-                Strip(m, a0, a1, radius, radius + depth, 0f, 0f, h0, h1, foot, footB, top, topB);
-                continue;
+                var a = i * MathF.Tau / segments;
+                var shade = 0.9f + 0.1f * MathF.Sin(5f * a + layer);
+                m.Add(OnRing(a, radius + depth * t0, heights[i] * t0), Tone(c, shade, 1f - (1f - haze) * t0));
+                m.Add(OnRing(a, radius + depth * t1, heights[i] * t1), Tone(c, shade * 0.94f, 1f - (1f - haze) * t1));
             }
-            // Terraces: bands of paddies, each a step of its own colour, a dark dyke line at every step.
-            const int bands = 6;
-            for (var b = 0; b < bands; b++)
+            for (var i = 0; i < segments; i++)
             {
-                var t0 = b / (float)bands;
-                var t1 = (b + 1) / (float)bands;
-                var c = Terraces[(int)(Hash(i / 6 + b * 31, layer) % (uint)Terraces.Length)];
-                var fog0 = 1f - (1f - haze) * t0;
-                var fog1 = 1f - (1f - haze) * t1;
-                var lo = Tone(c, shade0, fog0);
-                var loB = Tone(c, shade1, fog0);
-                var hi = Tone(c, shade0 * 0.94f, fog1);
-                var hiB = Tone(c, shade1 * 0.94f, fog1);
-                Strip(m, a0, a1, radius + depth * t0, radius + depth * t1, h0 * t0, h1 * t0, h0 * t1, h1 * t1, lo, loB, hi, hiB);
+                var k = first + 2 * i;
+                m.Quad(k, k + 2, k + 3, k + 1);
             }
         }
-    }
-
-    /// <summary>A quad from the inner edge (radius r0, heights y0 at a0 and y0b at a1) to the outer one.</summary>
-    private static void Strip(BackdropMesh m, float a0, float a1, float r0, float r1, float y0, float y0b, float y1, float y1b, Color c0, Color c0b, Color c1, Color c1b)
-    {
-        var p = m.Add(OnRing(a0, r0, y0), c0);
-        var q = m.Add(OnRing(a1, r0, y0b), c0b);
-        var r = m.Add(OnRing(a1, r1, y1b), c1b);
-        var s = m.Add(OnRing(a0, r1, y1), c1);
-        m.Quad(p, q, r, s);
     }
 
     private static Color Tone(Color c, float k, float haze) => new(MathF.Min(c.R * k, 1f), MathF.Min(c.G * k, 1f), MathF.Min(c.B * k, 1f), haze);
 
     /// <summary>
-    /// Fields on a grid of 20 m squares out to the terraces, left out where the town has its own
+    /// Fields on a grid of 40 m squares out to the terraces, left out where the town has its own
     /// ground; the river runs on east and west through them, and its far bank has a face.
     /// </summary>
     private static void Ground(BackdropMesh m)
     {
-        const float cell = 20f;
+        const float cell = 40f;
         var reach = TerraceRadius + 20f;
         var xs = Edges(RingCentre.X - reach, RingCentre.X + reach, cell, [-River.SideWall, River.SideWall, -River.HalfSpan, River.HalfSpan]);
         var zs = Edges(RingCentre.Y - reach, RingCentre.Y + reach, cell, [-River.HalfSpan, TownPlan.RiverBank, River.SouthEdge, River.NorthEdge, River.NorthEnd]);
@@ -249,7 +228,7 @@ public static partial class TownScenery
     private static void Palms(BackdropMesh m)
     {
         var placed = 0;
-        for (var k = 0; placed < 110 && k < 600; k++)
+        for (var k = 0; placed < 70 && k < 600; k++)
         {
             var a = Unit(k, 61) * MathF.Tau;
             var r = 230f + (TerraceRadius - 235f) * MathF.Sqrt(Unit(k, 62));
@@ -276,7 +255,9 @@ public static partial class TownScenery
         var top = foot + new Vector3(0, height, 0) + lean;
         const float half = 0.22f;
         var trunk = PalmTrunk.WithAlpha(haze);
-        foreach (var across in new[] { Vector3.UnitX, Vector3.UnitZ })
+        // One sheet, turned towards the town: from out here the trunk is only ever seen side on.
+        var towards = new Vector2(RingCentre.X - foot.X, RingCentre.Y - foot.Z);
+        foreach (var across in new[] { Vector3.Normalize(new Vector3(towards.Y, 0f, -towards.X)) })
         {
             var a = m.Add(foot - across * half * 1.3f, trunk);
             var b = m.Add(top - across * half, trunk);
@@ -286,7 +267,7 @@ public static partial class TownScenery
         }
         var leaf = PalmLeaf.WithAlpha(haze);
         var tip = Color.Lerp(PalmLeaf, Color.Hex("#6F8F3A"), 0.5f).WithAlpha(haze);
-        var fronds = 7;
+        var fronds = 6;
         var turn = Unit(index, 73) * MathF.Tau;
         for (var f = 0; f < fronds; f++)
         {

@@ -28,7 +28,7 @@ public static partial class TownScenery
             var x = -5f + 2.5f * k;
             s.Parts.Add(new(PrimitiveMesh.Cube, Box(new Vector3(x, -0.75f, end + 0.035f), new Vector3(0.3f, 1.6f, 0.07f)), timber));
             if (k < 4)
-                s.Trim.Add(new(PrimitiveMesh.Cylinder, Placed(new Vector3(x + 1.25f, -0.3f, end + 0.04f), new Vector3(0.7f, 0.08f, 0.7f), Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY), rubber));
+                s.Trim.Add(new(PrimitiveMesh.Cube, Box(new Vector3(x + 1.25f, -0.3f, end + 0.04f), new Vector3(0.6f, 0.6f, 0.07f)), rubber));
         }
         s.Parts.Add(new(PrimitiveMesh.Cube, Box(new Vector3(0f, top - 0.12f, end + 0.04f), new Vector3(2f * River.PierHalfWidth, 0.22f, 0.08f)), timber));
         s.Parts.Add(new(PrimitiveMesh.Cube, Box(new Vector3(0f, (water + 0.2f + River.BedLevel) / 2f, end + 0.01f), new Vector3(2f * River.PierHalfWidth, water + 0.2f - River.BedLevel, 0.02f)), stain));

@@ -58,6 +58,10 @@ public static partial class TownScenery
         public Vector3 At(float x, float y, float z) => lot.Foot + lot.Along * x + Vector3.UnitY * y + lot.Front * (WallFront + z);
 
         public Matrix4x4 Box(float x, float y, float z, Vector3 size) => Placed(At(x, y, z), size, lot.Along, Vector3.UnitY, lot.Front);
+
+        /// <summary>A flat strip on the front, <paramref name="width"/> along it and <paramref name="height"/> up, facing the street.</summary>
+        public SceneryPart Strip(float x, float y, float z, float width, float height, Material m) =>
+            new(PrimitiveMesh.Plane, Placed(At(x, y, z), new Vector3(width, 1f, height), lot.Along, lot.Front, Vector3.UnitY), m);
     }
 
     private static void Shop(Scenery s, ShopLot lot, int index)
@@ -67,9 +71,8 @@ public static partial class TownScenery
         var trim = Build.Mat(FrameColours[Hash(index, 1) % (uint)FrameColours.Length], 0.3f);
         var wallTone = Build.Mat(Hex(Color.Lerp(lot.Wall, Color.White, 0.35f)));
 
-        // Pilasters at the party walls give the row its rhythm.
-        foreach (var side in new[] { -1f, 1f })
-            s.Parts.Add(new(PrimitiveMesh.Cube, f.Box(side * ((w - 0.15f) / 2f - 0.14f), lot.Height / 2f, 0.06f, new Vector3(0.28f, lot.Height, 0.12f)), wallTone));
+        // A pilaster at one party wall (the neighbour has the other) gives the row its rhythm near by.
+        s.Trim.Add(new(PrimitiveMesh.Cube, f.Box((w - 0.15f) / 2f - 0.14f, lot.Height / 2f, 0.06f, new Vector3(0.28f, lot.Height, 0.12f)), wallTone));
 
         ShopFront(s, f, lot, trim);
         for (var floor = 1; floor < lot.Floors; floor++)
@@ -98,16 +101,17 @@ public static partial class TownScenery
         {
             // A framed shop window with a door in the middle.
             Frame3(s, f, w, 0.2f, 2.2f, trim);
-            s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(-0.45f, 1.3f, 0.07f, new Vector3(0.08f, 2.2f, 0.06f)), trim));
-            s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(0.45f, 1.3f, 0.07f, new Vector3(0.08f, 2.2f, 0.06f)), trim));
-            s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(0f, 2.0f, 0.07f, new Vector3(w, 0.06f, 0.06f)), trim));
+            s.Trim.Add(f.Strip(-0.45f, 1.3f, 0.06f, 0.08f, 2.2f, trim));
+            s.Trim.Add(f.Strip(0.45f, 1.3f, 0.06f, 0.08f, 2.2f, trim));
+            s.Trim.Add(f.Strip(0f, 2.0f, 0.06f, w, 0.06f, trim));
             return;
         }
         // A rolling shutter: its box above and its slats.
         var steel = Build.Mat("#7F868C", 0.3f);
-        s.Parts.Add(new(PrimitiveMesh.Cube, f.Box(0f, 2.5f, 0.12f, new Vector3(w + 0.1f, 0.24f, 0.22f)), steel));
+        s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(0f, 2.5f, 0.12f, new Vector3(w + 0.1f, 0.24f, 0.22f)), steel));
+        var groove = Build.Mat("#5F666C", 0.3f);
         for (var y = 0.45f; y < 2.35f; y += 0.28f)
-            s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(0f, y, 0.07f, new Vector3(w - 0.04f, 0.035f, 0.03f)), steel));
+            s.Trim.Add(f.Strip(0f, y, 0.06f, w - 0.04f, 0.04f, groove));
     }
 
     /// <summary>A window of <paramref name="width"/> from <paramref name="bottom"/> up: frame, sill and glazing bars.</summary>
@@ -116,16 +120,16 @@ public static partial class TownScenery
         Frame3(s, f, width, bottom, height, trim);
         s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(0f, bottom - 0.06f, 0.12f, new Vector3(width + 0.35f, 0.1f, 0.24f)), trim));
         for (var k = 1; k < panes; k++)
-            s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(-width / 2f + width * k / panes, bottom + height / 2f, 0.07f, new Vector3(0.06f, height, 0.05f)), trim));
-        s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(0f, bottom + height * 0.7f, 0.07f, new Vector3(width, 0.05f, 0.05f)), trim));
+            s.Trim.Add(f.Strip(-width / 2f + width * k / panes, bottom + height / 2f, 0.06f, 0.06f, height, trim));
+        s.Trim.Add(f.Strip(0f, bottom + height * 0.7f, 0.06f, width, 0.05f, trim));
     }
 
-    /// <summary>The top and sides of a frame around an opening.</summary>
+    /// <summary>The top (a lintel standing out) and sides (flat) of a frame around an opening.</summary>
     private static void Frame3(Scenery s, Frame f, float width, float bottom, float height, Material trim)
     {
         s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(0f, bottom + height + 0.05f, 0.06f, new Vector3(width + 0.2f, 0.1f, 0.12f)), trim));
         foreach (var side in new[] { -1f, 1f })
-            s.Trim.Add(new(PrimitiveMesh.Cube, f.Box(side * (width / 2f + 0.05f), bottom + height / 2f, 0.06f, new Vector3(0.1f, height, 0.12f)), trim));
+            s.Trim.Add(f.Strip(side * (width / 2f + 0.05f), bottom + height / 2f, 0.03f, 0.1f, height, trim));
     }
 
     private static void Parapet(Scenery s, Frame f, ShopLot lot, int index, Material wall, Material trim)
@@ -140,7 +144,7 @@ public static partial class TownScenery
         if (Unit(index, 23) < 0.35f)
         {
             var tank = Build.Mat(TankColours[Hash(index, 24) % (uint)TankColours.Length], 0.3f);
-            s.Parts.Add(new(PrimitiveMesh.Cylinder, f.Box(w * 0.2f, top + 0.8f, -6f, new Vector3(1.1f, 1.3f, 1.1f)), tank));
+            s.Parts.Add(new(PrimitiveMesh.Cube, f.Box(w * 0.2f, top + 0.8f, -6f, new Vector3(1.1f, 1.3f, 1.1f)), tank));
         }
     }
 
@@ -162,9 +166,9 @@ public static partial class TownScenery
             var down = out_ * cos - Vector3.UnitY * sin;
             var normal = out_ * sin + Vector3.UnitY * cos;
             s.Parts.Add(new(PrimitiveMesh.Cube, Placed(ridge + down * (length / 2f) + normal * 0.06f, new Vector3(w, 0.12f, length), lot.Along, normal, down), tile));
-            // Courses of tiles across the slope.
+            // Courses of tiles across the slope, drawn as lines on it.
             for (var d = 0.35f; d < length; d += 0.55f)
-                s.Trim.Add(new(PrimitiveMesh.Cube, Placed(ridge + down * d + normal * 0.14f, new Vector3(w, 0.05f, 0.06f), lot.Along, normal, down), course));
+                s.Trim.Add(new(PrimitiveMesh.Plane, Placed(ridge + down * d + normal * 0.125f, new Vector3(w, 1f, 0.07f), lot.Along, normal, down), course));
         }
         s.Parts.Add(new(PrimitiveMesh.Cube, Placed(ridge + Vector3.UnitY * 0.12f, new Vector3(w + 0.1f, 0.16f, 0.34f), lot.Along, Vector3.UnitY, lot.Front), course));
         // The gables, stepped, under the roof's ends.

@@ -28,7 +28,7 @@ public static partial class TownScenery
 
     public static Scenery Make(IReadOnlyList<ShopLot> lots)
     {
-        var scenery = new Scenery { TrimDistance = 80f };
+        var scenery = new Scenery { TrimDistance = 70f };
         Shops(scenery, lots);
         PierFace(scenery);
         Horizon(scenery.Backdrop);
