@@ -59,9 +59,12 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     }
 
     /// <summary>What a renderer draws, as vertex data: its shape if it has one, else its primitive.</summary>
-    public MeshData Data(MeshRenderer r, bool coarse = false)
+    public MeshData Data(MeshRenderer r, bool coarse = false) => Data(r.Mesh, r.Shape, coarse);
+
+    /// <summary>A shape's vertex data if there is one, else the primitive's.</summary>
+    public MeshData Data(PrimitiveMesh kind, MeshShape? own, bool coarse = false)
     {
-        if (r.Shape is not { } shape) return Data(r.Mesh, coarse);
+        if (own is not { } shape) return Data(kind, coarse);
         var c = Convert(coarse && shape.Coarse is { } simple ? simple : shape);
         return new MeshData(c.Positions, c.Normals, c.Indices, c.Colors);
     }

@@ -43,6 +43,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private ContactShadows? _contact;
     private Matrix4x4[] _worlds = new Matrix4x4[256];
+    private readonly Backdrop _backdrop;
+    private readonly SignBoards _signs;
+    private Func<Scenery>? _sceneryFrom;
+    private Scenery? _scenery;
 
     public SceneRenderer(DebugLog log, GraphicsSettings graphics)
     {
@@ -52,6 +56,8 @@ internal sealed class SceneRenderer : IDisposable
         _sky = new SkyShader(log);
         _particles = new ParticleRenderer(log);
         _target = new ViewTarget(log);
+        _backdrop = new Backdrop(log);
+        _signs = new SignBoards(log);
     }
 
     /// <summary>Renderers drawn on their own or in the moving batch in the last frame (after culling).</summary>
@@ -101,7 +107,9 @@ internal sealed class SceneRenderer : IDisposable
             else _opaque.Add(i, distance); // near first
         }
         var readable = EndBlobs(blobs);
-        _still.Sync(set.StillVersion, still, _meshes);
+        var scenery = SceneryFor(scene.Render);
+        _still.Sync(set.StillVersion, still, _meshes, scenery);
+        var trim = TrimDistance(scenery, level, fogged);
         var town = shadows ? TownShadows(RenderSpace.Mirror(sun), level.ShadowMapSize) : null;
         _opaque.Sort();
         _transparent.Sort();
@@ -129,7 +137,14 @@ internal sealed class SceneRenderer : IDisposable
             DrawPatterned(patterned!, _renderers[i], _worlds[i]);
         }
         lit.SetMergedSurface(receivesShadows: true);
-        _still.Draw(view, fogged, level.DetailDistance, lit.Material);
+        _still.Draw(view, fogged, level.DetailDistance, trim, lit.Material);
+        if (!_signs.IsEmpty)
+        {
+            var signLit = PatternShader(level);
+            if (patterned is null) signLit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, day.Glow, readable, town);
+            _signs.Draw(view, trim, signLit);
+        }
+        _backdrop.Draw(look, eye);
         // Where the level draws the ground footprints of moving things, only a patch asked for always is drawn.
         if (scene.Enabled.Of<ContactShadow>().Count > 0)
             (_contact ??= new ContactShadows()).Draw(scene, view, _meshes[PrimitiveMesh.Plane], blobs is not null, fogged);
@@ -155,6 +170,24 @@ internal sealed class SceneRenderer : IDisposable
         if (level.SimpleShading) return _simpleLit ??= new LitShader(_log, simple: true);
         return level.SoftShadows ? _softLit ??= new LitShader(_log, soft: true) : _lit;
     }
+
+    /// <summary>The scene's decoration, made the first time the scene is drawn (and its meshes and sign pictures with it). Call outside any view.</summary>
+    private Scenery? SceneryFor(RenderSettings render)
+    {
+        if (ReferenceEquals(render.BuildScenery, _sceneryFrom)) return _scenery;
+        _sceneryFrom = render.BuildScenery;
+        _scenery = _sceneryFrom?.Invoke();
+        _backdrop.Load(_scenery?.Backdrop);
+        _signs.Load(_scenery);
+        return _scenery;
+    }
+
+    /// <summary>
+    /// How near thin decoration and signs are drawn: a pixel of a frame 10 cm wide is about 75 m off in
+    /// a full-size view, nearer when the view is drawn smaller; edge smoothing lets them go a little further.
+    /// </summary>
+    private static float TrimDistance(Scenery? scenery, QualityLevel level, float fogged) =>
+        scenery is null ? 0f : MathF.Min(scenery.TrimDistance * Math.Clamp(level.RenderScale, 0.5f, 1f) * (level.Antialiasing ? 1.25f : 1f), fogged);
 
     /// <summary>The lit shader for surfaces with a picture, made the first time one is drawn.</summary>
     private LitShader PatternShader(QualityLevel level)
@@ -370,5 +403,7 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         _textures.Dispose();
         _contact?.Dispose();
+        _backdrop.Dispose();
+        _signs.Dispose();
     }
 }

@@ -13,13 +13,17 @@ namespace Kelbo.Desktop;
 internal sealed unsafe class StaticBatch : IDisposable
 {
     private const float CellSize = 20f;
+    // Trim is drawn near only, so few of its squares are in view: larger ones mean fewer draws.
+    private const float TrimCellSize = 80f;
 
     private readonly List<Chunk> _chunks = [];
     private readonly DrawList _visible = new();
     private readonly List<Part> _parts = [];
     private readonly Dictionary<(int, int), List<Part>> _cells = [];
     private readonly List<Part> _large = [];
-    private int _firstLarge;
+    private readonly List<Part> _trim = [];
+    private int _firstLarge, _firstTrim;
+    private Scenery? _scenery;
     private readonly PartMesher _mesher = new();
     private readonly PartMesher _coarseMesher = new();
     private readonly List<Part> _chunkParts = [];
@@ -32,7 +36,10 @@ internal sealed unsafe class StaticBatch : IDisposable
         public bool HasCoarse => Coarse.VaoId != Mesh.VaoId;
     }
 
-    private readonly record struct Part(MeshRenderer Renderer, Kelbo.Platform.Graphics.Material Material, int MaterialVersion, Matrix4x4 World, float Radius);
+    private readonly record struct Part(PrimitiveMesh Mesh, MeshShape? Shape, Kelbo.Platform.Graphics.Material Material, int MaterialVersion, Matrix4x4 World, float Radius)
+    {
+        public static Part Of(in SceneryPart p) => new(p.Mesh, null, p.Material, p.Material.Version, p.World, PrimitiveMeshes.BoundingRadius(p.Mesh) * MaxScale(p.World));
+    }
 
     /// <summary>Whether the batch draws this renderer (instead of it being drawn on its own).</summary>
     public static bool Takes(MeshRenderer r) => r.IsStatic && r.Material.Color.A >= 0.999f;
@@ -60,30 +67,39 @@ internal sealed unsafe class StaticBatch : IDisposable
         return true;
     }
 
-    /// <summary>Draws chunks <paramref name="first"/> up to <paramref name="end"/> in full detail, unculled (for the sun's view of the town).</summary>
+    /// <summary>Draws chunks <paramref name="first"/> up to <paramref name="end"/> in full detail, unculled, leaving out the trim (for the sun's view of the town: trim is too thin to cast).</summary>
     public void DrawRange(Rl.Material material, int first, int end)
     {
-        for (var i = Math.Max(first, 0); i < Math.Min(end, _chunks.Count); i++) DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
+        for (var i = Math.Max(first, 0); i < Math.Min(end, _firstTrim); i++) DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
     }
 
     /// <summary>
     /// Rebuilds the merged meshes when the still set changed since they were built (its version), or the
-    /// look of a material in them did (a walk of the parts' material versions, not of the scene).
+    /// look of a material in them did (a walk of the parts' material versions, not of the scene), or the
+    /// scene's decoration is another.
     /// </summary>
-    public void Sync(int version, IReadOnlyList<MeshRenderer> still, PrimitiveMeshes meshes)
+    public void Sync(int version, IReadOnlyList<MeshRenderer> still, PrimitiveMeshes meshes, Scenery? scenery)
     {
-        if (_built && version == _version && !MaterialsChanged()) return;
+        if (_built && version == _version && ReferenceEquals(scenery, _scenery) && !MaterialsChanged()) return;
         _version = version;
+        _scenery = scenery;
         _built = true;
         Generation++;
         Unload();
         _parts.Clear();
+        _trim.Clear();
         for (var i = 0; i < still.Count; i++)
         {
             var r = still[i];
             if (!Takes(r)) continue;
             var world = r.Transform.LocalToWorld;
-            _parts.Add(new Part(r, r.Material, r.Material.Version, world, PrimitiveMeshes.RadiusOf(r) * MaxScale(world)));
+            var part = new Part(r.Mesh, r.Shape, r.Material, r.Material.Version, world, PrimitiveMeshes.RadiusOf(r) * MaxScale(world));
+            (part.Shape is null && IsMark(part) ? _trim : _parts).Add(part);
+        }
+        if (scenery is not null)
+        {
+            foreach (var p in scenery.Parts) _parts.Add(Part.Of(p));
+            foreach (var p in scenery.Trim) _trim.Add(Part.Of(p));
         }
         // Small things first: the big flat ground then fails the depth test wherever they cover it.
         _parts.Sort(static (a, b) => a.Radius.CompareTo(b.Radius));
@@ -110,14 +126,29 @@ internal sealed unsafe class StaticBatch : IDisposable
         _firstLarge = _chunks.Count;
         foreach (var part in _large) Append(part, meshes);
         Flush(meshes);
+        _firstTrim = _chunks.Count;
+        foreach (var group in _trim.GroupBy(static p => ((int)MathF.Floor(p.World.Translation.X / TrimCellSize), (int)MathF.Floor(p.World.Translation.Z / TrimCellSize))))
+        {
+            foreach (var part in group) Append(part, meshes);
+            Flush(meshes);
+        }
     }
 
     private bool MaterialsChanged()
     {
         foreach (var part in _parts)
             if (part.Material.Version != part.MaterialVersion) return true;
+        foreach (var part in _trim)
+            if (part.Material.Version != part.MaterialVersion) return true;
         return false;
     }
+
+    /// <summary>
+    /// A small flat mark on the ground (a lane dash, a crossing's stripe) is drawn near only, like trim:
+    /// a few centimetres of paint far off is a shimmer, not a picture, and costs its vertices all the same.
+    /// </summary>
+    private static bool IsMark(in Part p) =>
+        p.Radius < 3f && new Vector3(p.World.M21, p.World.M22, p.World.M23).Length() <= 0.02f && MathF.Abs(p.World.M22) > 0.99f * new Vector3(p.World.M21, p.World.M22, p.World.M23).Length();
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
@@ -125,8 +156,8 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     /// <summary>Draws the chunks in view and nearer than <paramref name="maxDistance"/>: squares of the town near
     /// ones first, then the things larger than a square (roads, the ground), smallest first; those wholly
-    /// beyond <paramref name="detailDistance"/> in their coarse form.</summary>
-    public void Draw(in ViewFrustum view, float maxDistance, float detailDistance, Rl.Material material)
+    /// beyond <paramref name="detailDistance"/> in their coarse form; trim only within <paramref name="trimDistance"/>.</summary>
+    public void Draw(in ViewFrustum view, float maxDistance, float detailDistance, float trimDistance, Rl.Material material)
     {
         _visible.Clear();
         for (var i = 0; i < _chunks.Count; i++)
@@ -134,8 +165,8 @@ internal sealed unsafe class StaticBatch : IDisposable
             var c = _chunks[i];
             if (!view.MayContain(c.Centre, c.Radius)) continue;
             var distance = Vector3.Distance(c.Centre, view.Position);
-            if (distance - c.Radius > maxDistance) continue;
-            _visible.Add(i, i < _firstLarge ? distance : 1e6f + i);
+            if (distance - c.Radius > (i < _firstTrim ? maxDistance : trimDistance)) continue;
+            _visible.Add(i, i < _firstLarge || i >= _firstTrim ? distance : 1e6f + i);
         }
         _visible.Sort();
         for (var k = 0; k < _visible.Count; k++)
@@ -148,9 +179,9 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     private void Append(in Part part, PrimitiveMeshes meshes)
     {
-        var data = meshes.Data(part.Renderer);
+        var data = meshes.Data(part.Mesh, part.Shape);
         if (!_mesher.Fits(data)) Flush(meshes);
-        _mesher.Append(data, part.World, part.Renderer.Material, darkFeet: true);
+        _mesher.Append(data, part.World, part.Material, darkFeet: true);
         _chunkParts.Add(part);
     }
 
@@ -161,12 +192,12 @@ internal sealed unsafe class StaticBatch : IDisposable
         var mesh = Upload(_mesher);
         var coarse = mesh;
         var round = false;
-        foreach (var part in _chunkParts) round |= part.Renderer.Shape is { } shape ? shape.Coarse is not null : PrimitiveMeshes.HasCoarse(part.Renderer.Mesh);
+        foreach (var part in _chunkParts) round |= part.Shape is { } shape ? shape.Coarse is not null : PrimitiveMeshes.HasCoarse(part.Mesh);
         if (round)
         {
             // Coarse shapes have fewer vertices than fine ones, so the same parts always fit.
             _coarseMesher.Clear();
-            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Renderer, coarse: true), part.World, part.Renderer.Material, darkFeet: true);
+            foreach (var part in _chunkParts) _coarseMesher.Append(meshes.Data(part.Mesh, part.Shape, coarse: true), part.World, part.Material, darkFeet: true);
             coarse = Upload(_coarseMesher);
         }
         var (centre, radius, min, max) = _mesher.Bounds();

@@ -194,4 +194,7 @@ public sealed class RenderSettings
 
     /// <summary>A sky shader from a bundle, set by the scene's <see cref="SkyRenderer"/>; null draws the built-in gradient.</summary>
     public ShaderAsset? SkyShader;
+
+    /// <summary>Makes the scene's still decoration, called by a renderer the first time it draws the scene; null for none.</summary>
+    public Func<Scenery>? BuildScenery;
 }

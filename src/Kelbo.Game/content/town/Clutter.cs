@@ -74,7 +74,7 @@ internal static class Clutter
         var look = set.Visual(Solid(scene, root, "TiangLampu", foot, new Vector3(0.16f, 5.5f, 0.16f)));
         Piece(scene, look, "Tiang", PrimitiveMesh.Cylinder, new Vector3(0, 2.75f, 0), new Vector3(0.16f, 5.5f, 0.16f), pole);
         Piece(scene, look, "LenganLampu", PrimitiveMesh.Cube, towardsRoad * 0.7f + new Vector3(0, 5.45f, 0), new Vector3(towardsRoad.X != 0 ? 1.4f : 0.1f, 0.1f, towardsRoad.Z != 0 ? 1.4f : 0.1f), pole);
-        Piece(scene, look, "Lampu", PrimitiveMesh.Cube, towardsRoad * 1.35f + new Vector3(0, 5.35f, 0), new Vector3(0.5f, 0.14f, 0.5f), Build.Mat("#FFF4C2", unlit: true));
+        Piece(scene, look, "Lampu", PrimitiveMesh.Cube, towardsRoad * 1.35f + new Vector3(0, 5.35f, 0), new Vector3(0.5f, 0.14f, 0.5f), Build.Mat(TownScenery.LampHeadHex, unlit: true));
     }
 
     public static void Tree(Scene scene, Set set, Transform root, Vector3 foot, float size)

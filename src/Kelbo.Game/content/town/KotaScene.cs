@@ -50,7 +50,9 @@ public static class KotaScene
         sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
 
         var town = scene.CreateObject("Kota").Transform;
-        TownBuilder.Build(scene, town);
+        var lots = TownBuilder.Build(scene, town);
+        // Made by the window's renderer on its first frame of the town: a headless run never builds it.
+        scene.Render.BuildScenery = () => TownScenery.Make(lots);
         yield return 0.35f;
         var roads = TownPlan.BuildRoadGraph();
         scene.UseService(TownBuilder.WalkingGrid());
@@ -62,7 +64,10 @@ public static class KotaScene
 
         var cam = scene.CreateObject("Main Camera", car.Transform.Position + new Vector3(0, 3, -7.5f));
         cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().FieldOfView = 55f;
+        var lens = cam.AddComponent<Camera>();
+        lens.FieldOfView = 55f;
+        // Far enough for the hills around the town; the town itself still ends where the fog does.
+        lens.FarClip = TownScenery.FarClip;
         var chase = cam.AddComponent<ChaseCamera>();
         chase.target = car.Transform;
         chase.viewKey = PlayerSettings.CameraKey;

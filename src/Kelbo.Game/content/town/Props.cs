@@ -21,7 +21,7 @@ internal static class Props
         var pole = Build.Mat("#4A4F57", 0.4f);
         Build.Piece(scene, root, "TiangLampu", PrimitiveMesh.Cylinder, foot + new Vector3(0, 2.75f, 0), new Vector3(0.16f, 5.5f, 0.16f), pole, solid: true);
         Build.Box(scene, root, "LenganLampu", foot + towardsRoad * 0.7f + new Vector3(0, 5.45f, 0), new Vector3(towardsRoad.X != 0 ? 1.4f : 0.1f, 0.1f, towardsRoad.Z != 0 ? 1.4f : 0.1f), pole);
-        Build.Box(scene, root, "Lampu", foot + towardsRoad * 1.35f + new Vector3(0, 5.35f, 0), new Vector3(0.5f, 0.14f, 0.5f), Build.Mat("#FFF4C2", unlit: true));
+        Build.Box(scene, root, "Lampu", foot + towardsRoad * 1.35f + new Vector3(0, 5.35f, 0), new Vector3(0.5f, 0.14f, 0.5f), Build.Mat(TownScenery.LampHeadHex, unlit: true));
     }
 
     public static void WaterTower(Scene scene, Transform root, Vector3 foot)

@@ -8,8 +8,10 @@ namespace Kelbo.Game.content.town;
 /// <summary>Puts the whole town into a scene: streets, blocks, landmarks and street furniture.</summary>
 public static class TownBuilder
 {
-    public static void Build(Scene scene, Transform root)
+    /// <summary>Builds it and returns the shop-houses it placed, for the decoration that dresses them.</summary>
+    public static IReadOnlyList<ShopLot> Build(Scene scene, Transform root)
     {
+        var lots = new List<ShopLot>();
         Streets.Place(scene, root);
         for (var bx = 0; bx < StreetCount - 1; bx++)
         {
@@ -17,12 +19,13 @@ public static class TownBuilder
             {
                 var landmark = LandmarkAt(bx, bz);
                 // The fuel station's block is laid out by the station itself.
-                if (landmark == Landmark.None) Blocks.Place(scene, root, bx, bz);
+                if (landmark == Landmark.None) Blocks.Place(scene, root, bx, bz, lots);
                 else if (landmark != Landmark.Spbu) Landmarks.Place(scene, root, bx, bz, landmark);
             }
         }
         Clutter.Line(scene, root);
         Stalls.Place(scene, root);
+        return lots;
     }
 
     /// <summary>Where people can walk: everywhere in town but inside the buildings' rows.</summary>

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Kelbo.Platform.Graphics;
+using Kelbo.Platform.Logging;
+using Kelbo.Platform.Scenes;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Kelbo.Desktop;
+
+/// <summary>
+/// The ring of hills, fields and far banks around a scene: one mesh, one draw, unlit, its colour in
+/// its vertices and its fog worked out per vertex, so each of its many pixels costs a copy. It is
+/// not in the town's shadow map (which would have to stretch to it) nor in the sky's shader (a
+/// bundle may replace that).
+/// </summary>
+internal sealed unsafe class Backdrop : IDisposable
+{
+    private Rl.Mesh _mesh;
+    private bool _loaded;
+    private BackdropShader? _shader;
+    private readonly DebugLog _log;
+
+    public Backdrop(DebugLog log) => _log = log;
+
+    /// <summary>Uploads <paramref name="mesh"/> in place of what was there (nothing for an empty one).</summary>
+    public void Load(BackdropMesh? mesh)
+    {
+        Unload();
+        if (mesh is null || mesh.VertexCount == 0 || mesh.Indices.Count == 0) return;
+        if (mesh.VertexCount > ushort.MaxValue)
+        {
+            _log.Write($"Renderer: the backdrop has {mesh.VertexCount} vertices, more than one mesh holds; drawing without it.");
+            return;
+        }
+        var n = mesh.VertexCount;
+        var m = new Rl.Mesh
+        {
+            VertexCount = n,
+            TriangleCount = mesh.Indices.Count / 3,
+            // Raylib frees these with its own allocator, so they come from it.
+            Vertices = (float*)MemAlloc((uint)(n * 3 * sizeof(float))),
+            Colors = (byte*)MemAlloc((uint)(n * 4)),
+            Indices = (ushort*)MemAlloc((uint)(mesh.Indices.Count * sizeof(ushort))),
+        };
+        for (var v = 0; v < n; v++)
+        {
+            var p = RenderSpace.Mirror(mesh.Positions[v]);
+            m.Vertices[3 * v] = p.X;
+            m.Vertices[3 * v + 1] = p.Y;
+            m.Vertices[3 * v + 2] = p.Z;
+            var c = mesh.Colors[v];
+            m.Colors[4 * v] = Byte(c.R);
+            m.Colors[4 * v + 1] = Byte(c.G);
+            m.Colors[4 * v + 2] = Byte(c.B);
+            m.Colors[4 * v + 3] = Byte(c.A);
+        }
+        for (var i = 0; i < mesh.Indices.Count; i++) m.Indices[i] = (ushort)mesh.Indices[i];
+        UploadMesh(&m, false);
+        MemFree(m.Vertices);
+        MemFree(m.Colors);
+        m.Vertices = null;
+        m.Colors = null;
+        _mesh = m;
+        _loaded = true;
+    }
+
+    /// <summary>Draws the ring inside the view, after the opaque world (which hides most of it) and before the sky.</summary>
+    public void Draw(RenderSettings look, Vector3 eye)
+    {
+        if (!_loaded) return;
+        _shader ??= new BackdropShader(_log);
+        if (!_shader.IsCompiled) return;
+        _shader.SetFrame(look, eye);
+        // Its sheets (ridges, fronds, walls) are seen from either side.
+        Rl.Rlgl.DisableBackfaceCulling();
+        DrawMesh(_mesh, _shader.Material, Matrix4x4.Identity);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Unload()
+    {
+        if (!_loaded) return;
+        UnloadMesh(_mesh);
+        _mesh = default;
+        _loaded = false;
+    }
+
+    public void Dispose()
+    {
+        Unload();
+        _shader?.Dispose();
+    }
+
+    private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>The scene's linear fog ramp, capped per vertex by the vertex's alpha; no lighting at all.</summary>
+    private sealed class BackdropShader : ShaderProgram
+    {
+        private const string Vertex =
+            """
+            #version 330
+            in vec3 vertexPosition;
+            in vec4 vertexColor;         // alpha: the most fog this vertex takes
+            uniform mat4 mvp;
+            uniform vec3 viewPos;
+            uniform vec3 fogColor;
+            uniform vec2 fogRange;       // start, end
+            out vec3 fragColor;
+            void main()
+            {
+                float dist = length(viewPos - vertexPosition);
+                float fog = min(clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0), vertexColor.a);
+                fragColor = mix(vertexColor.rgb, fogColor, fog);
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """;
+
+        private const string Fragment =
+            """
+            #version 330
+            in vec3 fragColor;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = vec4(fragColor, 1.0);
+            }
+            """;
+
+        private readonly int _viewPos, _fogColor, _fogRange;
+
+        public BackdropShader(DebugLog log) : base("backdrop", Vertex, Fragment, log)
+        {
+            _viewPos = Location("viewPos");
+            _fogColor = Location("fogColor");
+            _fogRange = Location("fogRange");
+        }
+
+        public void SetFrame(RenderSettings look, Vector3 eye)
+        {
+            Set(_viewPos, eye);
+            Set(_fogColor, Rgb(look.FogColor));
+            Set(_fogRange, new Vector2(look.FogStart, look.FogEnd));
+        }
+    }
+}
