@@ -11,16 +11,7 @@ namespace Kelbo.Tests.Customisation;
 /// <summary>The plate page worked with a pad alone: the D-pad turns the characters, A ends the edit, B leaves it.</summary>
 public sealed class PadPlateTests
 {
-    private static void Tap(HeadlessHost host, PadButton button, InputAction? action = null)
-    {
-        var input = host.Engine.Input;
-        input.SetPadButton(button, true);
-        if (action is { } a) input.SetPadButton(a, true);
-        host.RunFrame();
-        input.SetPadButton(button, false);
-        if (action is { } b) input.SetPadButton(b, false);
-        host.RunFrame();
-    }
+    private static void Tap(HeadlessHost host, PadButton button, InputAction? action = null) => host.TapPad(button, action);
 
     private static void Tap(HeadlessHost host, PadButton button, int times)
     {

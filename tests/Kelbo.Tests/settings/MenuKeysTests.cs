@@ -25,16 +25,7 @@ public sealed class MenuKeysTests
     }
 
     /// <summary>A pad button as the window gives it: the menus' button and, for A, B and Start, the driving action it also is.</summary>
-    private static void Tap(HeadlessHost host, PadButton button, InputAction? action = null)
-    {
-        var input = host.Engine.Input;
-        input.SetPadButton(button, true);
-        if (action is { } a) input.SetPadButton(a, true);
-        host.RunFrame();
-        input.SetPadButton(button, false);
-        if (action is { } b) input.SetPadButton(b, false);
-        host.RunFrame();
-    }
+    private static void Tap(HeadlessHost host, PadButton button, InputAction? action = null) => host.TapPad(button, action);
 
     private static void TapStart(HeadlessHost host)
     {
