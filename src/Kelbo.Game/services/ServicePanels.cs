@@ -47,6 +47,12 @@ public static class ServicePanels
         Ui.Text(scene, t, FuelOfferName, FuelText(station.fuelPrice), Ui.TopCenter, Ui.TopCenter, new Vector2(0, 14), new Vector2(420, 38), 28, Color.White, TextAlign.Center, bold: true);
         var yes = Ui.Button(scene, t, YesButtonName, "Ya", BottomCenter, new Vector2(-80, -16), new Vector2(140, 58), Palette.Good);
         yes.OnClick.Wire(station, static s => s.YaTambahkanBensin);
+        var guard = panel.GameObject.AddComponent<FuelYesButton>();
+        guard.station = station;
+        guard.button = yes;
+        guard.label = yes.GameObject.GetComponentInChildren<Label>();
+        // Straight after the station's own answer, so a second press in the same frame finds it switched off.
+        yes.OnClick.Wire(guard, static g => g.Refresh);
         var no = Ui.Button(scene, t, NoButtonName, "Tidak", BottomCenter, new Vector2(80, -16), new Vector2(140, 58), Palette.Bad);
         no.OnClick.Wire(station, static s => s.TidakTambahkanBensin);
         Ui.FocusLayer(panel.GameObject, FocusScopeKind.OverDriving, first: yes);
