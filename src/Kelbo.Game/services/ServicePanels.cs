@@ -12,6 +12,7 @@ public static class ServicePanels
 {
     public const string FerryFareName = "TeksOngkosKapal";
     public const string PayButtonName = "TombolBayar";
+    public const string FerryLineName = "KeteranganKapal";
     public const string FuelOfferName = "TeksIsiBensin";
     public const string YesButtonName = "TombolYa";
     public const string NoButtonName = "TombolTidak";
@@ -30,7 +31,7 @@ public static class ServicePanels
         panel.OutlineColor = Palette.Info;
         var t = panel.Transform;
         Ui.Text(scene, t, FerryFareName, FareText(ferry.BiayaTransportasi), Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, -14), new Vector2(270, 36), 27, Color.White, bold: true);
-        Ui.Text(scene, t, "KeteranganKapal", "Bayar untuk menyeberang sungai.", Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, 20), new Vector2(270, 26), 18, Palette.Gold);
+        Ui.Text(scene, t, FerryLineName, FerryPanelShow.PayLine, Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, 20), new Vector2(270, 26), 18, Palette.Gold);
         var pay = Ui.Button(scene, t, PayButtonName, "Bayar", Ui.CenterRight, new Vector2(-20, 0), new Vector2(130, 64), Palette.Good);
         pay.OnClick.Wire(ferry, static f => f.BayarTransportasi);
         Ui.FocusLayer(panel.GameObject, FocusScopeKind.OverDriving);
