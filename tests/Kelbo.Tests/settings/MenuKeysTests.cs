@@ -166,7 +166,10 @@ public sealed class MenuKeysTests
         foreach (var tile in g.Roofs)
         {
             Assert.Contains(tile.GetComponent<Button>()!, reached);
-            Assert.Contains(tile.GameObject.Transform.Find(ShopTileTemplate.BuyButtonName)!.GameObject.GetComponent<Button>()!, reached);
+            var buy = tile.GameObject.Transform.Find(ShopTileTemplate.BuyButtonName)!.GameObject.GetComponent<Button>()!;
+            // The worn part's tile has no buy button to reach.
+            if (host.Prefs.GetInt(SavedKeys.SelectedRoof) == tile.ItemId) Assert.False(buy.GameObject.ActiveSelf);
+            else Assert.Contains(buy, reached);
         }
         foreach (var (name, _) in GarageScene.PageButtons) Assert.Contains(host.Find(name)!.GetComponent<Button>()!, reached);
 
