@@ -14,7 +14,7 @@ namespace Kelbo.Game.services;
 public sealed class FerryPanelShow : Component
 {
     public const string PayLine = "Bayar untuk menyeberang sungai.";
-    public const string ShortLine = "Uang kurang? Tonton iklan di Menu (+400).";
+    public const string ShortLine = "Uang kurang? Iklan di Menu: +400";
 
     public KelboKapalFeri? ferry;
     public GameObject? panel;

@@ -77,8 +77,8 @@ public static class River
     }
 
     /// <summary>Said on a ferry that has crossed: each goes one way only, and the other one is beside it.</summary>
-    public const string SouthArrivedHint = "Kapal ini tidak kembali. Pulang naik kapal hijau di sebelah timur.";
-    public const string NorthArrivedHint = "Kapal ini tidak kembali. Menyeberang naik kapal biru di sebelah barat.";
+    public const string SouthArrivedHint = "Kapal ini tidak kembali. Pulang: kapal hijau di sebelah timur.";
+    public const string NorthArrivedHint = "Kapal ini tidak kembali. Seberang: kapal biru di sebelah barat.";
 
     private static KelboKapalFeri Ferry(Scene scene, Transform root, Transform hud, string name, string panelName, Vector3 start, float yaw, float length, float width, FerryVessel.Look look, GameObject? getOut,
         string arrivedHint)
