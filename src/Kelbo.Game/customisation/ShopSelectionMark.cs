@@ -3,7 +3,10 @@ using Kelbo.Platform.UI;
 
 namespace Kelbo.Game.customisation;
 
-/// <summary>Shows its mark on the tile of the item that is the saved selection of its kind.</summary>
+/// <summary>
+/// Shows its mark on the tile of the item that is the saved selection of its kind, and hides that tile's buy
+/// control: the car wears it already, so "Beli" there only misleads (a default part is worn before it is owned).
+/// </summary>
 public sealed class ShopSelectionMark : Component
 {
     public GameObject? mark;
@@ -25,6 +28,7 @@ public sealed class ShopSelectionMark : Component
         if (_tile is not null) itemId = _tile.ItemId;
         var selected = Prefs.GetInt(selectionKey, 0) == itemId;
         if (mark.ActiveSelf != selected) mark.SetActive(selected);
+        if (_tile?.BuyButton is { } buy && buy.GameObject.ActiveSelf == selected) buy.GameObject.SetActive(!selected);
     }
 }
 

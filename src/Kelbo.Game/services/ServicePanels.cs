@@ -12,6 +12,7 @@ public static class ServicePanels
 {
     public const string FerryFareName = "TeksOngkosKapal";
     public const string PayButtonName = "TombolBayar";
+    public const string FerryLineName = "KeteranganKapal";
     public const string FuelOfferName = "TeksIsiBensin";
     public const string YesButtonName = "TombolYa";
     public const string NoButtonName = "TombolTidak";
@@ -30,7 +31,7 @@ public static class ServicePanels
         panel.OutlineColor = Palette.Info;
         var t = panel.Transform;
         Ui.Text(scene, t, FerryFareName, FareText(ferry.BiayaTransportasi), Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, -14), new Vector2(270, 36), 27, Color.White, bold: true);
-        Ui.Text(scene, t, "KeteranganKapal", "Bayar untuk menyeberang sungai.", Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, 20), new Vector2(270, 26), 18, Palette.Gold);
+        Ui.Text(scene, t, FerryLineName, FerryPanelShow.PayLine, Ui.CenterLeft, Ui.CenterLeft, new Vector2(24, 20), new Vector2(270, 26), 18, Palette.Gold);
         var pay = Ui.Button(scene, t, PayButtonName, "Bayar", Ui.CenterRight, new Vector2(-20, 0), new Vector2(130, 64), Palette.Good);
         pay.OnClick.Wire(ferry, static f => f.BayarTransportasi);
         Ui.FocusLayer(panel.GameObject, FocusScopeKind.OverDriving);
@@ -47,6 +48,12 @@ public static class ServicePanels
         Ui.Text(scene, t, FuelOfferName, FuelText(station.fuelPrice), Ui.TopCenter, Ui.TopCenter, new Vector2(0, 14), new Vector2(420, 38), 28, Color.White, TextAlign.Center, bold: true);
         var yes = Ui.Button(scene, t, YesButtonName, "Ya", BottomCenter, new Vector2(-80, -16), new Vector2(140, 58), Palette.Good);
         yes.OnClick.Wire(station, static s => s.YaTambahkanBensin);
+        var guard = panel.GameObject.AddComponent<FuelYesButton>();
+        guard.station = station;
+        guard.button = yes;
+        guard.label = yes.GameObject.GetComponentInChildren<Label>();
+        // Straight after the station's own answer, so a second press in the same frame finds it switched off.
+        yes.OnClick.Wire(guard, static g => g.Refresh);
         var no = Ui.Button(scene, t, NoButtonName, "Tidak", BottomCenter, new Vector2(80, -16), new Vector2(140, 58), Palette.Bad);
         no.OnClick.Wire(station, static s => s.TidakTambahkanBensin);
         Ui.FocusLayer(panel.GameObject, FocusScopeKind.OverDriving, first: yes);

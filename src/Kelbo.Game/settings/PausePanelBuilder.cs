@@ -23,10 +23,11 @@ public static class PausePanelBuilder
         shade.Stretch();
         // Nothing under the pause panel (the driving buttons) takes a click while it is up.
         shade.BlocksPointer = true;
-        VersionLabel.Place(scene, shade.Transform);
-        var card = Ui.Panel(scene, shade.Transform, "KartuJeda", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 400), Palette.PanelDark.WithAlpha(0.95f), 0.15f);
+        // Taller at the foot than the buttons need: the version line sits there.
+        var card = Ui.Panel(scene, shade.Transform, "KartuJeda", Ui.Center, Ui.Center, Vector2.Zero, new Vector2(380, 400 + 2f * (VersionLabel.Height + 6f)), Palette.PanelDark.WithAlpha(0.95f), 0.15f);
         card.OutlineColor = Palette.Gold;
         var c = card.Transform;
+        VersionLabel.PlaceInCard(scene, c);
         Ui.Text(scene, c, "JudulJeda", "Jeda", Ui.TopCenter, Ui.TopCenter, new Vector2(0, 18), new Vector2(300, 48), 36, Palette.Gold, TextAlign.Center, bold: true);
 
         var pause = canvas.GameObject.AddComponent<PauseMenu>();

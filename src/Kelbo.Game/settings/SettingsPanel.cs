@@ -38,6 +38,14 @@ public sealed class SettingsPanel : Component
     public bool ownsPauseKey;
 
     private InputAction _capturing = InputAction.Count;
+    private double _openedAt = double.NegativeInfinity;
+    private double _pointerDownAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// A pointer press that began this soon after the panel opened is the rest of the click that opened it
+    /// (a double click): it lands on whatever cell came up under the pointer, so it starts no key capture.
+    /// </summary>
+    public const double OpenGraceSeconds = 0.3;
     private int _shownVersion = -1;
     private float _shownFit = float.NaN;
 
@@ -50,6 +58,7 @@ public sealed class SettingsPanel : Component
 
     public void Open()
     {
+        if (!IsOpen) _openedAt = Time.RealTime;
         panel?.SetActive(true);
         SetMessage("");
         Refresh();
@@ -79,6 +88,7 @@ public sealed class SettingsPanel : Component
 
     protected override void OnUpdate()
     {
+        if (PointerThisFrame(PointerEventKind.Down)) _pointerDownAt = Time.RealTime;
         if (!IsOpen) return;
         if (ownsPauseKey && Input.WasPressed(InputAction.Pause) && HandlesPause()) return;
         if (IsCapturing)
@@ -206,12 +216,26 @@ public sealed class SettingsPanel : Component
     /// <summary>A key button: the next key pressed goes to <paramref name="action"/>.</summary>
     public void StartCapture(InputAction action)
     {
+        // A pointer's click arrives on its release; Enter and a pad's A press with no pointer at all.
+        if (PointerThisFrame(PointerEventKind.Up))
+        {
+            var began = PointerThisFrame(PointerEventKind.Down) ? Time.RealTime : _pointerDownAt;
+            if (began - _openedAt < OpenGraceSeconds) return;
+        }
         _capturing = action;
         // Every key is the page's until it has one: the arrows and Enter do not move in the menus meanwhile.
         Engine.Focus.KeysTaken = true;
         SetMessage(PressKeyText);
         var label = keyLabels[(int)action];
         if (label is not null) label.Text = "...";
+    }
+
+    private bool PointerThisFrame(PointerEventKind kind)
+    {
+        var events = Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
+            if (events[i].Kind == kind) return true;
+        return false;
     }
 
     private void EndCapture()

@@ -94,8 +94,36 @@ public sealed class GaragePageChangeTests
         Assert.Equal(ShopOwnedMark.OwnedText, Caption(g.Roofs[1]));
         Assert.Equal(ShopOwnedMark.BuyText, Caption(g.Roofs[0]));
 
+        g.Roofs[1].OnItemClick(); // worn: the plain roof's button shows again
+        g.Host.RunFrame();
         Assert.True(g.Roofs[0].buyButton!.Click());
         g.Host.RunFrame();
         Assert.Equal(ShopOwnedMark.OwnedText, Caption(g.Roofs[0]));
+    }
+
+    [Fact]
+    public void The_tile_of_what_the_car_wears_offers_no_buy_button_and_gets_it_back_once_something_else_is_worn()
+    {
+        // The plain roof is worn from the start, before it is owned; the rack is owned and not worn.
+        using var g = new GarageFixture(5000, p => p.SetInt("ItemRoof_3", 1));
+        g.Host.RunFrames(2);
+        var plain = g.Roofs[0].buyButton!;
+        var rack = g.Roofs[1].buyButton!;
+        Assert.False(plain.GameObject.ActiveSelf);
+        Assert.False(plain.Click());
+        Assert.Equal(5000, g.Host.Prefs.GetInt(SavedKeys.Money));
+        Assert.True(rack.GameObject.ActiveSelf);
+
+        g.Roofs[1].OnItemClick(); // owned: worn from now on
+        g.Host.RunFrame();
+        Assert.False(rack.GameObject.ActiveSelf);
+        Assert.True(plain.GameObject.ActiveSelf);
+        Assert.True(plain.Interactable);
+
+        // Bought, a part is worn at once: its button goes with it, and the rack's comes back.
+        Assert.True(plain.Click());
+        g.Host.RunFrame();
+        Assert.False(plain.GameObject.ActiveSelf);
+        Assert.True(rack.GameObject.ActiveSelf);
     }
 }

@@ -5,6 +5,7 @@ using Kelbo.Game.core;
 using Kelbo.Game.services;
 using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
+using Kelbo.Platform.UI;
 using static Kelbo.Tests.Services.RiverFixture;
 
 namespace Kelbo.Tests.Services;
@@ -147,6 +148,40 @@ public sealed class FerryTests
         Assert.Equal(0, fx.Host.Prefs.GetInt(SavedKeys.Money));
         Assert.Equal(Step, Vector3.Distance(there, ferry.Transform.Position), 4);
         AssertDocked(fx, ferry);
+    }
+
+    /// <summary>Came over with just the fare: the ferry that crossed says it goes no farther, and the one home asks, refuses and says where money is.</summary>
+    [Fact]
+    public void Across_with_no_money_left_the_way_back_is_named_offered_and_refused()
+    {
+        using var fx = new RiverFixture();
+        var toast = DrivingComforts.Toast(fx.Host.Scene);
+        fx.South.GetComponent<FerryPanelShow>()!.toast = toast;
+        fx.SetMoney(River.Fare);
+        fx.PlaceOnDeck(fx.South);
+        fx.South.BayarTransportasi();
+        Assert.True(fx.RunUntil(() => !fx.South.mobilMasuk, 2000));
+        fx.Host.RunFrames(5);
+        Assert.False(Panel(fx.South).ActiveSelf);
+        Assert.True(toast.IsShowing);
+        Assert.Equal(River.SouthArrivedHint, toast.Shown);
+
+        fx.PlaceOnDeck(fx.North);
+        fx.Host.RunFrame();
+        string Line() => Panel(fx.North).Transform.Find(ServicePanels.FerryLineName)!.GameObject.GetComponent<Label>()!.Text;
+        Assert.True(Panel(fx.North).ActiveSelf);
+        Assert.Equal(FerryPanelShow.ShortLine, Line());
+        var cues = fx.Host.PlayedClips().Count;
+        fx.Host.Log.ClearCaptured();
+        Assert.True(fx.Host.Click(ServicePanels.PayButtonName));
+        fx.Host.RunFrames(2);
+        Assert.Equal(["cue0-tolak"], fx.Host.PlayedClips().Skip(cues));
+        Assert.Equal([Refused], fx.Host.Log.Lines);
+        Assert.True(fx.Popup(1).ActiveSelf);
+
+        // An ad watched meanwhile pays for the way home: the line says what the fare is for again.
+        fx.SetMoney(River.Fare);
+        Assert.Equal(FerryPanelShow.PayLine, Line());
     }
 
     private static void AssertDocked(RiverFixture fx, KelboKapalFeri ferry)

@@ -9,6 +9,7 @@ using Kelbo.Platform.Logging;
 using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.Storage;
+using Kelbo.Platform.UI;
 using Kelbo.Platform.Vehicles;
 using Kelbo.Tests.Game;
 
@@ -151,6 +152,47 @@ public sealed class FuelStationTests : IDisposable
         Assert.False(Popup.ActiveSelf);
         _host.RunFrames(2);
         Assert.True(Popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void Yes_cannot_be_pressed_again_while_filling_or_on_a_full_tank_and_comes_back_with_room()
+    {
+        SetMoney(1000);
+        PullUp(10f);
+        var yes = _host.Find(ServicePanels.YesButtonName)!.GetComponent<Button>()!;
+        string YesText() => yes.GameObject.GetComponentInChildren<Label>()!.Text;
+        Assert.Equal(("Ya", true), (YesText(), yes.Interactable));
+
+        // Two presses in one frame, then more while the pump runs: one sale.
+        _host.Engine.Click(yes);
+        _host.Engine.Click(yes);
+        _host.RunFrame();
+        Assert.Equal(850, SavedMoney());
+        Assert.Equal(("Mengisi…", false), (YesText(), yes.Interactable));
+        _host.Engine.Click(yes);
+        _host.RunFrames(2);
+        Assert.Equal(850, SavedMoney());
+
+        Assert.True(RunUntil(() => !_station.isRefillingFuel, 20f));
+        _host.RunFrame();
+        Assert.Equal(("Tangki penuh", false), (YesText(), yes.Interactable));
+        _host.Engine.Click(yes);
+        _host.RunFrames(2);
+        Assert.Equal(850, SavedMoney());
+        Assert.False(_station.isRefillingFuel);
+
+        // Driven down a little: the offer is back, and a press sells again.
+        _car.Fuel = 30f;
+        _host.RunFrame();
+        Assert.Equal(("Ya", true), (YesText(), yes.Interactable));
+        _host.Engine.Click(yes);
+        _host.RunFrame();
+        Assert.Equal(700, SavedMoney());
+
+        // "Tidak" stops the pump short of full: "Ya" may be pressed again.
+        _station.TidakTambahkanBensin();
+        _host.RunFrames(2);
+        Assert.Equal(("Ya", true), (YesText(), yes.Interactable));
     }
 
     [Fact]

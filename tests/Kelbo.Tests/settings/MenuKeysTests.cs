@@ -82,6 +82,34 @@ public sealed class MenuKeysTests
         Assert.Equal(SceneChange.Garage, host.Scene.Name);
     }
 
+    [Theory]
+    [InlineData(0.05f, false)] // the second click of a double click on "Pengaturan"
+    [InlineData(0.2f, false)]
+    [InlineData(0.4f, true)]   // a click of its own
+    public void A_click_on_a_key_cell_just_after_the_panel_opened_starts_no_key_capture(float after, bool captures)
+    {
+        using var host = Menu();
+        host.Engine.Click(host.Find(MenuSettings.ButtonName)!.GetComponent<Button>()!);
+        host.RunFrame();
+        var panel = host.Scene.FindComponent<SettingsPanel>()!;
+        Assert.True(panel.IsOpen);
+        var steer = host.Find(SettingsPanelBuilder.KeyButtonName(InputAction.SteerLeft))!.GetComponent<Button>()!;
+
+        host.RunSeconds(after);
+        host.Engine.Click(steer);
+        host.RunFrame();
+
+        Assert.Equal(captures, panel.IsCapturing);
+        // Whatever came of it, a click later on is always taken.
+        if (!captures)
+        {
+            host.RunSeconds(0.3f);
+            host.Engine.Click(steer);
+            host.RunFrame();
+            Assert.True(panel.IsCapturing);
+        }
+    }
+
     [Fact]
     public void A_key_button_pressed_with_Enter_waits_for_the_next_key_the_arrows_and_Enter_included()
     {
@@ -129,7 +157,10 @@ public sealed class MenuKeysTests
         foreach (var tile in g.Roofs)
         {
             Assert.Contains(tile.GetComponent<Button>()!, reached);
-            Assert.Contains(tile.GameObject.Transform.Find(ShopTileTemplate.BuyButtonName)!.GameObject.GetComponent<Button>()!, reached);
+            var buy = tile.GameObject.Transform.Find(ShopTileTemplate.BuyButtonName)!.GameObject.GetComponent<Button>()!;
+            // The worn part's tile has no buy button to reach.
+            if (host.Prefs.GetInt(SavedKeys.SelectedRoof) == tile.ItemId) Assert.False(buy.GameObject.ActiveSelf);
+            else Assert.Contains(buy, reached);
         }
         foreach (var (name, _) in GarageScene.PageButtons) Assert.Contains(host.Find(name)!.GetComponent<Button>()!, reached);
 

@@ -71,12 +71,17 @@ public static class River
 
         getOut ??= scene.FindIncludingInactive(OnScreenControlsBuilder.GetOutName);
         if (getOut is null) scene.Engine.Log.Write("River: no get-out control in the scene; the ferries will not lock the player in.");
-        var south = Ferry(scene, root, hud.Transform, FerryName, FerryPanelName, new Vector3(0, 0, FerryStartZ), 0f, FerryLength, FerryWidth, FerryVessel.Blue, getOut);
-        var north = Ferry(scene, root, hud.Transform, ReturnFerryName, ReturnPanelName, new Vector3(ReturnX, 0, ReturnStartZ), 180f, ReturnFerryLength, ReturnFerryWidth, FerryVessel.Green, getOut);
+        var south = Ferry(scene, root, hud.Transform, FerryName, FerryPanelName, new Vector3(0, 0, FerryStartZ), 0f, FerryLength, FerryWidth, FerryVessel.Blue, getOut, SouthArrivedHint);
+        var north = Ferry(scene, root, hud.Transform, ReturnFerryName, ReturnPanelName, new Vector3(ReturnX, 0, ReturnStartZ), 180f, ReturnFerryLength, ReturnFerryWidth, FerryVessel.Green, getOut, NorthArrivedHint);
         return (south, north);
     }
 
-    private static KelboKapalFeri Ferry(Scene scene, Transform root, Transform hud, string name, string panelName, Vector3 start, float yaw, float length, float width, FerryVessel.Look look, GameObject? getOut)
+    /// <summary>Said on a ferry that has crossed: each goes one way only, and the other one is beside it.</summary>
+    public const string SouthArrivedHint = "Kapal ini tidak kembali. Pulang: kapal hijau di sebelah timur.";
+    public const string NorthArrivedHint = "Kapal ini tidak kembali. Seberang: kapal biru di sebelah barat.";
+
+    private static KelboKapalFeri Ferry(Scene scene, Transform root, Transform hud, string name, string panelName, Vector3 start, float yaw, float length, float width, FerryVessel.Look look, GameObject? getOut,
+        string arrivedHint)
     {
         var ferry = FerryVessel.Build(scene, root, name, start, yaw, length, width, look);
         ferry.MajuKapal = MajuKapal;
@@ -93,6 +98,8 @@ public static class River
         var show = ferry.GameObject.AddComponent<FerryPanelShow>();
         show.ferry = ferry;
         show.panel = panel;
+        show.line = panel.Transform.Find(ServicePanels.FerryLineName)?.GameObject.GetComponent<Label>();
+        show.arrivedHint = arrivedHint;
         return ferry;
     }
 
