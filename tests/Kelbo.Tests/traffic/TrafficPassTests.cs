@@ -44,3 +44,42 @@ public sealed class TrafficPassTests
         Assert.InRange(car.Transform.Position.X, -52.45f, -52.35f);
     }
 }
+
+public sealed class TrafficParkedCornerTests
+{
+    /// <summary>
+    /// The player's car left up on the south-west corner of the middle junction, its nose on the asphalt by the
+    /// westbound lane: cars from all four streets still get through within half a minute, none touching it.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Traffic_gets_through_a_junction_with_the_players_car_parked_on_its_corner(int seed)
+    {
+        VehicleController player = null!;
+        using var town = new TrafficTown(4, seed, s => player = PlayerCar.Build(s, new Vector3(-6.3f, 0.45f, -5.5f), 45f, Color.Hex("#C8102E")));
+        var cars = town.Traffic.Cars;
+        var centre = town.Node(0, 0);
+        (float X, float Z)[] from = [(0, -50), (50, 0), (0, 50), (-50, 0)];
+        town.Host.RunSeconds(3f);
+        for (var i = 0; i < cars.Count; i++) Assert.True(town.Traffic.PutOnLane(cars[i], town.Node(from[i].X, from[i].Z), centre, 20f));
+        var start = cars.Select(c => c.Transform.Position).ToArray();
+        var through = new bool[cars.Count];
+        var closest = float.MaxValue;
+        for (var f = 0; f < 60 * 30; f++)
+        {
+            town.Host.RunFrame();
+            for (var i = 0; i < cars.Count; i++)
+            {
+                // Out of the junction's square on another street, or on along its own.
+                var p = cars[i].Transform.Position;
+                if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) > 12f && Vector3.Distance(p, start[i]) > 25f) through[i] = true;
+                closest = MathF.Min(closest, TrafficTown.Gap(cars[i].Transform, cars[i].HalfWidth, cars[i].HalfLength, player.Transform, 0.91f, 2.25f));
+            }
+        }
+        for (var i = 0; i < cars.Count; i++) Assert.True(through[i], $"car {i} from {from[i]} was still short of the junction, at {cars[i].Transform.Position}");
+        Assert.True(closest > 0.2f, $"a car came within {closest:0.00} m of the parked car");
+        Assert.All(cars, c => Assert.False(c.IsKnocked));
+    }
+}

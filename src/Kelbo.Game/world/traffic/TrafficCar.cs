@@ -40,6 +40,7 @@ public sealed class TrafficCar : Component
     internal float PassTarget;
     internal float PassEnd;
     internal float Held;
+    internal float LineWait;
 
     // After a hit.
     internal bool Knocked;

@@ -80,6 +80,7 @@ public sealed partial class TrafficSystem
         }
         car.Speed = speed;
         car.Waiting = speed < 0.2f && !car.Halted ? car.Waiting + dt : 0f;
+        TurnElsewhere(car, dt, speed < 0.2f && !car.Halted && piece.IsLane);
         var sideways = SteerRound(car, dt, speed < 0.2f && _obstacleHeld);
         if (ds > 0f || sideways != 0f) Advance(car, ds, sideways);
         car.RollWheels(ds, car.Curvature, dt);
@@ -338,6 +339,11 @@ public sealed partial class TrafficSystem
         }
         if (!player) return false;
         var moving = v.LengthSquared() > 0.25f;
+        // One that may drive off, or stands in the crossing itself, counts anywhere in the junction's square; one that
+        // has stood a while with no part on the crossing (up on the corner, at a line) only where it is in this
+        // movement's way, or the junction would stay shut as long as it stands there.
+        if (_playerStill >= PlayerParkedSeconds && FromPlayerBox(node, p, _player!.Forward) > _roads.RoadWidth / 2f)
+            return ParkedOnWay(car, p, _player.Forward, samples, Flat(e1), Flat(e2));
         for (var t = 0f; t <= time; t += 0.25f)
         {
             var q = p + v * t;

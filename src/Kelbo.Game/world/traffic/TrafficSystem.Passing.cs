@@ -3,8 +3,9 @@ using Kelbo.Game.core;
 
 namespace Kelbo.Game.world.traffic;
 
-// Going round what will not move: a car held a while by the player's car or a knocked one, away from a
-// junction, pulls out to the kerb side or into the other lane when that is free, and back in once past.
+// Getting on past what will not move: a car held a while by the player's car or a knocked one, away from a
+// junction, pulls out to the kerb side or into the other lane when that is free, and back in once past; at a
+// junction the player's car was left by, it is only in the way it stands in, and a car held there turns another way.
 public sealed partial class TrafficSystem
 {
     /// <summary>Held this long by something standing in its lane, a car looks for a way round it.</summary>
@@ -14,10 +15,16 @@ public sealed partial class TrafficSystem
     private const float PassSpeed = 3f;
     /// <summary>Sideways, m/s.</summary>
     private const float SideSpeed = 1.2f;
+    /// <summary>A player's car that has stood this long is parked: outside the crossing it only blocks where it is.</summary>
+    private const float PlayerParkedSeconds = 2f;
+
+    /// <summary>Held this long short of a junction the parked player's car stands by, a car takes another way through.</summary>
+    private const float TurnElsewhereSeconds = 8f;
 
     private TrafficCar[] _passing = [];
     private int _passingCount;
     private float _laneOffset;
+    private float _playerStill;
     /// <summary>Set by the driving step: the car in hand is held by the player's car or a knocked one.</summary>
     private bool _obstacleHeld;
     private readonly Vector3[] _passProbe = new Vector3[6];
@@ -70,6 +77,8 @@ public sealed partial class TrafficSystem
         var past = MathF.Max(0f, blocked) + 2f * car.HalfLength + 2f * MathF.Max(_playerHalfLength, 2.5f) + 0.5f;
         var end = car.S + past;
         if (end + car.HalfLength + StopLineGap > lane.Length) return null;
+        // Room to get back in beyond it: a queue ahead would leave it standing in the other lane.
+        if (LeaderGap(car) < past + MinGap) return null;
         var kerb = _roads.RoadWidth / 2f - _laneOffset - car.HalfWidth - 0.2f;
         Span<float> sides = [kerb, -2f * _laneOffset];
         foreach (var side in sides)
@@ -122,5 +131,59 @@ public sealed partial class TrafficSystem
             if (gap < (sameWay ? past : reach)) return false;
         }
         return true;
+    }
+
+    /// <summary>How far <paramref name="q"/> is from the player's car's footprint (0 inside it).</summary>
+    private float FromPlayerBox(Vector3 q, Vector3 p, Vector3 forward)
+    {
+        var f = Flat(forward);
+        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        var d = Flat(q) - Flat(p);
+        var along = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, f)) - _playerHalfLength);
+        var side = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, new Vector3(f.Z, 0f, -f.X))) - _playerHalfWidth);
+        return MathF.Sqrt(along * along + side * side);
+    }
+
+    /// <summary>Whether the parked player's car stands on the movement's way: its footprint, not a circle round it.</summary>
+    private bool ParkedOnWay(TrafficCar car, Vector3 p, Vector3 forward, Vector3[] samples, Vector3 e1, Vector3 e2)
+    {
+        var clear = car.HalfWidth + 0.5f;
+        if (FromPlayerBox(e1, p, forward) < clear || FromPlayerBox(e2, p, forward) < clear) return true;
+        for (var k = 0; k < samples.Length; k++)
+            if (FromPlayerBox(samples[k], p, forward) < clear) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Short of a junction the player's car has been left by, a car whose way through is blocked takes the next
+    /// movement instead (no random draw), so that one blocked way does not hold up the whole street behind it.
+    /// </summary>
+    private void TurnElsewhere(TrafficCar car, float dt, bool standing)
+    {
+        var piece = car.Piece;
+        if (!standing || car.NextMove is not { } next || car.Claim == next || _player is not { } player || _playerStill < PlayerParkedSeconds)
+        {
+            car.LineWait = 0f;
+            return;
+        }
+        var node = Flat(_roads.Nodes[next.FromNode]);
+        var near = _roads.RoadWidth / 2f + 6f + _playerHalfLength;
+        if (Vector3.DistanceSquared(Flat(player.Position), node) > near * near || piece.Length - car.S > 4f * car.HalfLength + MinGap)
+        {
+            car.LineWait = 0f;
+            return;
+        }
+        car.LineWait += dt;
+        if (car.LineWait < TurnElsewhereSeconds) return;
+        car.LineWait = 0f;
+        var moves = piece.Movements;
+        var at = Array.IndexOf(moves, next);
+        for (var k = 1; k < moves.Length; k++)
+        {
+            var other = moves[(at + k) % moves.Length];
+            if (other.Kind == TurnKind.TurnRound) continue;
+            car.NextMove = other;
+            return;
+        }
     }
 }

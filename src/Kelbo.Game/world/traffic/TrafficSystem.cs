@@ -143,6 +143,7 @@ public sealed partial class TrafficSystem : Component
             if (!c.OnLanes) _knocked[_knockedCount++] = c;
             else if (c.Offset != 0f || c.PassTarget != 0f) _passing[_passingCount++] = c;
         }
+        _playerStill = _playerBody is { } pb && Flat(pb.Velocity).LengthSquared() < 0.25f ? _playerStill + dt : 0f;
 
         var time = Time.FixedTime;
         for (var i = 0; i < _cars.Length; i++)
@@ -185,7 +186,7 @@ public sealed partial class TrafficSystem : Component
         if (car.Knocked) return;
 
         Release(car);
-        car.Offset = car.PassTarget = car.Held = 0f;
+        car.Offset = car.PassTarget = car.Held = car.LineWait = 0f;
         car.Knocked = true;
         car.Rejoining = false;
         car.RejoinClock = 0f;
