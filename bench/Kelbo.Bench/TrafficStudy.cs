@@ -31,6 +31,12 @@ internal static class TrafficStudy
 
     public static int Run(BenchOptions options)
     {
+        if (options.Part == TrafficJam.Part) return TrafficJam.Run(options);
+        if (options.Part is { } part)
+        {
+            Console.Error.WriteLine($"Kelbo.Bench: no part '{part}' of the traffic study (parts: {TrafficJam.Part})");
+            return 2;
+        }
         var seeds = options.Seeds ?? s_defaultSeeds;
         var hours = options.Hours ?? 1.0;
         var debug = typeof(TrafficStudy).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled ?? false;

@@ -35,6 +35,13 @@ public sealed class TrafficCar : Component
     internal float Yaw;
     internal float Curvature;
 
+    // Going round something that will not move: how far left of its lane's middle it is and is heading, until where.
+    internal float Offset;
+    internal float PassTarget;
+    internal float PassEnd;
+    internal float Held;
+    internal float LineWait;
+
     // After a hit.
     internal bool Knocked;
     internal float Settled;

@@ -31,7 +31,11 @@ public sealed partial class TrafficSystem
             limit = MathF.Min(limit, MathF.Sqrt(turnLimit * turnLimit + 2f * Comfort * (piece.Length - car.S)));
 
         // How far it may still go: the car ahead, the player or a knocked car in its path, a junction it may not enter yet.
-        var clear = MathF.Min(LeaderGap(car), ObstacleGap(car));
+        var leader = LeaderGap(car);
+        var obstacle = ObstacleGap(car);
+        // Held by the player's car or a knocked one (not by traffic, nor a junction): it may go round in a while.
+        _obstacleHeld = obstacle < leader && obstacle < 6f;
+        var clear = MathF.Min(leader, obstacle);
         var room = clear - MinGap;
         var hardStop = clear - 0.3f;
         if (piece.IsLane && car.NextMove is { } next)
@@ -51,6 +55,18 @@ public sealed partial class TrafficSystem
             }
         }
 
+        if (car.Offset != 0f || car.PassTarget != 0f)
+        {
+            // Out of its lane going round something: at walking pace, and back in lane before any junction.
+            limit = MathF.Min(limit, PassSpeed);
+            if (piece.IsLane)
+            {
+                var toEnd = piece.Length - car.S - car.HalfLength - StopLineGap;
+                room = MathF.Min(room, toEnd);
+                hardStop = MathF.Min(hardStop, toEnd);
+            }
+        }
+
         var target = MathF.Min(limit, room > 0f ? MathF.Sqrt(2f * Comfort * room) : 0f);
         if (car.Halted) target = MathF.Min(target, MathF.Max(0f, speed - Comfort * dt));
         car.Braking = target < speed - 0.01f;
@@ -64,11 +80,13 @@ public sealed partial class TrafficSystem
         }
         car.Speed = speed;
         car.Waiting = speed < 0.2f && !car.Halted ? car.Waiting + dt : 0f;
-        if (ds > 0f) Advance(car, ds);
+        TurnElsewhere(car, dt, speed < 0.2f && !car.Halted && piece.IsLane);
+        var sideways = SteerRound(car, dt, speed < 0.2f && _obstacleHeld);
+        if (ds > 0f || sideways != 0f) Advance(car, ds, sideways);
         car.RollWheels(ds, car.Curvature, dt);
     }
 
-    private void Advance(TrafficCar car, float ds)
+    private void Advance(TrafficCar car, float ds, float sideways = 0f)
     {
         car.S += ds;
         while (car.S > car.Piece.Length)
@@ -96,12 +114,14 @@ public sealed partial class TrafficSystem
 
         var dir = car.Piece.DirectionAt(car.S);
         var yaw = MathF.Atan2(dir.X, dir.Z);
+        // Moving sideways out of its lane or back, it turns that way a little.
+        if (sideways != 0f) yaw -= MathF.Atan2(sideways, MathF.Max(ds, 0.02f)) * 0.5f;
         var turned = yaw - car.Yaw;
         if (turned > MathF.PI) turned -= 2f * MathF.PI;
         else if (turned < -MathF.PI) turned += 2f * MathF.PI;
-        car.Curvature = turned / ds;
+        car.Curvature = ds > 1e-4f ? turned / ds : 0f;
         car.Yaw = yaw;
-        car.Body.MovePosition(car.Piece.PointAt(car.S));
+        car.Body.MovePosition(car.Piece.PointAt(car.S) + RoadGraph.Left(dir) * car.Offset);
         car.Body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
     }
 
@@ -162,11 +182,10 @@ public sealed partial class TrafficSystem
     /// </summary>
     private float ObstacleGap(TrafficCar car)
     {
-        if (_player is null && _knockedCount == 0) return float.MaxValue;
+        if (_player is null && _knockedCount == 0 && _passingCount == 0) return float.MaxValue;
         var v = car.Speed;
         var reach = Math.Clamp(car.HalfLength + 6f + v * v / (2f * Comfort) + v * 0.5f, 10f, 40f);
-        _probe[0] = car.Piece.PointAt(car.S);
-        for (var k = 1; k < _probe.Length; k++) _probe[k] = PathPoint(car, reach * k / (_probe.Length - 1));
+        FillProbe(car, reach, car.Offset);
 
         var best = float.MaxValue;
         if (_player is { } player) best = GapTo(car, _probe, reach, player.Position, player.Forward, _playerHalfWidth, _playerHalfLength);
@@ -177,6 +196,13 @@ public sealed partial class TrafficSystem
             var t = other.Transform;
             // Waiting well back leaves a knocked car room to back out into the lane.
             best = MathF.Min(best, GapTo(car, _probe, reach, t.Position, t.Forward, other.HalfWidth, other.HalfLength) - KnockedGap);
+        }
+        for (var i = 0; i < _passingCount; i++)
+        {
+            var other = _passing[i];
+            if (other == car) continue;
+            var t = other.Transform;
+            best = MathF.Min(best, GapTo(car, _probe, reach, t.Position, t.Forward, other.HalfWidth, other.HalfLength));
         }
         return best;
     }
@@ -260,6 +286,7 @@ public sealed partial class TrafficSystem
             else if (other.Claim is { } claim && claim.Exit == exit) committed += 2f * other.HalfLength + MinGap;
         }
         if (free - committed < 2f * car.HalfLength + MinGap) return false;
+        if (_passingCount > 0 && OtherLaneInUse(exit)) return false;
         if (WayBlocked(car, move)) return false;
         Release(car);
         _users[move.Index]++;
@@ -312,6 +339,11 @@ public sealed partial class TrafficSystem
         }
         if (!player) return false;
         var moving = v.LengthSquared() > 0.25f;
+        // One that may drive off, or stands in the crossing itself, counts anywhere in the junction's square; one that
+        // has stood a while with no part on the crossing (up on the corner, at a line) only where it is in this
+        // movement's way, or the junction would stay shut as long as it stands there.
+        if (_playerStill >= PlayerParkedSeconds && FromPlayerBox(node, p, _player!.Forward) > _roads.RoadWidth / 2f)
+            return ParkedOnWay(car, p, _player.Forward, samples, Flat(e1), Flat(e2));
         for (var t = 0f; t <= time; t += 0.25f)
         {
             var q = p + v * t;

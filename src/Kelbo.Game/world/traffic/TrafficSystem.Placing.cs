@@ -137,6 +137,7 @@ public sealed partial class TrafficSystem
         car.Rejoining = false;
         car.Settled = car.Waiting = car.Hazard = 0f;
         car.Braking = false;
+        car.Offset = car.PassTarget = car.Held = car.LineWait = 0f;
         car.Placings++;
         var dir = lane.DirectionAt(s);
         car.Yaw = MathF.Atan2(dir.X, dir.Z);

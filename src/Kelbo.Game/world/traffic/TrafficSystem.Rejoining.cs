@@ -173,6 +173,7 @@ public sealed partial class TrafficSystem
         car.NextMove = ChooseMove(lane);
         if (path.Reverse) car.Speed = 0f;
         car.Waiting = 0f;
+        car.Offset = car.PassTarget = car.Held = car.LineWait = 0f;
         car.Placings++;
         var dir = lane.DirectionAt(car.S);
         car.Yaw = MathF.Atan2(dir.X, dir.Z);

@@ -81,6 +81,8 @@ public sealed partial class TrafficSystem : Component
         count = Math.Max(0, count);
         _cars = new TrafficCar[count];
         _knocked = new TrafficCar[count];
+        _passing = new TrafficCar[count];
+        _laneOffset = laneOffset;
 
         for (var i = 0; i < count; i++)
         {
@@ -134,8 +136,14 @@ public sealed partial class TrafficSystem : Component
         LookAround(dt, now: false);
 
         _knockedCount = 0;
+        _passingCount = 0;
         for (var i = 0; i < _cars.Length; i++)
-            if (!_cars[i].OnLanes) _knocked[_knockedCount++] = _cars[i];
+        {
+            var c = _cars[i];
+            if (!c.OnLanes) _knocked[_knockedCount++] = c;
+            else if (c.Offset != 0f || c.PassTarget != 0f) _passing[_passingCount++] = c;
+        }
+        _playerStill = _playerBody is { } pb && Flat(pb.Velocity).LengthSquared() < 0.25f ? _playerStill + dt : 0f;
 
         var time = Time.FixedTime;
         for (var i = 0; i < _cars.Length; i++)
@@ -178,6 +186,7 @@ public sealed partial class TrafficSystem : Component
         if (car.Knocked) return;
 
         Release(car);
+        car.Offset = car.PassTarget = car.Held = car.LineWait = 0f;
         car.Knocked = true;
         car.Rejoining = false;
         car.RejoinClock = 0f;
