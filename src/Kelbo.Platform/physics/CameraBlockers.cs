@@ -60,12 +60,20 @@ public sealed class CameraBlockers
         }
     }
 
-    /// <summary>How far along the ray it first enters a box, or +∞ for none within <paramref name="maxDistance"/>; a ray from inside a box does not hit that one.</summary>
+    /// <summary>How far along the ray (unit <paramref name="direction"/>) it first enters a box, or +∞ for none within <paramref name="maxDistance"/>; a ray from inside a box does not hit that one.</summary>
     public float Distance(Vector3 origin, Vector3 direction, float maxDistance)
     {
         var nearest = float.PositiveInfinity;
+        if (!(maxDistance > 0f)) return nearest;
+        // The segment's bounds first: most boxes are nowhere near it, and the turned test costs more.
+        var end = origin + direction * maxDistance;
+        var (lo, hi) = (Vector3.Min(origin, end), Vector3.Max(origin, end));
         for (var i = 0; i < _end; i++)
+        {
+            ref readonly var b = ref _boxes[i];
+            if (b.Min.X > hi.X || b.Max.X < lo.X || b.Min.Y > hi.Y || b.Max.Y < lo.Y || b.Min.Z > hi.Z || b.Max.Z < lo.Z) continue;
             if (RayHit(i, origin, direction, MathF.Min(maxDistance, nearest), out var t)) nearest = t;
+        }
         return nearest;
     }
 
@@ -73,7 +81,12 @@ public sealed class CameraBlockers
     public bool Overlaps(Vector3 center, float radius)
     {
         for (var i = 0; i < _end; i++)
+        {
+            ref readonly var b = ref _boxes[i];
+            if (b.Min.X > center.X + radius || b.Max.X < center.X - radius || b.Min.Y > center.Y + radius
+                || b.Max.Y < center.Y - radius || b.Min.Z > center.Z + radius || b.Max.Z < center.Z - radius) continue;
             if (SphereMeets(i, center, radius)) return true;
+        }
         return false;
     }
 
