@@ -9,7 +9,8 @@ namespace Kelbo.Bench;
 /// <summary>
 /// The chase camera over the autopilot's driving, with a reset every 30 s (the view switching between
 /// near and far chase at each): frames with the camera inside another solid, frames inside the car's own
-/// box, and how far the view's heading trails the car's. Then a scripted 90-degree turn at 50 km/h on open
+/// box, frames inside a drawn-only box the camera must keep out of (an awning, a roof slab), and how far
+/// the view's heading trails the car's. Then a scripted 90-degree turn at 50 km/h on open
 /// ground for the heading lag alone.
 /// </summary>
 internal static class DriveCamera
@@ -25,11 +26,12 @@ internal static class DriveCamera
             // Resets on the move too: the point is how the camera copes with the jump.
             reset.maxKmh = float.MaxValue;
             var physics = town.Host.Engine.Services.Get<PhysicsWorld>();
+            var blockers = town.Host.Engine.Services.Get<CameraBlockers>();
             var hits = new List<Collider>();
-            var stats = new Dictionary<CameraView, (int Frames, int InOther, int InCar, List<float> Lag)>
+            var stats = new Dictionary<CameraView, (int Frames, int InOther, int InCar, int InBlocker, List<float> Lag)>
             {
-                [CameraView.ChaseNear] = (0, 0, 0, []),
-                [CameraView.ChaseFar] = (0, 0, 0, []),
+                [CameraView.ChaseNear] = (0, 0, 0, 0, []),
+                [CameraView.ChaseFar] = (0, 0, 0, 0, []),
             };
             var inside = new Dictionary<string, int>(StringComparer.Ordinal);
             var frames = (int)(minutes * 60 * 60);
@@ -61,18 +63,20 @@ internal static class DriveCamera
                     inside[other] = inside.GetValueOrDefault(other) + 1;
                 }
                 if (DriveBox.Of(town.CarBox).Contains(p)) s.InCar++;
+                if (blockers.Overlaps(p, 0.05f)) s.InBlocker++;
                 if (MathF.Abs(town.Car.SpeedKmh) > 20f) s.Lag.Add(DriveTown.GroundAngle(cam.Forward, town.CarTransform.Forward));
                 stats[chase.View] = s;
             }
             var accepted = town.Host.Log.Lines.Count(l => l.StartsWith("Reset: ", StringComparison.Ordinal));
-            Console.WriteLine($"  {minutes:0} min of autopilot, {resets} presses of R, {accepted} resets done (the autopilot's own tows not counted)");
-            Console.WriteLine($"  {"view",-10} {"frames",7} {"in solid",8} {"in car",7} {"lag p95",7} {"lag max",7}  (lag: degrees, frames over 20 km/h)");
+            Console.WriteLine($"  {minutes:0} min of autopilot, {resets} presses of R, {accepted} resets done (the autopilot's own tows not counted), {blockers.Count} camera blockers");
+            Console.WriteLine($"  {"view",-10} {"frames",7} {"in solid",8} {"in car",7} {"in awning",9} {"lag p95",7} {"lag max",7}  (lag: degrees, frames over 20 km/h)");
             foreach (var (view, s) in stats)
-                Console.WriteLine($"  {view,-10} {s.Frames,7} {s.InOther,8} {s.InCar,7} {DriveTown.Percentile(s.Lag, 0.95f),7:0.0} {(s.Lag.Count == 0 ? float.NaN : s.Lag.Max()),7:0.0}");
+                Console.WriteLine($"  {view,-10} {s.Frames,7} {s.InOther,8} {s.InCar,7} {s.InBlocker,9} {DriveTown.Percentile(s.Lag, 0.95f),7:0.0} {(s.Lag.Count == 0 ? float.NaN : s.Lag.Max()),7:0.0}");
             if (inside.Count > 0)
                 Console.WriteLine("  camera inside: " + string.Join(", ", inside.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Key} {kv.Value}")));
             var all = stats.Values.SelectMany(s => s.Lag).ToList();
             lines.Add($"hour: frames={stats.Values.Sum(s => s.Frames)} in_solid={stats.Values.Sum(s => s.InOther)} in_car={stats.Values.Sum(s => s.InCar)} " +
+                $"in_blocker={stats.Values.Sum(s => s.InBlocker)} " +
                 $"lag_p95={DriveTown.Percentile(all, 0.95f):0.0} lag_max={(all.Count == 0 ? float.NaN : all.Max()):0.0} resets={accepted}");
         }
         lines.Add(Turn());

@@ -69,6 +69,8 @@ public sealed partial class Engine : IDisposable
             FixedStepSystems.Add(world);
             return world;
         });
+        // Made on first use, by the first drawn-only box a camera must keep out of.
+        Services.SetMaker(() => new CameraBlockers());
     }
 
     public GameTime Time { get; }

@@ -6,7 +6,8 @@ using Kelbo.Platform.Scenes;
 namespace Kelbo.Game.core;
 
 // Keeping the car in view: the camera comes in front of whatever stands between it and the car, and when
-// that would put it into the car, it looks down over the blockage from higher up instead.
+// that would put it into the car, it looks down over the blockage from higher up instead. Awnings, canopies
+// and roof slabs that are only drawn (no collider) count as blockages through the engine's CameraBlockers.
 public sealed partial class ChaseCamera
 {
     /// <summary>Half the width of the view's shaft that must stay clear: a ray down the middle and one each side.</summary>
@@ -54,7 +55,8 @@ public sealed partial class ChaseCamera
         // Every ray of every angle tried starts within the shaft's width of the look point and ends within
         // the view's length of it (the low ray a little lower): the tree is asked once for all of them.
         var reachOut = length + clearance + lowerEdge.X + lowerEdge.Y;
-        _rays.Gather(physics, look - new Vector3(reachOut), look + new Vector3(reachOut), ignore);
+        var blockers = Engine.Services.TryGet<CameraBlockers>(out var set) ? set : null;
+        _rays.Gather(physics, look - new Vector3(reachOut), look + new Vector3(reachOut), ignore, blockers: blockers);
 
         // From behind if anyhow possible; boxed in there (another car against the tail, on the roof), from round the side.
         var swing = 0f;
@@ -213,6 +215,8 @@ public sealed partial class ChaseCamera
 
     private bool Touching(Vector3 p, Rigidbody? ignore, PhysicsWorld physics)
     {
+        // The drawn-only boxes first: a handful of gathered boxes, cheaper than the tree.
+        if (_rays.Blocked(p, cameraRadius)) return true;
         physics.OverlapSphere(p, cameraRadius, _touching);
         foreach (var c in _touching)
             if (ignore is null || c.AttachedRigidbody != ignore) return true;

@@ -8,7 +8,8 @@ namespace Kelbo.Platform.Physics;
 /// <summary>
 /// Many rays that all lie inside one box (a camera's shaft searched from several angles): the tree is asked
 /// once for what is in the box, and each ray then tests only those. Every answer equals
-/// <see cref="PhysicsWorld.Raycast"/>'s for a ray inside the box.
+/// <see cref="PhysicsWorld.Raycast"/>'s for a ray inside the box. Given <see cref="CameraBlockers"/>, their
+/// boxes count as solids too.
 /// </summary>
 public sealed class RayBundle
 {
@@ -19,14 +20,18 @@ public sealed class RayBundle
     private PhysicsWorld? _physics;
     private Rigidbody? _ignore;
     private int _layerMask;
+    private CameraBlockers? _blockers;
+    private readonly List<int> _blockerCandidates = [];
 
-    public int CandidateCount => _candidates.Count;
+    public int CandidateCount => _candidates.Count + _blockerCandidates.Count;
 
-    /// <summary>Takes in the solid colliders whose bounds meet the box, skipping every collider of <paramref name="ignore"/>.</summary>
-    public void Gather(PhysicsWorld physics, Vector3 min, Vector3 max, Rigidbody? ignore = null, int layerMask = ~0)
+    /// <summary>Takes in the solid colliders (and <paramref name="blockers"/>' boxes) whose bounds meet the box, skipping every collider of <paramref name="ignore"/>.</summary>
+    public void Gather(PhysicsWorld physics, Vector3 min, Vector3 max, Rigidbody? ignore = null, int layerMask = ~0, CameraBlockers? blockers = null)
     {
         _candidates.Clear();
-        (_physics, _ignore, _layerMask) = (physics, ignore, layerMask);
+        (_physics, _ignore, _layerMask, _blockers) = (physics, ignore, layerMask, blockers);
+        if (blockers is null) _blockerCandidates.Clear();
+        else blockers.Gather(min, max, _blockerCandidates);
         _min = min;
         _max = max;
         _gathered = physics.GatherForRays(min, max, ignore, layerMask, _found);
@@ -42,7 +47,10 @@ public sealed class RayBundle
         if (!_gathered || !(length > 1e-12f) || !(maxDistance > 0f)) return float.PositiveInfinity;
         var dir = direction / length;
         if (!Inside(origin) || !Inside(origin + dir * maxDistance))
-            return _physics!.Raycast(origin, dir, maxDistance, out var far, _layerMask, ignore: _ignore) ? far.Distance : float.PositiveInfinity;
+        {
+            var solid = _physics!.Raycast(origin, dir, maxDistance, out var far, _layerMask, ignore: _ignore) ? far.Distance : float.PositiveInfinity;
+            return _blockers is null ? solid : MathF.Min(solid, _blockers.Distance(origin, dir, MathF.Min(solid, maxDistance)));
+        }
         var o = origin.ToJ();
         var d = dir.ToJ();
         var nearest = maxDistance;
@@ -59,7 +67,25 @@ public sealed class RayBundle
                 hit = true;
             }
         }
+        foreach (var id in _blockerCandidates)
+        {
+            if (_blockers!.RayHit(id, origin, dir, nearest, out var t))
+            {
+                nearest = t;
+                hit = true;
+            }
+        }
         return hit ? nearest : float.PositiveInfinity;
+    }
+
+    /// <summary>Whether the ball meets one of the blockers' boxes (those gathered, for a ball inside the box).</summary>
+    public bool Blocked(Vector3 center, float radius)
+    {
+        if (_blockers is null) return false;
+        if (!Inside(center - new Vector3(radius)) || !Inside(center + new Vector3(radius))) return _blockers.Overlaps(center, radius);
+        foreach (var id in _blockerCandidates)
+            if (_blockers.SphereMeets(id, center, radius)) return true;
+        return false;
     }
 
     /// <summary>Where the ray enters a box or ball collider (null for other shapes).</summary>

@@ -153,6 +153,44 @@ public sealed class ChaseCameraTests
     }
 
     [Theory]
+    [InlineData(CameraView.ChaseNear)]
+    [InlineData(CameraView.ChaseFar)]
+    public void Driving_under_a_drawn_only_awning_the_camera_neither_ends_in_it_nor_looks_through_it(CameraView view)
+    {
+        // A shop row's wall with an awning along it at the camera's own height and no collider, and the car
+        // driving along under it at 30 km/h: before the turn at the end, then out into the open street.
+        var (host, cam, car) = Rig(around: s =>
+        {
+            Solid(s, "Ruko", new Vector3(2.5f, 4f, 20f), new Vector3(1f, 8f, 60f));
+            var awning = s.CreateObject("Kanopi", new Vector3(1f, 3.3f, 20f));
+            awning.Transform.LocalScale = new Vector3(2f, 0.12f, 60f);
+            awning.AddComponent<CameraBlocker>();
+        });
+        using var _ = host;
+        while (cam.View != view) cam.NextView();
+        var blockers = host.Engine.Services.Get<CameraBlockers>();
+        var t = car.Transform;
+        var speed = 30f / 3.6f;
+        var worstIn = 0;
+        var worstThrough = 0;
+        for (var z = 0f; z < 45f; z += speed / 60f)
+        {
+            // Drifting from under the awning out into the street and back.
+            var x = 0.6f - 2.5f * MathF.Max(0f, MathF.Sin(z / 8f));
+            t.Position = new Vector3(x, 0.2f, z);
+            host.RunFrames(1);
+            var p = cam.Transform.Position;
+            if (blockers.Overlaps(p, 0.05f)) worstIn++;
+            var look = t.Position + new Vector3(0, ChaseCamera.LookHeight, 0);
+            var to = look - p;
+            if (float.IsFinite(blockers.Distance(p, Vector3.Normalize(to), to.Length()))) worstThrough++;
+        }
+        Assert.True(blockers.Count == 1);
+        Assert.Equal(0, worstIn);
+        Assert.Equal(0, worstThrough);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Through_a_quarter_turn_at_50_kmh_the_view_stays_within_15_degrees_of_the_car(bool right)

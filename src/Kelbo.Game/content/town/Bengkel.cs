@@ -28,7 +28,7 @@ internal static class Bengkel
         Build.Block(scene, root, "DindingBelakang", Foot + new Vector3(w / 2f, 0, 0), new Vector3(0.4f, h, d), wall);
         Build.Block(scene, root, "DindingUtara", Foot + new Vector3(0, 0, d / 2f), new Vector3(w, h, 0.4f), wall);
         Build.Block(scene, root, "DindingSelatan", Foot + new Vector3(0, 0, -d / 2f), new Vector3(w, h, 0.4f), wall);
-        Build.Box(scene, root, "AtapBengkel", Foot + new Vector3(0, h + 0.2f, 0), new Vector3(w + 1f, 0.4f, d + 1f), roof);
+        Build.KeepCameraOut(Build.Box(scene, root, "AtapBengkel", Foot + new Vector3(0, h + 0.2f, 0), new Vector3(w + 1f, 0.4f, d + 1f), roof));
         Build.Box(scene, root, "PapanBengkel", Foot + new Vector3(-w / 2f - 0.1f, h - 0.6f, 0), new Vector3(0.2f, 1.1f, 7f), Build.Mat("#F5C542", 0.3f));
         Build.Block(scene, root, "LantaiBengkel", Foot + new Vector3(0, 0, 0), new Vector3(w, 0.05f, d), Build.Mat("#2C3E50"), solid: false);
         // An apron from the street to the door.

@@ -57,7 +57,7 @@ internal static class Blocks
         Build.Block(scene, root, "Ruko", foot, size, wall, solid: true, yaw: yaw);
 
         var roof = Build.Mat(rng.Next(2) == 0 ? "#7A3B2E" : "#5D6D7E");
-        Build.Block(scene, root, "AtapRuko", foot + new Vector3(0, height, 0), new Vector3(width + 0.2f, 0.35f, RowDepth + 0.3f), roof, solid: false, yaw: yaw);
+        Build.KeepCameraOut(Build.Block(scene, root, "AtapRuko", foot + new Vector3(0, height, 0), new Vector3(width + 0.2f, 0.35f, RowDepth + 0.3f), roof, solid: false, yaw: yaw));
 
         var face = foot + front * (RowDepth / 2f + 0.02f);
         var glass = Build.Mat("#26323F", 0.8f);
@@ -68,7 +68,7 @@ internal static class Blocks
             Build.Block(scene, root, "Jendela", face + new Vector3(0, FloorHeight * f + 1f, 0), new Vector3(width * 0.6f, 1.3f, 0.05f), glass, solid: false, yaw: yaw);
 
         var awning = Build.Mat(Awnings[rng.Next(Awnings.Length)]);
-        Build.Box(scene, root, "Kanopi", face + front * 0.9f + new Vector3(0, 2.9f, 0), new Vector3(width - 0.3f, 0.12f, 1.8f), awning, solid: false, yaw: yaw);
+        Build.KeepCameraOut(Build.Box(scene, root, "Kanopi", face + front * 0.9f + new Vector3(0, 2.9f, 0), new Vector3(width - 0.3f, 0.12f, 1.8f), awning, solid: false, yaw: yaw));
         Build.Box(scene, root, "PapanNama", face + front * 0.06f + new Vector3(0, 3.3f, 0), new Vector3(width * 0.7f, 0.55f, 0.08f), Build.Mat(Signs[rng.Next(Signs.Length)]), solid: false, yaw: yaw);
         return new ShopLot(foot, along, front, width, floors, glazed, wall.Color);
     }

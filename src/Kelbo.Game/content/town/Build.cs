@@ -42,5 +42,15 @@ internal static class Build
     public static GameObject Block(Scene scene, Transform parent, string name, Vector3 foot, Vector3 size, Material material, bool solid = true, float yaw = 0f) =>
         Box(scene, parent, name, foot + new Vector3(0, size.Y / 2f, 0), size, material, solid, yaw);
 
+    /// <summary>
+    /// Keeps the chase camera out of a drawn-only piece (an awning, a canopy, a roof slab) and from looking
+    /// through it, with no collider: the cars pass under these, and the town's colliders stay as they are.
+    /// </summary>
+    public static GameObject KeepCameraOut(GameObject piece)
+    {
+        piece.AddComponent<CameraBlocker>();
+        return piece;
+    }
+
     public static void ClearCache() => Materials.Clear();
 }

@@ -72,7 +72,7 @@ public static class FuelStationSite
         var red = Build.Mat("#D62828", 0.3f);
         const float w = CanopyWidth, d = CanopyDepth;
         var y = area.Y + CanopyHeight;
-        Build.Box(scene, root, "AtapKanopi", new Vector3(area.X, y + 0.25f, area.Z), new Vector3(w, 0.5f, d), white);
+        Build.KeepCameraOut(Build.Box(scene, root, "AtapKanopi", new Vector3(area.X, y + 0.25f, area.Z), new Vector3(w, 0.5f, d), white));
         // A red fascia all round with a white band through it.
         foreach (var (offset, size) in new[]
         {
@@ -83,7 +83,7 @@ public static class FuelStationSite
         })
         {
             var p = new Vector3(area.X, y + 0.3f, area.Z) + offset;
-            Build.Box(scene, root, "ListKanopi", p, size, red);
+            Build.KeepCameraOut(Build.Box(scene, root, "ListKanopi", p, size, red));
             Build.Box(scene, root, "ListKanopi", p, size + new Vector3(0.02f, -0.72f, 0.02f), white);
         }
         var light = Build.Mat("#FFF8E1", unlit: true);
@@ -130,12 +130,12 @@ public static class FuelStationSite
         var glass = Build.Mat("#26323F", 0.85f);
         var size = new Vector3(11f, 3.6f, 8f);
         Build.Block(scene, root, "Toko", foot, size, wall);
-        Build.Block(scene, root, "ListToko", foot + new Vector3(0, 3.1f, 0), new Vector3(11.2f, 0.8f, 8.2f), red, solid: false);
-        Build.Block(scene, root, "AtapToko", foot + new Vector3(0, 3.9f, 0), new Vector3(11.6f, 0.15f, 8.6f), Build.Mat("#7F8C8D"), solid: false);
+        Build.KeepCameraOut(Build.Block(scene, root, "ListToko", foot + new Vector3(0, 3.1f, 0), new Vector3(11.2f, 0.8f, 8.2f), red, solid: false));
+        Build.KeepCameraOut(Build.Block(scene, root, "AtapToko", foot + new Vector3(0, 3.9f, 0), new Vector3(11.6f, 0.15f, 8.6f), Build.Mat("#7F8C8D"), solid: false));
         var front = foot + new Vector3(0, 0, -size.Z / 2f - 0.03f);
         Build.Block(scene, root, "KacaToko", front + new Vector3(-1f, 0.3f, 0), new Vector3(7f, 2.3f, 0.05f), glass, solid: false);
         Build.Block(scene, root, "PintuToko", front + new Vector3(3.6f, 0, 0), new Vector3(1.4f, 2.4f, 0.06f), Build.Mat("#5D6D7E", 0.6f), solid: false);
-        Build.Box(scene, root, "KanopiToko", front + new Vector3(0, 2.75f, -0.8f), new Vector3(11f, 0.1f, 1.6f), red);
+        Build.KeepCameraOut(Build.Box(scene, root, "KanopiToko", front + new Vector3(0, 2.75f, -0.8f), new Vector3(11f, 0.1f, 1.6f), red));
     }
 
     private static void Toilet(Scene scene, Transform root, Vector3 foot)

@@ -31,7 +31,7 @@ internal static class Landmarks
         var green = Build.Mat("#1E8449", 0.5f);
         var gold = Build.Mat("#D4AC0D", 0.7f);
         Build.Block(scene, root, "AulaMasjid", foot, new Vector3(18, 8, 18), white);
-        Build.Block(scene, root, "AtapMasjid", foot + new Vector3(0, 8, 0), new Vector3(19, 0.6f, 19), green, solid: false);
+        Build.KeepCameraOut(Build.Block(scene, root, "AtapMasjid", foot + new Vector3(0, 8, 0), new Vector3(19, 0.6f, 19), green, solid: false));
         Build.Piece(scene, root, "Kubah", PrimitiveMesh.Sphere, foot + new Vector3(0, 10.5f, 0), new Vector3(11, 9, 11), green);
         Build.Piece(scene, root, "Puncak", PrimitiveMesh.Sphere, foot + new Vector3(0, 15.3f, 0), new Vector3(0.8f, 1.2f, 0.8f), gold);
         var m = foot + new Vector3(12, 0, 12);
@@ -49,8 +49,8 @@ internal static class Landmarks
         for (var x = -12f; x <= 12f; x += 8f)
             for (var z = -10f; z <= 10f; z += 10f)
                 Build.Piece(scene, root, "TiangPasar", PrimitiveMesh.Cylinder, foot + new Vector3(x, 3, z), new Vector3(0.4f, 6, 0.4f), pillar, solid: true);
-        Build.Box(scene, root, "AtapPasar", foot + new Vector3(0, 6.2f, 0), new Vector3(28, 0.4f, 24), roof);
-        Build.Box(scene, root, "AtapPasar2", foot + new Vector3(0, 7.2f, 0), new Vector3(20, 1.6f, 16), Build.Mat("#922B21"));
+        Build.KeepCameraOut(Build.Box(scene, root, "AtapPasar", foot + new Vector3(0, 6.2f, 0), new Vector3(28, 0.4f, 24), roof));
+        Build.KeepCameraOut(Build.Box(scene, root, "AtapPasar2", foot + new Vector3(0, 7.2f, 0), new Vector3(20, 1.6f, 16), Build.Mat("#922B21")));
         string[] tarps = ["#F1C40F", "#3498DB", "#E74C3C", "#2ECC71", "#E67E22", "#9B59B6"];
         var i = 0;
         for (var x = -10f; x <= 10f; x += 5f)
@@ -58,7 +58,7 @@ internal static class Landmarks
             foreach (var z in new[] { -6f, 6f })
             {
                 Build.Block(scene, root, "Lapak", foot + new Vector3(x, 0, z), new Vector3(3.6f, 1f, 2.4f), Build.Mat("#A04000"));
-                Build.Box(scene, root, "Terpal", foot + new Vector3(x, 2.4f, z), new Vector3(4f, 0.08f, 3f), Build.Mat(tarps[i++ % tarps.Length]));
+                Build.KeepCameraOut(Build.Box(scene, root, "Terpal", foot + new Vector3(x, 2.4f, z), new Vector3(4f, 0.08f, 3f), Build.Mat(tarps[i++ % tarps.Length])));
                 Build.Block(scene, root, "Dagangan", foot + new Vector3(x, 1f, z), new Vector3(3f, 0.35f, 1.8f), Build.Mat(tarps[(i + 2) % tarps.Length]), solid: false);
             }
         }
@@ -70,7 +70,7 @@ internal static class Landmarks
         var wall = Build.Mat("#F9E79F");
         var roof = Build.Mat("#A93226");
         Build.Block(scene, root, "GedungSekolah", foot + new Vector3(0, 0, 8), new Vector3(30, 7, 9), wall);
-        Build.Block(scene, root, "AtapSekolah", foot + new Vector3(0, 7, 8), new Vector3(31, 0.6f, 10), roof, solid: false);
+        Build.KeepCameraOut(Build.Block(scene, root, "AtapSekolah", foot + new Vector3(0, 7, 8), new Vector3(31, 0.6f, 10), roof, solid: false));
         var glass = Build.Mat("#2E4053", 0.8f);
         for (var x = -12f; x <= 12f; x += 4f)
             for (var y = 1f; y <= 4.5f; y += 3.5f)
@@ -88,7 +88,7 @@ internal static class Landmarks
         for (var z = -12f; z <= 12f; z += 6f)
             foreach (var x in new[] { -8f, 8f })
                 Build.Piece(scene, root, "TiangTerminal", PrimitiveMesh.Cylinder, foot + new Vector3(x, 2.5f, z), new Vector3(0.35f, 5, 0.35f), steel, solid: true);
-        Build.Box(scene, root, "AtapTerminal", foot + new Vector3(0, 5.2f, 0), new Vector3(20, 0.35f, 30), Build.Mat("#5DADE2", 0.3f));
+        Build.KeepCameraOut(Build.Box(scene, root, "AtapTerminal", foot + new Vector3(0, 5.2f, 0), new Vector3(20, 0.35f, 30), Build.Mat("#5DADE2", 0.3f)));
         Build.Block(scene, root, "Loket", foot + new Vector3(11, 0, 0), new Vector3(4, 3.2f, 10), Build.Mat("#F0B27A"));
         Bus(scene, root, foot + new Vector3(-3.5f, 0, -4), "#1ABC9C");
         Bus(scene, root, foot + new Vector3(3.5f, 0, 5), "#E74C3C");
@@ -117,7 +117,7 @@ internal static class Landmarks
         Build.Box(scene, root, "SalibMerah", sign, new Vector3(0.4f, 1.2f, 3.6f), red);
         Build.Box(scene, root, "TiangTanda", sign + new Vector3(0, -1.9f, 0), new Vector3(0.2f, 1.6f, 0.2f), Build.Mat("#7F8C8D"));
         Build.Block(scene, root, "Lobi", foot + new Vector3(10, 0, 0), new Vector3(4, 3.5f, 10), white);
-        Build.Box(scene, root, "KanopiLobi", foot + new Vector3(12.5f, 3.6f, 0), new Vector3(5, 0.25f, 12), Build.Mat("#2874A6"));
+        Build.KeepCameraOut(Build.Box(scene, root, "KanopiLobi", foot + new Vector3(12.5f, 3.6f, 0), new Vector3(5, 0.25f, 12), Build.Mat("#2874A6")));
         var amb = foot + new Vector3(12f, 0, -9f);
         Build.Block(scene, root, "Ambulans", amb + new Vector3(0, 0.35f, 0), new Vector3(2.1f, 2.3f, 5.2f), white);
         Build.Box(scene, root, "StripAmbulans", amb + new Vector3(0, 1.7f, 0), new Vector3(2.15f, 0.3f, 5.25f), Build.Mat("#E74C3C"));

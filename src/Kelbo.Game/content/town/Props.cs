@@ -38,7 +38,7 @@ internal static class Props
         var frame = Build.Mat("#1F618D", 0.4f);
         var roof = Build.Mat("#D6EAF8", 0.3f);
         var size = alongX ? new Vector3(4f, 0.12f, 1.6f) : new Vector3(1.6f, 0.12f, 4f);
-        Build.Box(scene, root, "AtapHalte", foot + new Vector3(0, 2.5f, 0), size, roof);
+        Build.KeepCameraOut(Build.Box(scene, root, "AtapHalte", foot + new Vector3(0, 2.5f, 0), size, roof));
         var postA = alongX ? new Vector3(1.8f, 0, 0) : new Vector3(0, 0, 1.8f);
         Build.Piece(scene, root, "TiangHalte", PrimitiveMesh.Cylinder, foot + postA + new Vector3(0, 1.25f, 0), new Vector3(0.12f, 2.5f, 0.12f), frame);
         Build.Piece(scene, root, "TiangHalte", PrimitiveMesh.Cylinder, foot - postA + new Vector3(0, 1.25f, 0), new Vector3(0.12f, 2.5f, 0.12f), frame);
