@@ -9,15 +9,19 @@ namespace Kelbo.Tests.Services;
 public sealed class FerryBoardingSpeedTests
 {
     [Theory]
-    [InlineData(20f)]
-    [InlineData(30f)]
-    [InlineData(40f)]
-    public void A_car_rolling_on_with_the_throttle_held_ends_on_the_deck(float kmh)
+    [InlineData("south", 20f)]
+    [InlineData("south", 30f)]
+    [InlineData("south", 40f)]
+    [InlineData("north", 30f)]
+    public void A_car_rolling_on_with_the_throttle_held_ends_on_the_deck(string which, float kmh)
     {
-        // On the pier in the south ferry's lane, a few metres short of its stern.
-        var sternZ = River.FerryStartZ - River.FerryLength / 2f;
-        using var fx = new RiverFixture(new Vector3(-0.8f, 0.1f, sternZ - 6f), 0f, scripted: false);
-        var ferry = fx.South;
+        // In the ferry's lane (clear of its cabin), a few metres short of its stern.
+        var north = which == "north";
+        var carAt = north
+            ? new Vector3(River.ReturnX + 0.8f, 0.1f, River.ReturnSlipEnd + 6f)
+            : new Vector3(-0.8f, 0.1f, River.FerryStartZ - River.FerryLength / 2f - 6f);
+        using var fx = new RiverFixture(carAt, north ? 180f : 0f, scripted: false);
+        var ferry = north ? fx.North : fx.South;
         var car = fx.Car;
         fx.Host.RunFrames(30);
 
