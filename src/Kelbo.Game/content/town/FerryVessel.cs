@@ -9,7 +9,7 @@ namespace Kelbo.Game.content.town;
 
 /// <summary>
 /// A car ferry built from boxes: a hull floating with its deck at y = 0, side bulwarks, a cabin with
-/// the wheelhouse on the starboard side, and a ramp door at the bow. The car drives on over the open stern.
+/// the wheelhouse on the starboard side, and a ramp door at the bow, raised until the far quay. The car drives on over the open stern.
 /// Everything moves with the ferry, so nothing here is static render geometry.
 /// </summary>
 public static class FerryVessel
@@ -111,7 +111,9 @@ public static class FerryVessel
     /// <summary>
     /// The bow ramp. The door object sits at the hinge; the slab under it is turned so that the door's
     /// departure angle (<see cref="KelboKapalFeri.PintuBerangkat"/>, a world angle) stands it up in front of
-    /// the bow, whichever way the ferry faces. It starts lowered, flat ahead of the bow.
+    /// the bow, whichever way the ferry faces. It starts raised: while loading the bow faces open water, and a
+    /// car rolling on over the stern must meet a wall there, not a slope into the river. It is laid flat on
+    /// the quay at the far side.
     /// </summary>
     private static GameObject Ramp(Scene scene, Transform t, float length, float width, out Quaternion lowered)
     {
@@ -122,7 +124,7 @@ public static class FerryVessel
         lowered = Quaternion.Normalize(ferryRot * Quaternion.Inverse(slabInDoor));
 
         var door = scene.CreateObject("PintuKapalFeri", new Vector3(0, HingeHeight, length / 2f), t);
-        door.Transform.Rotation = lowered;
+        door.Transform.Rotation = raisedDoor;
         var hinge = scene.CreateObject("Engsel", door.Transform);
         hinge.Transform.LocalRotation = slabInDoor;
 
