@@ -48,11 +48,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
         {
             var p = coarse ? Far(AngkotPlan) : AngkotPlan;
             var body = new Surface(paint.Color, 0.55f);
-            // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
-            CarShell.CabinGlass(b, p, CarShell.Glass);
-            CarShell.LowerBody(b, p, body, CarShell.Liner);
-            CarShell.Cabin(b, p, body, new Surface(stripe, 0.4f));
-            if (!coarse) CarShell.ArchLiners(b, p, 0.22f, CarShell.Liner);
+            Shell(b, p, body, coarse, 0.22f, new Surface(stripe, 0.4f));
             b.Box(new Vector3(0, 1.86f, -0.7f), new Vector3(1.3f, 0.06f, 2.0f), 0f, CarShell.Trim);
             foreach (var side in new[] { -1f, 1f })
                 b.Box(new Vector3(0.805f * side, 0.93f, -0.1f), new Vector3(0.014f, 0.07f, 3.55f), 0f, new Surface(stripe, 0.4f));
@@ -90,11 +86,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
         {
             var p = coarse ? Far(SedanPlan) : SedanPlan;
             var body = new Surface(paint.Color, 0.6f);
-            // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
-            CarShell.CabinGlass(b, p, CarShell.Glass);
-            CarShell.LowerBody(b, p, body, CarShell.Liner);
-            CarShell.Cabin(b, p, body, blackRoof ? new Surface(Color.Hex("#17181B"), 0.6f) : null);
-            if (!coarse) CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
+            Shell(b, p, body, coarse, 0.24f, blackRoof ? new Surface(Color.Hex("#17181B"), 0.6f) : null);
             if (lip) b.Box(new Vector3(0, 0.945f, -2.1f), new Vector3(1.3f, 0.04f, 0.1f), 0f, CarShell.Trim);
             Dress(b, coarse, mirrorX: 0.9f, mirrorY: 1.0f, mirrorZ: 0.85f, bumperZ: 2.26f, bumperWidth: 1.78f, bumperY: 0.38f, headZ: 2.255f, headX: 0.6f, headY: 0.74f, chrome: true);
         });
@@ -119,11 +111,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
         {
             var p = coarse ? Far(PickUpPlan) : PickUpPlan;
             var body = new Surface(paint.Color, 0.5f);
-            // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
-            CarShell.CabinGlass(b, p, CarShell.Glass);
-            CarShell.LowerBody(b, p, body, CarShell.Liner);
-            CarShell.Cabin(b, p, body);
-            if (!coarse) CarShell.ArchLiners(b, p, 0.24f, CarShell.Liner);
+            Shell(b, p, body, coarse, 0.24f);
             // The bed: its floor, its walls and the tailgate.
             b.Box(new Vector3(0, 0.9f, -1.2f), new Vector3(1.7f, 0.06f, 2.3f), 0f, new Surface(Color.Hex("#2A2C30"), 0.2f));
             b.Box(new Vector3(0, 1.12f, -2.37f), new Vector3(1.76f, 0.44f, 0.06f), 0f, body);
@@ -199,11 +187,7 @@ public sealed class TrafficCarModels : ITrafficCarModels
         {
             var p = coarse ? Far(HatchbackPlan) : HatchbackPlan;
             var body = new Surface(paint.Color, 0.6f);
-            // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
-            CarShell.CabinGlass(b, p, CarShell.Glass);
-            CarShell.LowerBody(b, p, body, CarShell.Liner);
-            CarShell.Cabin(b, p, body, blackRoof ? new Surface(Color.Hex("#17181B"), 0.6f) : null);
-            if (!coarse) CarShell.ArchLiners(b, p, 0.22f, CarShell.Liner);
+            Shell(b, p, body, coarse, 0.22f, blackRoof ? new Surface(Color.Hex("#17181B"), 0.6f) : null);
             if (spoiler) b.Box(new Vector3(0, 1.41f, -1.55f), new Vector3(1.3f, 0.04f, 0.22f), 0f, blackRoof ? CarShell.Trim : body);
             Dress(b, coarse, mirrorX: 0.86f, mirrorY: 0.98f, mirrorZ: 0.8f, bumperZ: 1.86f, bumperWidth: 1.7f, bumperY: 0.36f, headZ: 1.855f, headX: 0.56f, headY: 0.72f, chrome: false);
         });
@@ -220,6 +204,16 @@ public sealed class TrafficCarModels : ITrafficCarModels
     }
 
     /// <summary>Bumpers, plates, headlamps and mirrors, the same on every kind.</summary>
+    /// <summary>The shell every kind shares: glass, lower body, cabin (its roof in <paramref name="roof"/> when given), and arch liners up close.</summary>
+    private static void Shell(MeshShapeBuilder b, ShellPlan p, Surface body, bool coarse, float archInset, Surface? roof = null)
+    {
+        // Glass first: drawn before the paint behind it, it spares those pixels a second shading.
+        CarShell.CabinGlass(b, p, CarShell.Glass);
+        CarShell.LowerBody(b, p, body, CarShell.Liner);
+        CarShell.Cabin(b, p, body, roof);
+        if (!coarse) CarShell.ArchLiners(b, p, archInset, CarShell.Liner);
+    }
+
     private static void Dress(MeshShapeBuilder b, bool coarse, float mirrorX, float mirrorY, float mirrorZ, float bumperZ, float bumperWidth, float bumperY, float headZ, float headX, float headY, bool chrome)
     {
         var bumper = chrome ? CarShell.Chrome : CarShell.Trim;

@@ -48,6 +48,8 @@ public sealed class SettingsPanel : Component
     public const double OpenGraceSeconds = 0.3;
     private int _shownVersion = -1;
     private float _shownFit = float.NaN;
+    private bool _shownFullscreen;
+    private Canvas? _canvas;
 
     public const string PressKeyText = "Tekan tombol baru... (Esc: batal)";
     public bool IsOpen => panel is { ActiveSelf: true };
@@ -99,7 +101,7 @@ public sealed class SettingsPanel : Component
         }
         if (Input.Bindings.Version != _shownVersion || FitNow() != _shownFit) Refresh();
         // F11 or Alt+Enter may change it while the panel is open.
-        else if (fullscreenValue is not null && fullscreenValue.Text != FullscreenLine()) Refresh();
+        else if (fullscreenValue is not null && DisplayChoices.Fullscreen(Prefs) != _shownFullscreen) Refresh();
     }
 
     /// <summary>A volume slider moved: heard at once, written when it is let go (<see cref="KeepVolume"/>).</summary>
@@ -138,7 +140,8 @@ public sealed class SettingsPanel : Component
     // How much of the chosen UI size this panel's canvas gets on the window now, in whole percent.
     private float FitNow()
     {
-        var canvas = panel?.GetComponentInParent<Canvas>();
+        // Looked up once: this runs every frame the panel is open.
+        var canvas = _canvas ??= panel?.GetComponentInParent<Canvas>();
         var screen = Engine.ScreenSize;
         return canvas is null ? 100f : MathF.Round(canvas.UiScaleFor(screen.X, screen.Y) * 100f);
     }
@@ -201,8 +204,6 @@ public sealed class SettingsPanel : Component
         DisplayChoices.NextFrameRate(Engine);
         Refresh();
     }
-
-    private string FullscreenLine() => FullscreenText + (DisplayChoices.Fullscreen(Prefs) ? "Ya" : "Tidak");
 
     public const string TimeOfDayText = "Waktu: ";
 
@@ -284,7 +285,8 @@ public sealed class SettingsPanel : Component
         _shownFit = FitNow();
         if (uiScaleValue is not null) uiScaleValue.Text = UiScaleLine(PlayerSettings.UiScalePercent(Prefs), (int)_shownFit);
         if (colourSafeValue is not null) colourSafeValue.Text = ColourSafeText + (PlayerSettings.ColourSafe(Prefs) ? "Ya" : "Tidak");
-        if (fullscreenValue is not null) fullscreenValue.Text = FullscreenLine();
+        _shownFullscreen = DisplayChoices.Fullscreen(Prefs);
+        if (fullscreenValue is not null) fullscreenValue.Text = FullscreenText + (_shownFullscreen ? "Ya" : "Tidak");
         if (renderScaleValue is not null) renderScaleValue.Text = RenderScaleText + DisplayChoices.RenderScaleName(DisplayChoices.RenderScale(Prefs));
         if (frameRateValue is not null) frameRateValue.Text = FrameRateText + DisplayChoices.FrameRateName(DisplayChoices.FrameRate(Prefs));
         if (timeOfDayValue is not null) timeOfDayValue.Text = TimeOfDayText + PlayerSettings.TimeOfDayName(PlayerSettings.SavedTimeOfDay(Prefs));
