@@ -9,20 +9,13 @@ using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.Vehicles;
+using static Kelbo.Tests.Game.TownRig;
 
 namespace Kelbo.Tests.Game;
 
 /// <summary>The autopilot in Kota among its traffic: what it waits for, and what it leaves the pumps with.</summary>
 public sealed class AutopilotDrivingTests
 {
-    private static HeadlessHost Kota(int money, GameOptions options)
-    {
-        var host = new HeadlessHost(seed: 3);
-        host.Prefs.SetInt(SavedKeys.Money, money);
-        host.Load(SceneChange.Driving, s => KotaScene.Build(s, options));
-        return host;
-    }
-
     /// <summary>Twelve seconds of play: the hits counted meanwhile, and how near the car came to <paramref name="other"/>.</summary>
     private static (int Hits, float Closest) Watch(HeadlessHost host, VehicleController car, Kelbo_MobilBukaPintu counter, Transform other)
     {
@@ -35,8 +28,6 @@ public sealed class AutopilotDrivingTests
         }
         return (counter.collisionCount - before, closest);
     }
-
-    private static VehicleController Car(HeadlessHost host) => host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!.GetComponent<VehicleController>()!;
 
     /// <summary>The lane from the junction behind the car to the one ahead, for the way it faces, and how far along it the car is.</summary>
     private static (int From, int To, float Along) LaneOf(RoadGraph roads, Transform car)

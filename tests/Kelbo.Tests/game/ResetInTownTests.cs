@@ -12,6 +12,7 @@ using Kelbo.Platform.Input;
 using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 using Kelbo.Platform.Vehicles;
+using static Kelbo.Tests.Game.TownRig;
 
 namespace Kelbo.Tests.Game;
 
@@ -24,8 +25,6 @@ public sealed class ResetInTownTests
         host.Load(SceneChange.Driving, s => KotaScene.Build(s, options));
         return host;
     }
-
-    private static VehicleController Car(HeadlessHost host) => host.Scene.FindComponent<Kelbo_MobilBukaPintu>()!.GetComponent<VehicleController>()!;
 
     /// <summary>What the car's own body box meets where it stands now, by name.</summary>
     private static List<string> Touching(HeadlessHost host, VehicleController car)

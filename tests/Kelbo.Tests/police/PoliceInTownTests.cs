@@ -7,20 +7,13 @@ using Kelbo.Game.core;
 using Kelbo.Game.police;
 using Kelbo.Platform.Hosting;
 using Kelbo.Platform.Physics;
+using static Kelbo.Tests.Game.TownRig;
 
 namespace Kelbo.Tests.Police;
 
 /// <summary>The police in Kota itself: where they come from, how soon they chase, and that the errand ends.</summary>
 public sealed class PoliceInTownTests
 {
-    private static HeadlessHost Kota(int money, GameOptions options)
-    {
-        var host = new HeadlessHost(seed: 3);
-        host.Prefs.SetInt(SavedKeys.Money, money);
-        host.Load(SceneChange.Driving, s => KotaScene.Build(s, options));
-        return host;
-    }
-
     [Fact]
     public void The_spawn_point_follows_the_player_in_a_lane_behind_them_facing_their_way()
     {

@@ -10,22 +10,13 @@ using Kelbo.Platform.Input;
 using Kelbo.Platform.Storage;
 using Kelbo.Platform.Timing;
 using Kelbo.Platform.UI;
+using static Kelbo.Tests.Settings.SettingsRig;
 
 namespace Kelbo.Tests.Settings;
 
 /// <summary>"Layar": fullscreen, render scale and frame rate, saved and put in force; the pause idles the pacer.</summary>
 public sealed class DisplaySettingsTests
 {
-    private static HeadlessHost OpenSettings()
-    {
-        var host = new HeadlessHost();
-        host.Load("Menu", s => MenuScene.Build(s, new GameOptions()));
-        host.RunFrames(2);
-        Assert.True(host.Click(MenuSettings.ButtonName));
-        host.RunFrame();
-        return host;
-    }
-
     [Fact]
     public void The_buttons_save_each_choice_put_it_in_force_and_a_new_run_starts_with_it()
     {

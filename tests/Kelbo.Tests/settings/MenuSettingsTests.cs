@@ -9,6 +9,7 @@ using Kelbo.Platform.Storage;
 using Kelbo.Platform.UI;
 using Kelbo.Game;
 using Kelbo.Tests.Game;
+using static Kelbo.Tests.Settings.SettingsRig;
 
 namespace Kelbo.Tests.Settings;
 
@@ -40,16 +41,6 @@ public sealed class MenuSettingsTests
         host.Press(Key.Escape);
         host.RunFrame();
         Assert.False(panel.IsOpen);
-    }
-
-    private static HeadlessHost OpenSettings()
-    {
-        var host = new HeadlessHost();
-        host.Load("Menu", s => MenuScene.Build(s, new GameOptions()));
-        host.RunFrames(2);
-        Assert.True(host.Click(MenuSettings.ButtonName));
-        host.RunFrame();
-        return host;
     }
 
     private static ScreenRect Rect(HeadlessHost host, string name) =>
