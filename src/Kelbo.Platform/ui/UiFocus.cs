@@ -352,7 +352,10 @@ public sealed partial class UiFocus : IUiVisitor
         var index = _visits++;
         if (element is UiDropdownList { Owner.IsOpen: true } list) _openList = list;
         if (ScopeOf(element) is not { } scope) return;
-        var known = _order.FindIndex(o => o.Scope == scope);
+        // A plain loop: a lambda here would allocate a closure for every element walked.
+        var known = -1;
+        for (var i = 0; i < _order.Count && known < 0; i++)
+            if (_order[i].Scope == scope) known = i;
         if (known >= 0) _order[known] = (scope, index);
         else _order.Add((scope, index));
         if (element is not INavigable { CanFocus: true } nav || element is IPointerHandler { AcceptsPointer: false }) return;
