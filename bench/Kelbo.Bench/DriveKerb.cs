@@ -6,13 +6,16 @@ namespace Kelbo.Bench;
 
 /// <summary>
 /// Kerbs and banks met on purpose: the town square's pavement from the street and from its lawn, its
-/// corners, and the river's embankment (the bank's railing, the slipway out of the
-/// water), each at a shallow and a steep angle, crawling on a light throttle, at walking pace and at 30 km/h on the keys.
+/// corners, and the river's embankment (the bank's railing, the slipway out of the water), each at a
+/// shallow and a steep angle: crawling on a light throttle, at walking pace and at 30 km/h on the keys.
 /// A kerb or a slope must be climbed; a wall may stop a steep approach but must turn a shallow one aside.
 /// </summary>
 internal static class DriveKerb
 {
-    /// <summary>A face met on purpose: a point on it, its outward normal on the ground, and whether it is a wall.</summary>
+    /// <summary>
+    /// A face met on purpose: a point on it, its outward normal on the ground, whether it is a wall, and the
+    /// name of its own solid (a hold by anything else is a head-on hit on the way).
+    /// </summary>
     private readonly record struct Face(string Name, Vector3 Point, Vector3 Outward, bool Wall, string Own, float StartY = 0.4f);
 
     private static IEnumerable<Face> Faces()
