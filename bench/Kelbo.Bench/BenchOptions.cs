@@ -6,7 +6,7 @@ internal sealed record BenchOptions(bool Quick, string? Scenario, int? Frames, i
     public const string Usage =
         "usage: Kelbo.Bench [--quick] [--scenario NAME] [--frames N] [--warmup N] [--alloc-frames] [--list]\n" +
         "       Kelbo.Bench --study traffic [--seeds 3,4,5,6] [--hours 1] [--bare] [--part jam [--minutes 5]]\n" +
-        "       Kelbo.Bench --study drive [--part snag|reset|camera|arrow|forecourt] [--minutes N] [--suspensi standar|ceper|tinggi]";
+        "       Kelbo.Bench --study drive [--part snag|kerb|reset|camera|arrow|forecourt] [--minutes N] [--suspensi standar|ceper|tinggi]";
 
     public bool ListOnly { get; init; }
 

@@ -44,6 +44,7 @@ internal static class DriveSnag
             summary.Add($"{(traffic ? "on" : "off")}: stops={driver.Stops.Count} flips={driver.Flips} lifts={driver.Lifts} km={driver.Travelled / 1000f:0.00} top={worst}");
         }
         summary.Add(Brush());
+        summary.Add(DriveKerb.Run());
         return summary;
     }
 

@@ -11,6 +11,8 @@ internal static class DriveStudy
 {
     public const string Name = "drive";
     public static readonly string[] Parts = ["snag", "reset", "camera", "arrow", "forecourt"];
+    /// <summary>Parts that run inside another (the snag part's kerbs), named to run alone.</summary>
+    public static readonly string[] Subparts = ["kerb"];
     public const double DefaultMinutes = 60;
 
     public static int Run(string? part, double? minutes, string? suspensi = null)
@@ -28,9 +30,9 @@ internal static class DriveStudy
             Console.WriteLine($"suspension: {name}");
         }
         var chosen = part is null ? Parts : [part];
-        if (part is not null && !Parts.Contains(part))
+        if (part is not null && !Parts.Contains(part) && !Subparts.Contains(part))
         {
-            Console.Error.WriteLine($"Kelbo.Bench: no part '{part}' of the drive study (parts: {string.Join(", ", Parts)})");
+            Console.Error.WriteLine($"Kelbo.Bench: no part '{part}' of the drive study (parts: {string.Join(", ", Parts.Concat(Subparts))})");
             return 2;
         }
         var gameMinutes = minutes ?? DefaultMinutes;
@@ -45,6 +47,7 @@ internal static class DriveStudy
                 "reset" => DriveReset.Run(),
                 "camera" => DriveCamera.Run(gameMinutes),
                 "arrow" => DriveArrow.Run(gameMinutes),
+                "kerb" => [DriveKerb.Run()],
                 _ => DriveForecourt.Run(),
             };
             var seconds = clock.Elapsed.TotalSeconds;

@@ -9,6 +9,12 @@ public sealed partial class VehicleController
     /// <summary>The bump stop is this many times stiffer than the spring.</summary>
     private const float BumpStopFactor = 6f;
 
+    /// <summary>
+    /// Ground whose normal is further than this (a cosine: 60 degrees) off the strut is a step's side face,
+    /// not something to stand on.
+    /// </summary>
+    private const float SteepestGround = 0.5f;
+
     private void ProbeWheels(Rigidbody body, in CarFrame f)
     {
         var physics = Engine.Services.Get<PhysicsWorld>();
@@ -31,7 +37,10 @@ public sealed partial class VehicleController
             grounded++;
             w.Grounded = true;
             w.ContactPoint = hit.Point;
-            w.ContactNormal = hit.Normal;
+            // A car leaning towards a kerb casts its rays onto the kerb's side face: pressing along that
+            // normal would shove the car off sideways with the whole spring load, and it would ride the
+            // edge instead of climbing it. A tyre meeting that edge rides up it, along the strut.
+            w.ContactNormal = Vector3.Dot(hit.Normal, f.Up) < SteepestGround ? f.Up : hit.Normal;
             w.GroundCollider = hit.Collider;
             w.GroundBody = hit.Rigidbody;
             w.SuspensionLength = MathF.Max(hit.Distance - w.Radius, 0f);

@@ -11,7 +11,7 @@ public sealed class VehicleContactTests
     private const float Half = 0.9f;
 
     /// <summary>Holds a speed on the throttle with the wheel straight, and notes the longest stall with the throttle held.</summary>
-    private sealed class Driver(CarRig rig, float kmh)
+    private sealed class Driver(CarRig rig, float kmh, bool gentle = false)
     {
         public float LongestStall { get; private set; }
         public float LowestUp { get; private set; } = 1f;
@@ -23,7 +23,8 @@ public sealed class VehicleContactTests
             var car = rig.Car;
             var err = kmh - car.SpeedKmh;
             car.Steer = 0f;
-            car.Throttle = err > 0f ? Math.Clamp(err * 0.2f, 0.3f, 1f) : 0f;
+            // Gentle: a light foot that gives only as much as the speed wants.
+            car.Throttle = err <= 0f ? 0f : gentle ? Math.Clamp(err * 0.09f, 0f, 1f) : Math.Clamp(err * 0.2f, 0.3f, 1f);
             car.BrakeInput = 0f;
             rig.Host.RunFrame();
             _stall = MathF.Abs(car.SpeedKmh) < 1.5f ? _stall + rig.Host.FrameLength : 0f;
@@ -108,19 +109,26 @@ public sealed class VehicleContactTests
         Assert.True(into.LowestUp > 0.95f, $"stood on its nose: up {into.LowestUp:0.00}");
     }
 
-    // A town kerb is 0.12 m; met square on or at a slant, at walking pace.
+    // A town kerb is 0.12 m; met square on or at a slant, at walking pace. Met at 20 degrees on a light
+    // throttle, one side climbs first and the car leans towards the kerb, so the other wheels' rays
+    // reach its side face before its top.
     [Theory]
-    [InlineData(0.12f, 0f)]
-    [InlineData(0.12f, 35f)]
-    [InlineData(0.18f, 0f)]
-    public void A_kerb_at_walking_pace_is_climbed(float height, float yaw)
+    [InlineData(0.12f, 0f, false)]
+    [InlineData(0.12f, 35f, false)]
+    [InlineData(0.12f, 70f, true)]
+    [InlineData(0.12f, -70f, true)]
+    [InlineData(0.18f, 0f, false)]
+    public void A_kerb_at_walking_pace_is_climbed(float height, float yaw, bool gentle)
     {
-        using var rig = Rig(s => Solid(s, "kerb", new Vector3(0f, 0f, 25f), new Vector3(40f, height, 20f), yaw));
+        // The kerb's face crosses the car's path 15 m ahead, whatever its slant.
+        var a = yaw * MathF.PI / 180f;
+        using var rig = Rig(s => Solid(s, "kerb", new Vector3(20f * MathF.Sin(a), 0f, 15f + 20f * MathF.Cos(a)), new Vector3(80f, height, 40f), yaw));
         rig.Settle();
         var level = rig.Position.Y;
-        var driver = new Driver(rig, 6f);
+        var driver = new Driver(rig, 6f, gentle);
 
-        Assert.True(driver.DriveTo(18f, 20f), $"held by the kerb at {rig.Position} ({rig.Car.SpeedKmh:0.0} km/h)");
+        // Far enough on that even at a slant all four wheels are up.
+        Assert.True(driver.DriveTo(30f, 30f), $"held by the kerb at {rig.Position} ({rig.Car.SpeedKmh:0.0} km/h)");
         driver.DriveTo(float.MaxValue, 1f);
         Assert.True(driver.LongestStall < 1f, $"stood still {driver.LongestStall:0.0} s at the kerb");
         Assert.InRange(rig.Position.Y - level, height - 0.04f, height + 0.04f);

@@ -133,6 +133,55 @@ public sealed class VehicleDrivingTests : IDisposable
         Assert.True(_rig.Car.SteerAngle * side > 0f);
     }
 
+    // A turn on the keys, then let go: the wheel comes back to the middle and the car runs straight on
+    // its new heading, at town speeds, whichever way it turned; read by the car itself or, as in town,
+    // through the on-screen controls' merge of keys, stick and buttons.
+    [Theory]
+    [InlineData(10f, Key.A, 1.0f, false)]
+    [InlineData(30f, Key.Right, 1.0f, false)]
+    [InlineData(50f, Key.A, 0.5f, false)]
+    [InlineData(50f, Key.D, 0.5f, false)]
+    [InlineData(10f, Key.Left, 1.0f, true)]
+    [InlineData(30f, Key.D, 1.0f, true)]
+    [InlineData(50f, Key.Right, 0.5f, true)]
+    public void After_a_turn_on_the_keys_the_car_straightens_once_the_key_is_let_go(float kmh, Key key, float seconds, bool onScreen)
+    {
+        if (onScreen) _rig.Car.GameObject.AddComponent<Kelbo.Platform.Vehicles.Entry.OnScreenCarInput>();
+        _rig.Settle();
+        _rig.DriveUpTo(kmh);
+        var car = _rig.Car;
+        var start = Heading();
+        // The throttle on the keys as a driver holds a speed: pressed below it, let go above.
+        void Frame()
+        {
+            if (car.SpeedKmh < kmh) _rig.Host.Hold(Key.W); else _rig.Host.Release(Key.W);
+            _rig.Host.RunFrame();
+        }
+        _rig.Host.Hold(key);
+        for (var i = 0; i < seconds * 60f; i++) Frame();
+        Assert.True(MathF.Abs(car.SteerAngle) > 5f, $"never steered: {car.SteerAngle:0.0} degrees");
+        var yawInTurn = MathF.Abs(_rig.Body.AngularVelocity.Y) * 180f / MathF.PI;
+        _rig.Host.Release(key);
+
+        var straight = float.NaN;
+        for (var i = 1; i <= 60 * 2; i++)
+        {
+            Frame();
+            var yaw = MathF.Abs(_rig.Body.AngularVelocity.Y) * 180f / MathF.PI;
+            if (car.SteerAngle == 0f && yaw < 1f) { straight = i / 60f; break; }
+        }
+        Assert.False(float.IsNaN(straight), $"still turning 2 s after letting go: wheel {car.SteerAngle:0.0} degrees, yaw {_rig.Body.AngularVelocity.Y * 180f / MathF.PI:0.0} degrees/s");
+        // About as long as a driver's hands take to bring the wheel back.
+        Assert.True(straight < 0.75f, $"took {straight:0.00} s to straighten from a {yawInTurn:0} degrees/s turn");
+        var turned = Heading();
+        Assert.True(MathF.Abs(turned - start) > 0.05f, "the turn did not turn the car");
+        // And then it holds its new heading.
+        for (var i = 0; i < 60 * 3; i++) Frame();
+        var drift = MathF.Abs(Heading() - turned) * 180f / MathF.PI;
+        Assert.True(drift < 2f, $"drifted {drift:0.0} degrees in 3 s on a straight wheel");
+        Assert.InRange(car.SpeedKmh, kmh * 0.8f, kmh * 1.2f);
+    }
+
     [Fact]
     public void Full_lock_circles_at_walking_pace_in_a_car_like_circle()
     {

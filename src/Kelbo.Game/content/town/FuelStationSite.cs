@@ -50,7 +50,8 @@ public static class FuelStationSite
         Canopy(scene, root, area);
         Islands(scene, root, area);
         Shop(scene, root, c + new Vector3(10.5f, SidewalkHeight, 12f));
-        Toilet(scene, root, c + new Vector3(-13f, SidewalkHeight, 12.5f));
+        // Backed onto the north hedge: no strip behind it for a car to nose into.
+        Toilet(scene, root, c + new Vector3(-13f, SidewalkHeight, Inner / 2f - 0.8f - 2.5f));
         PriceSign(scene, root, c + new Vector3(-16f, SidewalkHeight, -16.3f));
         Hedges(scene, root, c);
 

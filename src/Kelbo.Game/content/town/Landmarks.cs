@@ -89,7 +89,8 @@ internal static class Landmarks
             foreach (var x in new[] { -8f, 8f })
                 Build.Piece(scene, root, "TiangTerminal", PrimitiveMesh.Cylinder, foot + new Vector3(x, 2.5f, z), new Vector3(0.35f, 5, 0.35f), steel, solid: true);
         Build.KeepCameraOut(Build.Box(scene, root, "AtapTerminal", foot + new Vector3(0, 5.2f, 0), new Vector3(20, 0.35f, 30), Build.Mat("#5DADE2", 0.3f)));
-        Build.Block(scene, root, "Loket", foot + new Vector3(11, 0, 0), new Vector3(4, 3.2f, 10), Build.Mat("#F0B27A"));
+        // Far enough past the east pillar row for a car to pass between them, not wedge there.
+        Build.Block(scene, root, "Loket", foot + new Vector3(12.6f, 0, 0), new Vector3(4, 3.2f, 10), Build.Mat("#F0B27A"));
         Bus(scene, root, foot + new Vector3(-3.5f, 0, -4), "#1ABC9C");
         Bus(scene, root, foot + new Vector3(3.5f, 0, 5), "#E74C3C");
         Sign(scene, root, foot + new Vector3(-10.2f, 6.6f, 0), 8f, "#1F618D", alongX: false);

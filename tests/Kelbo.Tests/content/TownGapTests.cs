@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kelbo.Game.content.town;
+using Kelbo.Game.core;
+using Kelbo.Platform.Hosting;
+using Kelbo.Platform.Physics;
+using Kelbo.Platform.Scenes;
+
+namespace Kelbo.Tests.Content;
+
+/// <summary>Between two solids that a car can nose into: either room to drive through, or none at all.</summary>
+public sealed class TownGapTests
+{
+    /// <summary>The player's car is 1.82 m wide; with a hand's width each side it still needs room to steer.</summary>
+    private const float Passable = 2.4f;
+    private const float Closed = 0.05f;
+
+    private static readonly Lazy<List<(string Name, Vector3 Min, Vector3 Max)>> Solids = new(() =>
+    {
+        using var host = new HeadlessHost(seed: 3);
+        host.Load(SceneChange.Driving, s => KotaScene.Build(s, new GameOptions()));
+        var list = new List<Collider>();
+        host.Scene.FindComponents(list);
+        var boxes = new List<(string, Vector3, Vector3)>();
+        foreach (var c in list)
+        {
+            // The town's own solids: unrotated boxes in a static world.
+            if (c is not BoxCollider b || c.IsTrigger || c.AttachedRigidbody is not null) continue;
+            var t = c.Transform;
+            var half = Vector3.Abs(b.Size * t.LossyScale) / 2f;
+            var centre = t.TransformPoint(b.Center);
+            boxes.Add((c.GameObject.Name, centre - half, centre + half));
+        }
+        return boxes;
+    });
+
+    /// <summary>The narrowest level gap between any piece called <paramref name="a"/> and any called <paramref name="b"/> that stand side by side.</summary>
+    private static float NarrowestGap(string a, string b, Vector2 near, float within)
+    {
+        var best = float.MaxValue;
+        foreach (var p in Solids.Value.Where(s => s.Name == a && Near(s, near, within)))
+            foreach (var q in Solids.Value.Where(s => s.Name == b && Near(s, near, within)))
+            {
+                var gx = MathF.Max(p.Min.X - q.Max.X, q.Min.X - p.Max.X);
+                var gz = MathF.Max(p.Min.Z - q.Max.Z, q.Min.Z - p.Max.Z);
+                // Side by side: facing each other across x with their z ranges overlapping, or across z.
+                if (gz < 0f) best = MathF.Min(best, MathF.Max(gx, 0f));
+                if (gx < 0f) best = MathF.Min(best, MathF.Max(gz, 0f));
+            }
+        return best;
+    }
+
+    private static bool Near((string Name, Vector3 Min, Vector3 Max) s, Vector2 at, float within) =>
+        Vector2.Distance(new Vector2((s.Min.X + s.Max.X) / 2f, (s.Min.Z + s.Max.Z) / 2f), at) < within;
+
+    [Theory]
+    [InlineData("TiangTerminal", "Loket", 3, 0)]
+    [InlineData("Toilet", "Pagar", FuelStationSite.BlockX, FuelStationSite.BlockZ)]
+    public void Two_solids_side_by_side_leave_room_to_pass_or_none(string a, string b, int bx, int bz)
+    {
+        // Pieces of that block, corner to corner.
+        var gap = NarrowestGap(a, b, TownPlan.BlockCenter(bx, bz), TownPlan.BlockSize * 0.71f);
+        Assert.NotEqual(float.MaxValue, gap);
+        Assert.True(gap <= Closed || gap >= Passable, $"{a} and {b} stand {gap:0.00} m apart: a car can get in but not through");
+    }
+}
