@@ -39,6 +39,8 @@ public static class DrivingHudBuilder
         foreach (var (a, b) in roads.Edges)
             map.Roads.Add((new Vector2(roads.Nodes[a].X, roads.Nodes[a].Z), new Vector2(roads.Nodes[b].X, roads.Nodes[b].Z), TownPlan.RoadWidth));
         map.Roads.Add((new Vector2(0, TownPlan.Extent), new Vector2(0, TownPlan.RiverBank), TownPlan.RoadWidth));
+        // Off the grid: the way home from the return ferry, and the far bank's roads, so a player across the river can find the quays.
+        foreach (var road in River.MapRoads) map.Roads.Add(road);
         // The town's services, named as their signs name them; pinned to the rim when off the map, so they can be found.
         var i = DrivingHud.FirstPlaceMarker;
         foreach (var (name, at, colour) in Places)

@@ -229,6 +229,22 @@ public static class River
     private const float LoopHalfWidth = 36f;
     private const float VillageRoad = 7f;
 
+    /// <summary>
+    /// The roads off the town's grid, for the minimap: the strip from the return landing to the pier road on this
+    /// bank, and across the river each quay's spur and the kampung loop. Laid on the same lines as the roads built.
+    /// </summary>
+    public static readonly (Vector2 From, Vector2 To, float Width)[] MapRoads =
+    [
+        (new(ReturnX, SouthEdge), new(ReturnX, TownPlan.Boundary + 4f), 2f * ReturnSlipHalfWidth),
+        (new(ReturnX, TownPlan.Boundary + 4f), new(0f, TownPlan.Boundary + 4f), 6f),
+        (new(0f, NorthSlipEnd), new(0f, LoopSouth), VillageRoad),
+        (new(ReturnX, ReturnSlipEnd), new(ReturnX, LoopSouth), VillageRoad),
+        (new(-LoopHalfWidth, LoopSouth), new(LoopHalfWidth, LoopSouth), VillageRoad),
+        (new(-LoopHalfWidth, LoopNorth), new(LoopHalfWidth, LoopNorth), VillageRoad),
+        (new(-LoopHalfWidth, LoopSouth), new(-LoopHalfWidth, LoopNorth), VillageRoad),
+        (new(LoopHalfWidth, LoopSouth), new(LoopHalfWidth, LoopNorth), VillageRoad),
+    ];
+
     private static readonly (float X, float Z, float Yaw, string Wall)[] Houses =
     [
         (-24f, 221f, 180f, "#F0D36B"), (-8f, 221f, 180f, "#A3C4BC"), (14f, 221f, 180f, "#F5CBA7"),
