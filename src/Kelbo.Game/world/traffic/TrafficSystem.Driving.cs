@@ -41,9 +41,10 @@ public sealed partial class TrafficSystem
         if (piece.IsLane && car.NextMove is { } next)
         {
             var toLine = piece.Length - car.S - car.HalfLength - StopLineGap;
-            // Claimed but not in yet, and the way has filled since (the player's car is coming): wait at the line
+            // Claimed but not in yet, and the way or the lane beyond has filled since (the player's car is coming, the
+            // queue there stopped short): wait at the line
             // if it still can, rather than stop halfway across.
-            if (car.Claim == next && toLine > speed * speed / (1.5f * MaxBrake) + 0.5f && WayBlocked(car, next)) Release(car);
+            if (car.Claim == next && toLine > speed * speed / (1.5f * MaxBrake) + 0.5f && (WayBlocked(car, next) || !ExitHasRoom(car, next.Exit!))) Release(car);
             if (car.Claim != next)
             {
                 var wantsIn = toLine < speed * speed / (2f * Comfort) + 4f;
@@ -271,21 +272,14 @@ public sealed partial class TrafficSystem
     /// </summary>
     private bool TryClaim(TrafficCar car, LanePiece move)
     {
+        var exit = move.Exit!;
+        AskToUse(_turnAskAt, _turnAskWait, exit, car.Waiting);
+        // A car on the lane beside has stood longer, ready to go round something by driving out onto this one.
+        if (Asked(_passAskAt, _passAskWait, exit, PassAskFresh) > car.Waiting) return false;
         var moves = _net.Junction(move.FromNode);
         for (var k = 0; k < moves.Length; k++)
             if (_users[moves[k].Index] > 0 && move.Conflicts[k]) return false;
-        var exit = move.Exit!;
-        var free = float.MaxValue;
-        var committed = 0f;
-        for (var i = 0; i < _cars.Length; i++)
-        {
-            var other = _cars[i];
-            if (other == car || !other.OnLanes) continue;
-            // A car ahead never backs up, and brakes no harder than this: its tail is at least that far on.
-            if (other.Piece == exit) free = MathF.Min(free, other.S - other.HalfLength + other.Speed * other.Speed / (2f * MaxBrake));
-            else if (other.Claim is { } claim && claim.Exit == exit) committed += 2f * other.HalfLength + MinGap;
-        }
-        if (free - committed < 2f * car.HalfLength + MinGap) return false;
+        if (!ExitHasRoom(car, exit)) return false;
         if (_passingCount > 0 && OtherLaneInUse(exit)) return false;
         if (WayBlocked(car, move)) return false;
         Release(car);
