@@ -86,4 +86,36 @@ public sealed class TrafficQueueTests
         }
         Assert.True(longest < 30f, $"a car stood still {longest:0} s");
     }
+
+    /// <summary>
+    /// A car stands at the line of the middle junction (an angkot waiting for passengers), ahead of another
+    /// that was about to go in. Whatever way each of them takes, the one behind does not take its way in ahead of the one at the
+    /// line: once that one goes, both get through.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_car_behind_one_waiting_at_the_line_takes_no_way_in_before_it(int seed)
+    {
+        using var town = new TrafficTown(2, seed);
+        var cars = town.Traffic.Cars;
+        var (first, second) = (cars[0], cars[1]);
+        int south = town.Node(0, -50), centre = town.Node(0, 0);
+        town.Host.RunFrame();
+        // The one behind is near enough to have its way in when the other is put at the line ahead of it, as a car
+        // moved from far away may be.
+        Assert.True(town.Traffic.PutOnLane(second, south, centre, 14f));
+        town.Host.RunSeconds(1f);
+        Assert.True(town.Traffic.PutOnLane(first, south, centre, 31f));
+        first.Halted = true;
+        town.Host.RunSeconds(8f);
+        Assert.Equal(0f, second.SpeedKmh);
+
+        first.Halted = false;
+        town.Host.RunSeconds(15f);
+        foreach (var car in cars)
+            Assert.True(TrafficTown.Flat(car.Transform.Position).Length() > 20f, $"a car is still at {car.Transform.Position}");
+    }
 }

@@ -45,6 +45,8 @@ public sealed partial class TrafficSystem
             // queue there stopped short): wait at the line
             // if it still can, rather than stop halfway across.
             if (car.Claim == next && toLine > speed * speed / (1.5f * MaxBrake) + 0.5f && (WayBlocked(car, next) || !ExitHasRoom(car, next.Exit!))) Release(car);
+            // A car ahead of it has given up its way in (or was put there since): its own way would shut that one out.
+            else if (car.Claim == next && BehindOneWaiting(car)) Release(car);
             if (car.Claim != next)
             {
                 var wantsIn = toLine < speed * speed / (2f * Comfort) + 4f;
@@ -272,6 +274,7 @@ public sealed partial class TrafficSystem
     /// </summary>
     private bool TryClaim(TrafficCar car, LanePiece move)
     {
+        if (BehindOneWaiting(car)) return false;
         var exit = move.Exit!;
         AskToUse(_turnAskAt, _turnAskWait, exit, car.Waiting);
         // A car on the lane beside has stood longer, ready to go round something by driving out onto this one.
@@ -363,6 +366,20 @@ public sealed partial class TrafficSystem
         var speedingUp = (top * top - v0 * v0) / (2f * a);
         if (distance <= speedingUp) return (MathF.Sqrt(v0 * v0 + 2f * a * distance) - v0) / a;
         return (top - v0) / a + (distance - speedingUp) / top;
+    }
+
+    /// <summary>
+    /// Whether a driving car ahead of it on its lane has no way into the junction: only behind cars already going
+    /// in may a car take its own, or a turn it takes could shut out the one waiting at the line, and both would stand.
+    /// </summary>
+    private bool BehindOneWaiting(TrafficCar car)
+    {
+        for (var i = 0; i < _cars.Length; i++)
+        {
+            var other = _cars[i];
+            if (other != car && other.OnLanes && other.Piece == car.Piece && other.S > car.S && other.Claim is null) return true;
+        }
+        return false;
     }
 
     private void Release(TrafficCar car)
