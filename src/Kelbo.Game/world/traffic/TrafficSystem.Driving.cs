@@ -42,8 +42,7 @@ public sealed partial class TrafficSystem
         {
             var toLine = piece.Length - car.S - car.HalfLength - StopLineGap;
             // Claimed but not in yet, and the way or the lane beyond has filled since (the player's car is coming, the
-            // queue there stopped short): wait at the line
-            // if it still can, rather than stop halfway across.
+            // queue there stopped short): wait at the line if it still can, rather than stop halfway across.
             if (car.Claim == next && toLine > speed * speed / (1.5f * MaxBrake) + 0.5f && (WayBlocked(car, next) || !ExitHasRoom(car, next.Exit!))) Release(car);
             // A car ahead of it has given up its way in (or was put there since): its own way would shut that one out.
             else if (car.Claim == next && BehindOneWaiting(car)) Release(car);
@@ -267,10 +266,10 @@ public sealed partial class TrafficSystem
     }
 
     /// <summary>
-    /// Enters a junction only when no movement it crosses is in use, nothing stands in its way through
-    /// (the player's car, now or by the time it would be across; a knocked car), and there is room for
-    /// it on the lane it turns into, counting the cars already on their way there: it never waits
-    /// inside the junction.
+    /// Enters a junction only when it is first in line (or behind cars going in), no movement it crosses
+    /// is in use, nothing stands in its way through (the player's car, now or by the time it would be
+    /// across; a knocked car), and there is room for it on the lane it turns into once the queue there
+    /// has closed up, counting the cars already on their way there: it never waits inside the junction.
     /// </summary>
     private bool TryClaim(TrafficCar car, LanePiece move)
     {
