@@ -50,7 +50,7 @@ internal static class TrafficJam
         var seeds = options.Seeds ?? [3, 4, 5, 6];
         var minutes = options.Minutes ?? DefaultMinutes;
         Console.WriteLine(string.Create(C, $"traffic jam: the player's car left standing {minutes:0.#} game minutes per spot and seed (seeds {string.Join(",", seeds)})"));
-        Console.WriteLine("  spot         seed  longest-still-s  jams>30s  most-still-near  knocked");
+        Console.WriteLine("  spot         seed  longest-still-s  jams>30s  most-still-near  knocked  longest-where");
         var worst = 0f;
         var jams = 0;
         var mostNear = 0;
@@ -62,7 +62,7 @@ internal static class TrafficJam
             foreach (var seed in seeds)
             {
                 var r = RunSpot(spot, seed, minutes);
-                Console.WriteLine(string.Create(C, $"  {spot.Name,-12} {seed,4} {r.Longest,16:0.0} {r.Jams,9} {r.MostNear,16} {r.Knocked,8}"));
+                Console.WriteLine(string.Create(C, $"  {spot.Name,-12} {seed,4} {r.Longest,16:0.0} {r.Jams,9} {r.MostNear,16} {r.Knocked,8}  {r.Where}"));
                 spotWorst = MathF.Max(spotWorst, r.Longest);
                 worst = MathF.Max(worst, r.Longest);
                 jams += r.Jams;
@@ -75,7 +75,7 @@ internal static class TrafficJam
         return 0;
     }
 
-    private readonly record struct Result(float Longest, int Jams, int MostNear, int Knocked);
+    private readonly record struct Result(float Longest, int Jams, int MostNear, int Knocked, string Where);
 
     private static Result RunSpot(Spot spot, int seed, double minutes)
     {
@@ -86,6 +86,14 @@ internal static class TrafficJam
         town.Place(spot.Position, spot.Heading);
         town.Body.Velocity = Vector3.Zero;
         var cars = town.TrafficCars;
+        var half = town.Roads.RoadWidth / 2f + 3f;
+        int JunctionAt(Vector3 p)
+        {
+            for (var j = 0; j < town.Roads.Nodes.Count; j++)
+                if (MathF.Abs(p.X - town.Roads.Nodes[j].X) <= half && MathF.Abs(p.Z - town.Roads.Nodes[j].Z) <= half) return j;
+            return -1;
+        }
+        var watch = new TrafficStill(cars, JunctionAt);
         var still = new float[cars.Count];
         var counted = new bool[cars.Count];
         var longest = 0f;
@@ -97,6 +105,7 @@ internal static class TrafficJam
         for (var f = 0; f < frames; f++)
         {
             town.Host.RunFrame();
+            watch.AfterFrame(dt);
             var player = DriveTown.Flat(town.CarTransform.Position);
             var near = 0;
             for (var i = 0; i < cars.Count; i++)
@@ -122,6 +131,6 @@ internal static class TrafficJam
             }
             mostNear = Math.Max(mostNear, near);
         }
-        return new Result(longest, jams, mostNear, knocked > 0 ? 1 : 0);
+        return new Result(longest, jams, mostNear, knocked > 0 ? 1 : 0, watch.Where());
     }
 }

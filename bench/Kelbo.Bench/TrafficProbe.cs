@@ -23,6 +23,9 @@ internal sealed class StudyFigures(int junctions)
     public long Fares, Fines, Fuel, Ferry;
     public int KnockedContacts, StoppedInJunctionContacts, NearJunctionContacts;
     public double Metres;
+    /// <summary>The longest a traffic car stood still, where, and the longest one stood in a crossing.</summary>
+    public float LongestStill, LongestInCrossing;
+    public string LongestStillWhere = "-";
     public readonly int[] JunctionEntries = new int[junctions];
 
     /// <summary>An arrest settles its fine in the same call, so the two never fall in different hours.</summary>
@@ -38,6 +41,12 @@ internal sealed class StudyFigures(int junctions)
         Fares += o.Fares; Fines += o.Fines; Fuel += o.Fuel; Ferry += o.Ferry;
         KnockedContacts += o.KnockedContacts; StoppedInJunctionContacts += o.StoppedInJunctionContacts; NearJunctionContacts += o.NearJunctionContacts;
         Metres += o.Metres;
+        if (o.LongestStill > LongestStill)
+        {
+            LongestStill = o.LongestStill;
+            LongestStillWhere = o.LongestStillWhere;
+        }
+        LongestInCrossing = MathF.Max(LongestInCrossing, o.LongestInCrossing);
         for (var i = 0; i < JunctionEntries.Length; i++) JunctionEntries[i] += o.JunctionEntries[i];
     }
 }
@@ -77,6 +86,8 @@ internal sealed class TrafficWatch
     private GameObject? _lastDispatched;
     private Vector3 _lastCarPosition;
     private int _touchingSeen;
+    private readonly TrafficStill _still;
+    private StudyFigures? _stillFor;
 
     public TrafficWatch(Scene scene, IReadOnlyList<Vector3> junctions, float roadWidth)
     {
@@ -89,6 +100,7 @@ internal sealed class TrafficWatch
         _cars = [.. traffic.Cars];
         for (var i = 0; i < _cars.Length; i++) _carIndex[_cars[i]] = i;
         _carJunction = new int[_cars.Length];
+        _still = new TrafficStill(_cars, JunctionAt);
         _wasKnocked = new bool[_cars.Length];
         _wasStoppedInJunction = new bool[_cars.Length];
         for (var i = 0; i < _cars.Length; i++) _carJunction[i] = JunctionAt(_cars[i].Transform.Position);
@@ -110,9 +122,18 @@ internal sealed class TrafficWatch
     public void Attach() => Car.AddComponent<ContactListener>().Watch = this;
 
     /// <summary>After each frame: the car's way, junction entries, dispatches and arrests.</summary>
-    public void AfterFrame()
+    public void AfterFrame(float dt)
     {
         var f = Current;
+        if (f != _stillFor)
+        {
+            _still.Reset();
+            _stillFor = f;
+        }
+        _still.AfterFrame(dt);
+        f.LongestStill = _still.Longest;
+        f.LongestInCrossing = _still.LongestInCrossing;
+        if (_still.Longest > 0f) f.LongestStillWhere = _still.Where();
         var p = Car.Transform.Position;
         var step = Flat(p - _lastCarPosition).Length();
         if (step < TeleportMetres) f.Metres += step;

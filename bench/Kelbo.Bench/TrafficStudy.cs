@@ -108,7 +108,7 @@ internal static class TrafficStudy
                 frames++;
                 f.Frames++;
                 if (engine.Time.Held) f.HeldFrames++;
-                watch?.AfterFrame();
+                watch?.AfterFrame(FrameLength);
             }
             clock.Stop();
             f.WallSeconds = clock.Elapsed.TotalSeconds;
@@ -163,6 +163,8 @@ internal static class TrafficStudy
             Console.WriteLine(string.Create(C, $"    junction {j,2} ({junctions[j].X,5:0},{junctions[j].Z,5:0}): {string.Join(" ", per)}  mean {PerHour(t.JunctionEntries[j], t):0}"));
         }
         Console.WriteLine(string.Create(C, $"    all junctions:          {string.Join(" ", run.Hours.Select(h => PerHour(h.JunctionTotal, h).ToString("0", C)))}  mean {PerHour(t.JunctionTotal, t):0}"));
+        Console.WriteLine(string.Create(C,
+            $"  longest a traffic car stood still: {t.LongestStill:0} s at {t.LongestStillWhere}; longest in a crossing: {t.LongestInCrossing:0} s"));
     }
 
     private static void PrintMean(List<SeedRun> runs, bool bare)
@@ -172,6 +174,11 @@ internal static class TrafficStudy
         Console.WriteLine(string.Format(C, Header, "", "game", "contacts", "police", "hits", "disp", "arrests", "paid", "unpaid",
             "fares", "deliv", "km", "fuel", "ferry", "knocked", "stop-jn", "<=13m", "jn-cars", "wall s"));
         Console.WriteLine(Row("mean", runs.Select(r => r.Total).ToList(), bare));
+        if (bare) return;
+        var worst = runs.MaxBy(r => r.Total.LongestStill)!;
+        Console.WriteLine(string.Create(C,
+            $"longest a traffic car stood still: {worst.Total.LongestStill:0} s (seed {worst.Seed}, at {worst.Total.LongestStillWhere}); " +
+            $"longest in a crossing: {runs.Max(r => r.Total.LongestInCrossing):0} s"));
     }
 
     private static double PerHour(double value, StudyFigures f) => f.GameSeconds > 0 ? value * 3600.0 / f.GameSeconds : 0;
@@ -218,6 +225,7 @@ internal static class TrafficStudy
             sb.Append(C, $" km-per-h={H(t.Metres / 1000):0.00} knocked-share={Fraction(t.KnockedContacts, t.TrafficContacts)}");
             sb.Append(C, $" stopped-in-junction-share={Fraction(t.StoppedInJunctionContacts, t.TrafficContacts)}");
             sb.Append(C, $" near-junction-share={Fraction(t.NearJunctionContacts, t.TrafficContacts)} junction-cars/h={H(t.JunctionTotal):0}");
+            sb.Append(C, $" longest-still-s={t.LongestStill:0.0} longest-in-crossing-s={t.LongestInCrossing:0.0}");
         }
         sb.Append(C, $" wall-s-per-game-h={t.WallSeconds / (t.GameSeconds / 3600):0.0} log-hash={run.LogHash:x16}");
         return sb.ToString();

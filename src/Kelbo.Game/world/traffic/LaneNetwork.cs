@@ -35,6 +35,7 @@ internal sealed class LaneNetwork
         foreach (var (a, b) in roads.Edges)
         {
             if (Flat(nodes[b] - nodes[a]).Length() < 2f * reach + 4f) continue;
+            LanePiece? first = null;
             foreach (var (from, to) in new[] { (a, b), (b, a) })
             {
                 var dir = Vector3.Normalize(Flat(nodes[to] - nodes[from]));
@@ -44,6 +45,8 @@ internal sealed class LaneNetwork
                 _lanes.Add(lane);
                 outgoing[from].Add(lane);
                 incoming[to].Add(lane);
+                if (first is null) first = lane;
+                else (first.Opposite, lane.Opposite) = (lane, first);
             }
         }
 

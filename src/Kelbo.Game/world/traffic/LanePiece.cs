@@ -59,6 +59,9 @@ internal sealed class LanePiece
     /// <summary>Lane: the movements leaving its end.</summary>
     public LanePiece[] Movements { get; set; } = [];
 
+    /// <summary>Lane: the lane beside it on the same street, the other way.</summary>
+    public LanePiece? Opposite { get; set; }
+
     /// <summary>Movement: its place among its junction's movements, and which of those it must not share the junction with.</summary>
     public int Slot { get; set; }
     public bool[] Conflicts { get; set; } = [];

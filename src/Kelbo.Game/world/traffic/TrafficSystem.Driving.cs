@@ -41,9 +41,11 @@ public sealed partial class TrafficSystem
         if (piece.IsLane && car.NextMove is { } next)
         {
             var toLine = piece.Length - car.S - car.HalfLength - StopLineGap;
-            // Claimed but not in yet, and the way has filled since (the player's car is coming): wait at the line
-            // if it still can, rather than stop halfway across.
-            if (car.Claim == next && toLine > speed * speed / (1.5f * MaxBrake) + 0.5f && WayBlocked(car, next)) Release(car);
+            // Claimed but not in yet, and the way or the lane beyond has filled since (the player's car is coming, the
+            // queue there stopped short): wait at the line if it still can, rather than stop halfway across.
+            if (car.Claim == next && toLine > speed * speed / (1.5f * MaxBrake) + 0.5f && (WayBlocked(car, next) || !ExitHasRoom(car, next.Exit!))) Release(car);
+            // A car ahead of it has given up its way in (or was put there since): its own way would shut that one out.
+            else if (car.Claim == next && BehindOneWaiting(car)) Release(car);
             if (car.Claim != next)
             {
                 var wantsIn = toLine < speed * speed / (2f * Comfort) + 4f;
@@ -264,28 +266,22 @@ public sealed partial class TrafficSystem
     }
 
     /// <summary>
-    /// Enters a junction only when no movement it crosses is in use, nothing stands in its way through
-    /// (the player's car, now or by the time it would be across; a knocked car), and there is room for
-    /// it on the lane it turns into, counting the cars already on their way there: it never waits
-    /// inside the junction.
+    /// Enters a junction only when it is first in line (or behind cars going in), no movement it crosses
+    /// is in use, nothing stands in its way through (the player's car, now or by the time it would be
+    /// across; a knocked car), and there is room for it on the lane it turns into once the queue there
+    /// has closed up, counting the cars already on their way there: it never waits inside the junction.
     /// </summary>
     private bool TryClaim(TrafficCar car, LanePiece move)
     {
+        if (BehindOneWaiting(car)) return false;
+        var exit = move.Exit!;
+        AskToUse(_turnAskAt, _turnAskWait, exit, car.Waiting);
+        // A car on the lane beside has stood longer, ready to go round something by driving out onto this one.
+        if (Asked(_passAskAt, _passAskWait, exit, PassAskFresh) > car.Waiting) return false;
         var moves = _net.Junction(move.FromNode);
         for (var k = 0; k < moves.Length; k++)
             if (_users[moves[k].Index] > 0 && move.Conflicts[k]) return false;
-        var exit = move.Exit!;
-        var free = float.MaxValue;
-        var committed = 0f;
-        for (var i = 0; i < _cars.Length; i++)
-        {
-            var other = _cars[i];
-            if (other == car || !other.OnLanes) continue;
-            // A car ahead never backs up, and brakes no harder than this: its tail is at least that far on.
-            if (other.Piece == exit) free = MathF.Min(free, other.S - other.HalfLength + other.Speed * other.Speed / (2f * MaxBrake));
-            else if (other.Claim is { } claim && claim.Exit == exit) committed += 2f * other.HalfLength + MinGap;
-        }
-        if (free - committed < 2f * car.HalfLength + MinGap) return false;
+        if (!ExitHasRoom(car, exit)) return false;
         if (_passingCount > 0 && OtherLaneInUse(exit)) return false;
         if (WayBlocked(car, move)) return false;
         Release(car);
@@ -369,6 +365,20 @@ public sealed partial class TrafficSystem
         var speedingUp = (top * top - v0 * v0) / (2f * a);
         if (distance <= speedingUp) return (MathF.Sqrt(v0 * v0 + 2f * a * distance) - v0) / a;
         return (top - v0) / a + (distance - speedingUp) / top;
+    }
+
+    /// <summary>
+    /// Whether a driving car ahead of it on its lane has no way into the junction: only behind cars already going
+    /// in may a car take its own, or a turn it takes could shut out the one waiting at the line, and both would stand.
+    /// </summary>
+    private bool BehindOneWaiting(TrafficCar car)
+    {
+        for (var i = 0; i < _cars.Length; i++)
+        {
+            var other = _cars[i];
+            if (other != car && other.OnLanes && other.Piece == car.Piece && other.S > car.S && other.Claim is null) return true;
+        }
+        return false;
     }
 
     private void Release(TrafficCar car)

@@ -23,6 +23,12 @@ public sealed partial class TrafficSystem
 
     private TrafficCar[] _passing = [];
     private int _passingCount;
+    /// <summary>
+    /// Per lane, who waits longest to use it: a car at a junction's line to turn into it, or a car on the lane
+    /// beside it ready to go round something by driving out onto it; when it asked, and how long it had stood.
+    /// </summary>
+    private double[] _turnAskAt = [], _passAskAt = [];
+    private float[] _turnAskWait = [], _passAskWait = [];
     private float _laneOffset;
     private float _playerStill;
     /// <summary>Set by the driving step: the car in hand is held by the player's car or a knocked one.</summary>
@@ -48,6 +54,7 @@ public sealed partial class TrafficSystem
         {
             car.Held = held && car.Piece.IsLane ? car.Held + dt : 0f;
             if (car.Held < PassAfterSeconds) return 0f;
+            if (car.Piece.Opposite is { } other) AskToUse(_passAskAt, _passAskWait, other, car.Waiting);
             if (PassOffset(car) is not { } side)
             {
                 car.Held = PassAfterSeconds - PassRetrySeconds;
@@ -84,6 +91,8 @@ public sealed partial class TrafficSystem
         foreach (var side in sides)
         {
             if (side > 0f && side < 0.5f) continue;
+            // A car at the junction ahead has waited longer to turn into the other lane: it goes first.
+            if (side < 0f && lane.Opposite is { } other && Asked(_turnAskAt, _turnAskWait, other, TurnAskFresh) > car.Waiting) continue;
             if (PassFree(car, side, past))
             {
                 car.PassEnd = end;
@@ -92,6 +101,28 @@ public sealed partial class TrafficSystem
         }
         return null;
     }
+
+    /// <summary>An ask is good this long: a car at the line asks every step, one ready to go round once per retry.</summary>
+    private const double TurnAskFresh = 0.1;
+    private const double PassAskFresh = PassRetrySeconds + 0.1;
+
+    /// <summary>
+    /// The lane beside a street's lane is shared two ways: by cars turning into it at the junction it leaves, and by
+    /// cars going round something on the lane beside it. Whichever has stood longer goes first, so neither side
+    /// keeps the other out for good.
+    /// </summary>
+    private void AskToUse(double[] at, float[] wait, LanePiece lane, float waited)
+    {
+        var now = Time.FixedTime;
+        var i = lane.Index;
+        if (now - at[i] > 1e-6) wait[i] = 0f;
+        at[i] = now;
+        wait[i] = MathF.Max(wait[i], waited);
+    }
+
+    /// <summary>How long the car that asked for <paramref name="lane"/> had stood; 0 when nobody asked lately.</summary>
+    private float Asked(double[] at, float[] wait, LanePiece lane, double fresh) =>
+        Time.FixedTime - at[lane.Index] <= fresh ? wait[lane.Index] : 0f;
 
     /// <summary>Whether a car is out on <paramref name="lane"/> going round something on the lane beside it, the other way.</summary>
     private bool OtherLaneInUse(LanePiece lane)

@@ -71,6 +71,12 @@ public sealed partial class TrafficSystem : Component
         _roads = roads;
         _net = new LaneNetwork(roads, laneOffset, CornerGrip);
         _users = new int[_net.PieceCount];
+        _turnAskAt = new double[_net.PieceCount];
+        _passAskAt = new double[_net.PieceCount];
+        Array.Fill(_turnAskAt, double.MinValue);
+        Array.Fill(_passAskAt, double.MinValue);
+        _turnAskWait = new float[_net.PieceCount];
+        _passAskWait = new float[_net.PieceCount];
         // About one car per 40 m of lane at most, or they could not be placed apart.
         var room = (int)(_net.TotalLaneLength / 40f);
         if (count > room)
