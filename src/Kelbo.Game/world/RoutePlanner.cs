@@ -18,6 +18,10 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
     private readonly bool[] _found = new bool[4];
     private readonly float[] _lengths = new float[4];
     private (int Car, int Goal, int Nodes, int Edges) _searched = (-1, -1, -1, -1);
+    private Vector3 _goalAt = new(float.NaN);
+    private int _goalEdges = -1;
+    private int _goalEdge = -1;
+    private Vector3 _goalOnRoad;
     private readonly List<int> _best = [];
     private readonly List<Vector3> _centre = [];
 
@@ -27,7 +31,14 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
         points.Clear();
         _centre.Clear();
         var (carEdge, _, carOnRoad) = graph.NearestOnRoads(from);
-        var (goalEdge, _, goalOnRoad) = graph.NearestOnRoads(to);
+        // The goal is a stop or a destination that stands still: its street is found again only when it moves.
+        if (to != _goalAt || graph.Edges.Count != _goalEdges)
+        {
+            (_goalEdge, _, _goalOnRoad) = graph.NearestOnRoads(to);
+            _goalAt = to;
+            _goalEdges = graph.Edges.Count;
+        }
+        var (goalEdge, goalOnRoad) = (_goalEdge, _goalOnRoad);
         if (carEdge < 0 || goalEdge < 0) return false;
 
         var flatHeading = Vector3.Normalize(new Vector3(heading.X, 0, heading.Z) + new Vector3(1e-5f, 0, 0));
