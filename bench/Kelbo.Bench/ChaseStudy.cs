@@ -81,7 +81,6 @@ internal static class ChaseStudy
         town.KeepTankFull();
         var roads = town.Roads;
         var rng = new Random(seed * 31 + start);
-        var planner = new RoutePlanner(roads, DriveTown.LaneOffset);
         var drive = new DriveDriver(town) { WatchTraffic = driver is Driver.Late or Driver.Cruise };
         // Flat out on the straights, corners taken briskly, as a player fleeing would.
         drive.Follower.CruiseKmh = 200f;
@@ -125,7 +124,7 @@ internal static class ChaseStudy
             }
             if (driver is Driver.Late or Driver.Cruise || going)
             {
-                if (!drive.Follower.HasLine || drive.Remaining < 25f) NewRoute(town, planner, drive, rng);
+                if (!drive.Follower.HasLine || drive.Remaining < 25f) NewRoute(town, drive, rng);
                 drive.Drive(going ? float.MaxValue : 40f);
             }
             else
@@ -173,7 +172,7 @@ internal static class ChaseStudy
 
     // Away along the streets, straight on at every junction that lets it and turning only where the street
     // ends, as a fleeing player heads for the open road; about 400 m at a time.
-    private static void NewRoute(DriveTown town, RoutePlanner planner, DriveDriver drive, Random rng)
+    private static void NewRoute(DriveTown town, DriveDriver drive, Random rng)
     {
         var roads = town.Roads;
         var here = town.CarTransform.Position;
