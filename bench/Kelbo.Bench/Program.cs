@@ -17,7 +17,8 @@ if (options.ListOnly)
     Console.WriteLine($"{SaveCost.Name,-16} one save of a played game's preference store (p50, p99, max)");
     Console.WriteLine($"{BundleBench.Name,-16} the frames in which a good sky bundle and a zip bomb arrive over loopback");
     Console.WriteLine($"--study {TrafficStudy.Name,-8} {TrafficStudy.Description}");
-    Console.WriteLine($"--study {DriveStudy.Name,-8} snags, resets, the camera, the route arrow and the forecourt, part by part");
+    Console.WriteLine($"--study {ChaseStudy.Name,-8} {ChaseStudy.Description}");
+Console.WriteLine($"--study {DriveStudy.Name,-8} snags, resets, the camera, the route arrow and the forecourt, part by part");
     return 0;
 }
 
@@ -28,6 +29,7 @@ _ = CodeWarmer.Start([.. CodeWarmer.EngineAssemblies]);
 if (options.Study is { } study)
 {
     if (study == TrafficStudy.Name) return TrafficStudy.Run(options);
+    if (study == ChaseStudy.Name) return ChaseStudy.Run(options);
     if (study == DriveStudy.Name) return DriveStudy.Run(options.Part, options.Minutes, options.Suspensi);
     Console.Error.WriteLine($"Kelbo.Bench: no study '{study}' (try --list)");
     return 2;

@@ -15,17 +15,19 @@ public static class PoliceCar
     public const string TemplateName = "MobilPolisi";
     public const string Tag = "Polisi";
     public const int Fine = 500;
-    // Light for a car: pressed against the player it leans on them with its mass times its pull, and being
-    // driven back it drags its sliding friction; at 250 kg that is ~3.7 kN together, well under the
+    // Light for a car: pressed against the player it leans on them with its pull, never more than the
     // player's 6 kN of drive, so a held throttle pushes through. A heavy car with the same pull pinned
     // the player at a standstill.
     public const float Mass = 250f;
 
-    // Pushed once a frame: 50 per frame at 60 frames a second is 12 m/s² against 250 kg, which with the
-    // wheels' sliding friction and the damping below gives about 9 m/s² off the line and ~90 km/h flat out.
-    public const float ChaseImpulse = 50f;
-    /// <summary>Half a chasing push: a ram is a nudge, never a shove that holds the player down.</summary>
-    public const float CrashImpulse = 25f;
+    // The chase pushes once a frame; these are its pushes over a second, spread over the frames of the rate
+    // in force (30 a frame at 60 frames a second). 1.8 kN against 250 kg, less the wheels' sliding friction
+    // and the damping below, is about 4 m/s² off the line and ~45 km/h flat out: it runs down a car that
+    // stops or dawdles, and a player who drives away flat out on an open street (~90 km/h) pulls clear.
+    // Pushed harder (3 kN) it kept level with a fleeing car and held it against kerbs and queues for seconds.
+    public const float ChasePullPerSecond = 1800f;
+    /// <summary>Half the chasing pull: a ram is a nudge, never a shove that holds the player down.</summary>
+    public const float CrashPullPerSecond = 900f;
     public const float LinearDamping = 0.35f;
     /// <summary>Against the town's ground (0.6) a contact takes the mean: 0.3, a sliding car.</summary>
     public const float WheelFriction = 0f;
@@ -49,7 +51,8 @@ public static class PoliceCar
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, WheelRadius - 0.04f + BodySize.Y / 2f, 0);
         box.Size = BodySize;
-        box.Friction = 0.3f;
+        // Frictionless: pressed against the player's side it slides along it instead of dragging the car to a stop.
+        box.Friction = 0f;
         // The car slides on its wheels; round contacts ride up kerbs where a box edge would catch.
         foreach (var wheel in model.Wheels)
         {
@@ -59,8 +62,13 @@ public static class PoliceCar
         }
 
         var chase = root.AddComponent<ChasePlayer>();
-        chase.chaseSpeed = ChaseImpulse;
-        chase.crashForce = CrashImpulse;
+        var thrust = root.AddComponent<PoliceThrust>();
+        thrust.chase = chase;
+        thrust.chasePerSecond = ChasePullPerSecond;
+        thrust.crashPerSecond = CrashPullPerSecond;
+        // The template's own values, for the default 60 frames a second; each copy sizes its own at its start.
+        chase.chaseSpeed = ChasePullPerSecond / 60f;
+        chase.crashForce = CrashPullPerSecond / 60f;
         chase.bayaranDenda = Fine;
         // Made with the town, so the first chase's frames have their time lines ready.
         ChasePlayer.PrepareTimeLines(chase.timeLimit);

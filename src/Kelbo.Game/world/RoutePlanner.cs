@@ -12,7 +12,16 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
     /// <summary>Going out of a street backwards means turning round; make it the last resort.</summary>
     public float TurnRoundPenalty { get; set; } = 250f;
 
-    private readonly List<int> _route = [];
+    // The four searches between the ends of the car's street and of the goal's, kept while both streets
+    // (and the graph, which only grows) stay the same: a HUD plans every frame, mostly on the same streets.
+    private readonly List<int>[] _routes = [[], [], [], []];
+    private readonly bool[] _found = new bool[4];
+    private readonly float[] _lengths = new float[4];
+    private (int Car, int Goal, int Nodes, int Edges) _searched = (-1, -1, -1, -1);
+    private Vector3 _goalAt = new(float.NaN);
+    private int _goalEdges = -1;
+    private int _goalEdge = -1;
+    private Vector3 _goalOnRoad;
     private readonly List<int> _best = [];
     private readonly List<Vector3> _centre = [];
 
@@ -22,7 +31,14 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
         points.Clear();
         _centre.Clear();
         var (carEdge, _, carOnRoad) = graph.NearestOnRoads(from);
-        var (goalEdge, _, goalOnRoad) = graph.NearestOnRoads(to);
+        // The goal is a stop or a destination that stands still: its street is found again only when it moves.
+        if (to != _goalAt || graph.Edges.Count != _goalEdges)
+        {
+            (_goalEdge, _, _goalOnRoad) = graph.NearestOnRoads(to);
+            _goalAt = to;
+            _goalEdges = graph.Edges.Count;
+        }
+        var (goalEdge, goalOnRoad) = (_goalEdge, _goalOnRoad);
         if (carEdge < 0 || goalEdge < 0) return false;
 
         var flatHeading = Vector3.Normalize(new Vector3(heading.X, 0, heading.Z) + new Vector3(1e-5f, 0, 0));
@@ -36,6 +52,9 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
             var (a, b) = graph.Edges[carEdge];
             var (c, d) = graph.Edges[goalEdge];
             var bestCost = float.MaxValue;
+            var key = (carEdge, goalEdge, graph.Nodes.Count, graph.Edges.Count);
+            var fresh = key != _searched;
+            _searched = key;
             for (var i = 0; i < 2; i++)
             {
                 var exit = i == 0 ? a : b;
@@ -46,11 +65,18 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
                 for (var j = 0; j < 2; j++)
                 {
                     var entry = j == 0 ? c : d;
-                    // Never straight back down the street just driven: go round the block instead.
-                    if (!graph.FindRoute(exit, entry, _route, exit, other)) continue;
+                    var k = i * 2 + j;
+                    var route = _routes[k];
+                    if (fresh)
+                    {
+                        // Never straight back down the street just driven: go round the block instead.
+                        _found[k] = graph.FindRoute(exit, entry, route, exit, other);
+                        _lengths[k] = _found[k] ? Length(route) : 0f;
+                    }
+                    if (!_found[k]) continue;
                     // Arriving along the goal's street means coming in from its far end: drop routes that use it.
-                    if (_route.Count >= 2 && IsEdge(_route[^2], _route[^1], c, d)) continue;
-                    var cost = Vector3.Distance(carOnRoad, exitPoint) + Length(_route) + Vector3.Distance(graph.Nodes[entry], goalOnRoad);
+                    if (route.Count >= 2 && IsEdge(route[^2], route[^1], c, d)) continue;
+                    var cost = Vector3.Distance(carOnRoad, exitPoint) + _lengths[k] + Vector3.Distance(graph.Nodes[entry], goalOnRoad);
                     if (behind) cost += TurnRoundPenalty;
                     // Entering the goal's street where the car just left it is a turn round at the junction.
                     if (exit == entry && carEdge == goalEdge) cost += TurnRoundPenalty;
@@ -58,7 +84,7 @@ public sealed class RoutePlanner(RoadGraph graph, float laneOffset)
                     {
                         bestCost = cost;
                         _best.Clear();
-                        _best.AddRange(_route);
+                        _best.AddRange(route);
                     }
                 }
             }

@@ -158,7 +158,7 @@ public sealed class PoliceChaseTests : IDisposable
         Assert.True(police.IsChasing);
         Assert.False(police.IsInvoking(Busted));
         Assert.Equal(0f, police.Timer);
-        var push = PoliceCar.CrashImpulse / PoliceCar.Mass;
+        var push = police.crashForce / PoliceCar.Mass;
         Assert.True(Vector3.Distance(new Vector3(0, 0, -push), body.Velocity) < 0.05f, $"velocity {body.Velocity}");
 
         // Out of contact but still in range: the cooldown starts at once, and no arrest follows.
@@ -224,10 +224,12 @@ public sealed class PoliceChaseTests : IDisposable
         Assert.Equal(0, _fx.Ads.InterstitialRequests);
     }
 
+    // The template's 10 m leash is short: the police, slower than the player's car by design, hold a car
+    // that creeps off at walking-to-cycling pace, not one at town speed (the town's leash is the next test).
     [Theory]
-    [InlineData(30f, false)]
+    [InlineData(20f, false)]
     [InlineData(130f, true)]
-    public void At_the_template_tuning_the_police_keep_up_with_town_speed_but_not_with_a_racer(float kmh, bool escapes)
+    public void At_the_template_tuning_the_police_keep_up_with_a_slow_car_but_not_with_a_racer(float kmh, bool escapes)
     {
         var police = _fx.SendPolice(-8f); // behind the car, which drives off ahead
         police.Transform.Rotation = Quaternion.Identity;
