@@ -53,6 +53,8 @@ internal sealed class DriveTown : IDisposable
     /// <summary>The bench drives: the keyboard stands back, and the tank never runs dry mid-study.</summary>
     public void TakeWheel()
     {
+        // As the autopilot does: the on-screen buttons' feed would zero the study's pedals on every physics step.
+        if (CarObject.GetComponent<Kelbo.Platform.Vehicles.Entry.CarEntryExit>() is { } entry) entry.ExternalDriver = true;
         Car.PlayerInput = false;
         Car.Handbrake = false;
     }
