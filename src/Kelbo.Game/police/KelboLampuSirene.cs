@@ -18,6 +18,8 @@ public sealed class KelboLampuSirene : Component
     public const float HalfVolumeMetres = 20f;
     /// <summary>Degrees a second the marker turns, so its faces catch the eye.</summary>
     public const float BeaconSpin = 120f;
+    /// <summary>Nearer the camera than this the car itself is plain to see, and the marker would only fill the view.</summary>
+    public const float BeaconNearMetres = 14f;
 
     public ChasePlayer? chase;
     public MeshRenderer? lampuMerah;
@@ -26,7 +28,7 @@ public sealed class KelboLampuSirene : Component
     public Material? merahPadam;
     public Material? biruNyala;
     public Material? biruPadam;
-    /// <summary>The marker over the roof; shown only while the car chases.</summary>
+    /// <summary>The marker over the roof; shown only while the car chases, and not when it is already close to the camera.</summary>
     public MeshRenderer? penanda;
     public AudioSource? sirene;
     /// <summary>Seconds each colour stays lit before the other takes over.</summary>
@@ -56,10 +58,11 @@ public sealed class KelboLampuSirene : Component
         var blueLit = chasing && !redLit;
         if (lampuMerah is not null) lampuMerah.Material = (redLit ? merahNyala : merahPadam) ?? lampuMerah.Material;
         if (lampuBiru is not null) lampuBiru.Material = (blueLit ? biruNyala : biruPadam) ?? lampuBiru.Material;
-        ShowBeacon(chasing, redLit);
+        var listener = chasing ? ListenerDistance() : float.PositiveInfinity;
+        ShowBeacon(chasing && listener > BeaconNearMetres, redLit);
 
         if (sirene is null) return;
-        if (chasing) sirene.SetLevel(VolumeAt(ListenerDistance()), sirene.Pitch);
+        if (chasing) sirene.SetLevel(VolumeAt(listener), sirene.Pitch);
         if (chasing == _sirenOn) return;
         _sirenOn = chasing;
         if (chasing) sirene.Play();

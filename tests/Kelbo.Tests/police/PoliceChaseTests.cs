@@ -91,6 +91,19 @@ public sealed class PoliceChaseTests : IDisposable
         Assert.Equal("Waktu Tersisa: 59.0 detik", police.waktuLimit.Text);
     }
 
+    // Close by, a marker 3 m over the roof would fill the top of the view beside a car that is plain to see.
+    [Theory]
+    [InlineData(40f, true)]
+    [InlineData(20f, true)]
+    [InlineData(8f, false)]
+    public void The_marker_over_the_roof_shows_in_a_chase_only_while_the_police_car_is_not_already_close(float distance, bool shown)
+    {
+        var police = _fx.SendPolice(distance, c => c.chaseDistance = 60f);
+        Host.RunFrames(2);
+        Assert.True(police.IsChasing);
+        Assert.Equal(shown, Lights(police).penanda!.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(500, true)]
     [InlineData(499, false)]
