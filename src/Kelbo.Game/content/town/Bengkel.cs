@@ -11,7 +11,7 @@ namespace Kelbo.Game.content.town;
 /// The workshop beyond the east street: drive in through its open door and the garage opens.
 /// It stands off the street so traffic and the autopilot never drive through its door.
 /// </summary>
-internal static class Bengkel
+public static class Bengkel
 {
     public const string Name = "Bengkel";
     public const string DoorName = "PintuBengkel";
