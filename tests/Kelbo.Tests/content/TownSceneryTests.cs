@@ -52,16 +52,21 @@ public sealed class TownSceneryTests
     }
 
     [Fact]
-    public void Every_shop_has_a_sign_of_its_own_kind_and_none_says_Bengkel()
+    public void Every_shop_has_a_sign_of_its_own_kind_and_only_the_workshop_says_Bengkel()
     {
         var (host, scenery, _, _) = Kota();
         using (host)
         {
-            Assert.DoesNotContain(scenery.SignFaces, f => f.Text.Contains("Bengkel", StringComparison.OrdinalIgnoreCase));
             Assert.All(scenery.Signs, s => Assert.InRange(s.Face, 0, scenery.SignFaces.Count - 1));
+            bool Workshop(SignPlate s) => scenery.SignFaces[s.Face].Text.Contains("Bengkel", StringComparison.OrdinalIgnoreCase);
+            var shops = scenery.Signs.Where(s => !Workshop(s)).ToList();
+            var workshop = scenery.Signs.Where(Workshop).ToList();
+            // The workshop's name is on its own walls and nowhere else.
+            Assert.NotEmpty(workshop);
+            Assert.All(workshop, s => Assert.True(Vector3.Distance(s.World.Translation with { Y = 0 }, Bengkel.Foot) < 8f, $"a Bengkel sign at {s.World.Translation}"));
             // Neighbours in a row never share a name, and the town shows most of the names.
-            for (var i = 1; i < scenery.Signs.Count; i++) Assert.NotEqual(scenery.Signs[i - 1].Face, scenery.Signs[i].Face);
-            Assert.True(scenery.Signs.Select(s => s.Face).Distinct().Count() >= scenery.SignFaces.Count * 3 / 4);
+            for (var i = 1; i < shops.Count; i++) Assert.NotEqual(shops[i - 1].Face, shops[i].Face);
+            Assert.True(shops.Select(s => s.Face).Distinct().Count() >= TownScenery.ShopSigns.Length * 3 / 4);
         }
     }
 

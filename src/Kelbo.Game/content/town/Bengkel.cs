@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelbo.Game.core;
+using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 using static Kelbo.Game.content.town.TownPlan;
@@ -10,7 +11,7 @@ namespace Kelbo.Game.content.town;
 /// The workshop beyond the east street: drive in through its open door and the garage opens.
 /// It stands off the street so traffic and the autopilot never drive through its door.
 /// </summary>
-internal static class Bengkel
+public static class Bengkel
 {
     public const string Name = "Bengkel";
     public const string DoorName = "PintuBengkel";
@@ -18,12 +19,39 @@ internal static class Bengkel
     /// <summary>Beside the east street, between its south corner and the middle junction.</summary>
     public static readonly Vector3 Foot = new(Extent + RoadWidth / 2f + 14f, 0f, -25f);
 
+    /// <summary>Where the apron meets the east street: the way in, which the minimap points a player to.</summary>
+    public static readonly Vector3 Mouth = new(Extent + RoadWidth / 2f + 1f, 0f, Foot.Z);
+
+    /// <summary>The workshop's name on its board over the door and on each of its other walls, so it reads as a workshop from any side.</summary>
+    public static readonly SignFace Sign = new("BENGKEL", Color.Hex("#F5C542"), Color.Hex("#1B2631"));
+
+    private const float Width = 10f, Depth = 12f, Height = 5f;
+
+    /// <summary>The name plates, drawn only: on the board over the door (west), and high on the north, south and back walls.</summary>
+    public static void Signs(Scenery scenery)
+    {
+        var face = scenery.SignFaces.Count;
+        scenery.SignFaces.Add(Sign);
+        // Each plate faces out along its wall's normal; x runs along the wall as seen from outside.
+        Plate(scenery, face, Foot + new Vector3(-Width / 2f - 0.22f, Height - 0.6f, 0), -Vector3.UnitX, 6.4f);
+        Plate(scenery, face, Foot + new Vector3(0, Height - 1.1f, Depth / 2f + 0.22f), Vector3.UnitZ, 6.4f);
+        Plate(scenery, face, Foot + new Vector3(0, Height - 1.1f, -Depth / 2f - 0.22f), -Vector3.UnitZ, 6.4f);
+        Plate(scenery, face, Foot + new Vector3(Width / 2f + 0.22f, Height - 1.1f, 0), Vector3.UnitX, 6.4f);
+    }
+
+    private static void Plate(Scenery scenery, int face, Vector3 centre, Vector3 outward, float width)
+    {
+        var along = Vector3.Cross(outward, Vector3.UnitY);
+        var height = width / TownScenery.SignAspect;
+        scenery.Signs.Add(new SignPlate(TownScenery.Placed(centre, new Vector3(width, height, 1f), along, Vector3.UnitY, outward), face));
+    }
+
     public static void Place(Scene scene, Transform town, LoadingScreen.Parts loading)
     {
         var root = scene.CreateObject(Name, town).Transform;
         var wall = Build.Mat("#5D6D7E");
         var roof = Build.Mat("#1B4F72", 0.3f);
-        const float w = 10f, d = 12f, h = 5f;
+        const float w = Width, d = Depth, h = Height;
         // Three walls and a roof; the side facing the street (west) is the open door.
         Build.Block(scene, root, "DindingBelakang", Foot + new Vector3(w / 2f, 0, 0), new Vector3(0.4f, h, d), wall);
         Build.Block(scene, root, "DindingUtara", Foot + new Vector3(0, 0, d / 2f), new Vector3(w, h, 0.4f), wall);

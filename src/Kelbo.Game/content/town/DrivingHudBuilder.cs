@@ -75,11 +75,11 @@ public static class DrivingHudBuilder
         return presenter;
     }
 
-    /// <summary>The places on the minimap: the fuel station's pumps, the pier's end and the workshop's door.</summary>
+    /// <summary>The places on the minimap: the fuel station's pumps, the pier's end and the way into the workshop from its street.</summary>
     public static readonly (string Name, Vector3 At, Color Colour)[] Places =
     [
         (FuelStationSite.StationName, FuelStationSite.PumpArea, Color.Hex("#E0452B")),
         ("Kapal", new Vector3(0f, 0f, River.PierEnd - 4f), Color.Hex("#1F6FD1")),
-        (Bengkel.Name, Bengkel.Foot, Color.Hex("#7A4FB5")),
+        (Bengkel.Name, Bengkel.Mouth, Color.Hex("#7A4FB5")),
     ];
 }
