@@ -45,7 +45,15 @@ internal sealed partial class UiRenderer
         var size = label.FontSize * ctx.Scale;
         if (size < 1f) return;
         var font = _fonts.Pick(label.Bold, size);
-        DrawLines(_texts.For(label, font), font, ctx.Rect, size, ctx.Scale, label.Color, label.Align, label.Shadow, label.Rotation, label.Pivot);
+        var text = _texts.For(label, font);
+        if (label.ShrinkToFit)
+        {
+            // Measured with the atlas picked for the full size and drawn from it smaller: no second atlas, no re-layout each frame.
+            var widest = 0f;
+            for (var line = 0; line < text.LineCount; line++) widest = MathF.Max(widest, text.Width(line, size));
+            size = Kelbo.Platform.UI.Label.FitSize(size, widest, ctx.Rect.Width);
+        }
+        DrawLines(text, font, ctx.Rect, size, ctx.Scale, label.Color, label.Align, label.Shadow, label.Rotation, label.Pivot);
     }
 
     /// <summary>

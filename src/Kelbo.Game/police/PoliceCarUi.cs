@@ -43,6 +43,8 @@ public static class PoliceCarUi
         var p = panel.Transform;
         // Wide enough for the arrest line, the longest the status shows.
         var status = Ui.Text(scene, p, StatusName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(10, 4), new Vector2(480, 26), 17, Color.White, TextAlign.Center);
+        // The arrest line is the chase's own long sentence: smaller rather than over the panel's edge.
+        status.ShrinkToFit = true;
         // Wide enough for "Waktu Tersisa: 19.9 detik" to end before "Jarak".
         var time = Ui.Text(scene, p, TimeName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(14, 33), new Vector2(236, 26), 18, Palette.Gold, bold: true);
         Ui.Text(scene, p, "LabelJarak", "Jarak", Ui.TopLeft, Ui.TopLeft, new Vector2(252, 35), new Vector2(50, 24), 16, Color.White);

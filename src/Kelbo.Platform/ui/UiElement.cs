@@ -96,6 +96,15 @@ public sealed class Label : UiElement
     public bool Bold;
     public TextAlign Align = TextAlign.Left;
     public bool Shadow = true;
+    /// <summary>A line wider than the box is drawn smaller until it fits (down to <see cref="SmallestFit"/> of the size), rather than running past the box's edge.</summary>
+    public bool ShrinkToFit;
+
+    /// <summary>The least share of its size a shrinking label is drawn at: smaller is no longer readable.</summary>
+    public const float SmallestFit = 0.6f;
+
+    /// <summary>The size to draw at when the widest line measures <paramref name="widest"/> at <paramref name="size"/> in a box <paramref name="width"/> wide.</summary>
+    public static float FitSize(float size, float widest, float width) =>
+        widest <= width || widest <= 0f || width <= 0f ? size : MathF.Max(size * width / widest, size * SmallestFit);
 
     public string Text
     {

@@ -340,4 +340,18 @@ public sealed class UiToolkitTests : IDisposable
         Assert.Equal(["B 1 KLB"], copy.GetComponent<Receiver>()!.Got);
         Assert.Empty(receiver.Got);
     }
+
+    // A line too wide for its box comes down in size until it fits, but never below readable.
+    [Theory]
+    [InlineData(17f, 400f, 480f, 17f)]
+    [InlineData(17f, 480f, 480f, 17f)]
+    [InlineData(17f, 600f, 480f, 13.6f)]
+    [InlineData(17f, 2000f, 480f, 10.2f)]
+    [InlineData(17f, 600f, 0f, 17f)]
+    public void A_shrinking_label_is_drawn_small_enough_for_its_widest_line(float size, float widest, float width, float expected)
+    {
+        var fitted = Label.FitSize(size, widest, width);
+        Assert.Equal(expected, fitted, 3);
+        if (width > 0f && expected > size * Label.SmallestFit) Assert.True(widest * fitted / size <= width + 1e-3f);
+    }
 }
