@@ -102,7 +102,7 @@ internal static class DriveCamera
     /// <summary>
     /// From every road node, the first wall met in each of eight directions 3.5-14 m out: the car is put down
     /// facing away from it, its tail 0.5 m and 1 m off it, held on the brake, and each chase view is watched for
-    /// half a second once settled. Every fourth node also gets a police car's box 0.6 m behind the car, put
+    /// half a second once settled (and any step of the camera over 0.25 m in a frame counted as a jump). Every fourth node also gets a police car's box 0.6 m behind the car, put
     /// down along the road.
     /// </summary>
     private static string BackedUp()
@@ -121,7 +121,7 @@ internal static class DriveCamera
         // From the car's origin back to its tail.
         var tail = box.Size.Z / 2f - box.Center.Z;
         var hits = new List<Collider>();
-        int spots = 0, skipped = 0, frames = 0, inSolid = 0, inCar = 0, inBlocker = 0, close = 0, cramped = 0;
+        int spots = 0, skipped = 0, frames = 0, inSolid = 0, inCar = 0, inBlocker = 0, close = 0, cramped = 0, jumps = 0;
         var closeAt = new List<string>();
         var nodes = town.Roads.Nodes;
 
@@ -144,11 +144,15 @@ internal static class DriveCamera
             {
                 while (chase.View != view) chase.NextView();
                 town.Host.RunSeconds(1f);
+                var last = cam.Position;
                 for (var f = 0; f < 30; f++)
                 {
                     town.Host.RunFrame();
                     frames++;
                     var p = cam.Position;
+                    // The car stands: a step this big is the view flicking between two choices.
+                    if (Vector3.Distance(p, last) > 0.25f) jumps++;
+                    last = p;
                     physics.OverlapSphere(p, 0.05f, hits);
                     if (hits.Any(h => !DriveSolids.IsCar(town, h))) inSolid++;
                     var carBox = DriveBox.Of(box);
@@ -187,9 +191,9 @@ internal static class DriveCamera
             town.Host.RunFrame();
         }
         Console.WriteLine($"  backed up: {spots} spots ({skipped} left out: no room or the car rolled off), {frames} frames in chase views");
-        Console.WriteLine($"    in solid {inSolid}, in car {inCar}, in awning {inBlocker}, too close {close} (dead end {cramped})");
+        Console.WriteLine($"    in solid {inSolid}, in car {inCar}, in awning {inBlocker}, too close {close} (dead end {cramped}), jumps over 0.25 m {jumps}");
         if (closeAt.Count > 0) Console.WriteLine("    too close: " + string.Join(", ", closeAt));
-        return $"backed: spots={spots} skipped={skipped} frames={frames} in_solid={inSolid} in_car={inCar} in_blocker={inBlocker} too_close={close} too_close_dead_end={cramped}";
+        return $"backed: spots={spots} skipped={skipped} frames={frames} in_solid={inSolid} in_car={inCar} in_blocker={inBlocker} too_close={close} too_close_dead_end={cramped} jumps={jumps}";
     }
 
     /// <summary>How much of the picture the box fills, counted ray by ray over a 32 by 18 grid across the view.</summary>
