@@ -7,7 +7,8 @@ using Kelbo.Platform.Scenes;
 namespace Kelbo.Game.core;
 
 // Keeping the car in view: the camera comes in front of whatever stands between it and the car, and when
-// that would put it into the car, it looks down over the blockage from higher up instead. Awnings, canopies
+// that would put it into the car or so near it that the car fills the picture, it looks down over the
+// blockage from higher up or round from the side instead. Awnings, canopies
 // and roof slabs that are only drawn (no collider) count as blockages through the engine's CameraBlockers.
 public sealed partial class ChaseCamera
 {
