@@ -12,7 +12,8 @@ namespace Kelbo.Bench;
 /// The chase camera over the autopilot's driving, with a reset every 30 s (the view switching between
 /// near and far chase at each): frames with the camera inside another solid, frames inside the car's own
 /// box, frames inside a drawn-only box the camera must keep out of (an awning, a roof slab), frames with the
-/// car too close to drive by (its box over half the picture, or the camera within 1 m of it), and how far
+/// car too close to drive by (its box over half the picture, the camera within 1 m of it or low over its
+/// roof), and how far
 /// the view's heading trails the car's. Then a scripted 90-degree turn at 50 km/h on open
 /// ground for the heading lag alone. The autopilot seldom stops against anything, so the car is also put
 /// down with its tail 0.5 m and 1 m off the town's own walls, and with a police car's box against it.
@@ -72,7 +73,7 @@ internal static class DriveCamera
                 if (blockers.Overlaps(p, 0.05f)) s.InBlocker++;
                 var carBox = DriveBox.Of(town.CarBox);
                 var share = PictureShare(carBox, p, cam.Forward, lens.FieldOfView, 16f / 9f);
-                if (share > 0.5f || BoxDistance(carBox, p) < 1f)
+                if (TooClose(carBox, p, share))
                 {
                     s.Close++;
                     if (chase.Cramped) s.Cramped++;
@@ -159,7 +160,7 @@ internal static class DriveCamera
                     if (carBox.Contains(p)) inCar++;
                     if (blockers.Overlaps(p, 0.05f)) inBlocker++;
                     var share = PictureShare(carBox, p, cam.Forward, lens.FieldOfView, 16f / 9f);
-                    if (share <= 0.5f && BoxDistance(carBox, p) >= 1f) continue;
+                    if (!TooClose(carBox, p, share)) continue;
                     close++;
                     if (chase.Cramped) cramped++;
                     if (f == 0 && closeAt.Count < 10) closeAt.Add($"{what} ({place.X:0},{place.Z:0}) {view} {share:P0}{(chase.Cramped ? " dead end" : "")}");
@@ -218,11 +219,17 @@ internal static class DriveCamera
         return hits / (float)(across * down);
     }
 
-    private static float BoxDistance(in DriveBox box, Vector3 p)
+    /// <summary>
+    /// No view to drive by: the car over half the picture, the camera within 1 m of its box, or low over
+    /// its roof (within 1 m of it round and 3 m above, looking down with the tail under the picture's edge).
+    /// </summary>
+    private static bool TooClose(in DriveBox box, Vector3 p, float share)
     {
         var d = p - box.Centre;
         var o = new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
-        return Vector3.Max(Vector3.Abs(o) - box.Half, Vector3.Zero).Length();
+        var off = Vector3.Max(Vector3.Abs(o) - box.Half, Vector3.Zero).Length();
+        var lowOver = MathF.Abs(o.X) < box.Half.X + 1f && MathF.Abs(o.Z) < box.Half.Z + 1f && o.Y < box.Half.Y + 3f;
+        return share > 0.5f || off < 1f || lowOver;
     }
 
     private static bool Hits(Vector3 o, Vector3 d, Vector3 half)

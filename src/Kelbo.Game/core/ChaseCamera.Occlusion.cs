@@ -164,7 +164,10 @@ public sealed partial class ChaseCamera
 
     private const float ComfortStep = 0.2f;
 
-    /// <summary>Far enough off the car's box, and the box (its outline on screen) no more than <see cref="maxFill"/> of the picture.</summary>
+    /// <summary>
+    /// Far enough off the car's box, and the box no more than <see cref="maxFill"/> of the picture, counting
+    /// what runs off its edges: straight down onto the roof, the tail is below the bottom edge yet close.
+    /// </summary>
     private bool Comfortable(BoxCollider box, Vector3 eye, Vector3 aim) =>
         BoxDistance(box, eye) >= comfortDistance && PictureFill(box, eye, aim, _fov, pictureAspect) <= maxFill;
 
@@ -178,11 +181,11 @@ public sealed partial class ChaseCamera
     }
 
     /// <summary>
-    /// The share of the picture taken by the rectangle round the box's corners as seen from <paramref name="eye"/>
-    /// looking at <paramref name="aim"/> (<paramref name="fovDegrees"/> up and down); 1 when a corner is beside
-    /// or behind the eye, as the box then wraps round the view.
+    /// The rectangle round the box's corners as seen from <paramref name="eye"/> looking at <paramref name="aim"/>
+    /// (<paramref name="fovDegrees"/> up and down), over the picture's size: not cut at its edges, so it may pass 1;
+    /// 1 at least when a corner is beside or behind the eye, as the box then wraps round the view.
     /// </summary>
-    public static float PictureFill(BoxCollider box, Vector3 eye, Vector3 aim, float fovDegrees, float aspect)
+    private static float PictureFill(BoxCollider box, Vector3 eye, Vector3 aim, float fovDegrees, float aspect)
     {
         var forward = aim - eye;
         if (forward.LengthSquared() < 1e-8f) return 1f;
@@ -195,7 +198,7 @@ public sealed partial class ChaseCamera
         var t = box.Transform;
         var centre = t.TransformPoint(box.Center);
         var half = box.Size * t.LossyScale / 2f;
-        float minX = 1f, maxX = -1f, minY = 1f, maxY = -1f;
+        float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minY = float.PositiveInfinity, maxY = float.NegativeInfinity;
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
@@ -207,9 +210,7 @@ public sealed partial class ChaseCamera
             minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
             minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
         }
-        var w = MathF.Min(maxX, 1f) - MathF.Max(minX, -1f);
-        var h = MathF.Min(maxY, 1f) - MathF.Max(minY, -1f);
-        return w <= 0f || h <= 0f ? 0f : w * h / 4f;
+        return (maxX - minX) * (maxY - minY) / 4f;
     }
 
     // Degrees round from straight behind, tried in this order.

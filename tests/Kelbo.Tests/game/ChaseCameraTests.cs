@@ -358,6 +358,10 @@ public sealed class ChaseCameraTests
             var local = Vector3.Transform(settled - car.Transform.TransformPoint(box.Center), Quaternion.Inverse(car.Transform.Rotation));
             var off = Vector3.Max(Vector3.Abs(local) - box.Size / 2f, Vector3.Zero).Length();
             Assert.True(off >= 1f, $"{spot}, {view}: the camera is {off:0.00} m off the car's box");
+            // Not hanging low over the roof looking down on it, the tail out of sight under the picture's edge;
+            // high above, the whole car is a small part of the picture.
+            var over = MathF.Abs(local.X) < box.Size.X / 2f + 1f && MathF.Abs(local.Z) < box.Size.Z / 2f + 1f && local.Y < box.Size.Y / 2f + 3f;
+            Assert.False(over, $"{spot}, {view}: the camera at {settled} hangs low over the car");
             var share = CarShare(cam, car);
             Assert.True(share <= 0.5f, $"{spot}, {view}: the car fills {share:P0} of the picture");
             var physics = host.Engine.Services.Get<PhysicsWorld>();
