@@ -1,12 +1,14 @@
 using System.Numerics;
 using Kelbo.Platform;
+using Kelbo.Platform.Graphics;
 using Kelbo.Platform.Physics;
 using Kelbo.Platform.Scenes;
 
 namespace Kelbo.Game.core;
 
 // Keeping the car in view: the camera comes in front of whatever stands between it and the car, and when
-// that would put it into the car, it looks down over the blockage from higher up instead. Awnings, canopies
+// that would put it into the car or so near it that the car fills the picture, it looks down over the
+// blockage from higher up or round from the side instead. Awnings, canopies
 // and roof slabs that are only drawn (no collider) count as blockages through the engine's CameraBlockers.
 public sealed partial class ChaseCamera
 {
@@ -25,26 +27,41 @@ public sealed partial class ChaseCamera
     public float steepest = 75f;
     /// <summary>The camera's own size: nothing may be within this of it.</summary>
     public float cameraRadius = 0.2f;
+    /// <summary>A view a player can drive by keeps this far from the car's box...</summary>
+    public float comfortDistance = 1.5f;
+    /// <summary>...and the car no more than this share of the picture; only where no such view is left does it come nearer.</summary>
+    public float maxFill = 1f / 3f;
+    /// <summary>The picture's width over its height, for how much of it the car fills.</summary>
+    public float pictureAspect = 16f / 9f;
 
     private float _pulledTo = float.PositiveInfinity;
     private float _elevation = float.NaN;
     private float _swing;
     private readonly List<Collider> _touching = [];
     private readonly RayBundle _rays = new();
+    // While set, a view is only good when it keeps the comfortable distance; cleared for a dead end.
+    private bool _comfort;
+    private Vector3 _aim;
+    private float _fov = 60f;
 
     /// <summary>True when the last frame's view was blocked and the camera came in or rose.</summary>
     public bool PulledIn { get; private set; }
+    /// <summary>True when the last frame found no view kept well off the car (a true dead end) and came nearer.</summary>
+    public bool Cramped { get; private set; }
 
     private void ResetView()
     {
+        Cramped = false;
         _pulledTo = float.PositiveInfinity;
         _elevation = float.NaN;
         _swing = 0f;
     }
 
     /// <summary>Where the camera goes: <paramref name="distance"/> out along <paramref name="back"/> and <paramref name="rise"/> up from the look point, unless that is blocked.</summary>
-    private Vector3 Unblocked(Vector3 look, Vector3 back, float distance, float rise, Transform follow)
+    private Vector3 Unblocked(Vector3 look, Vector3 aim, Vector3 back, float distance, float rise, Transform follow)
     {
+        _aim = aim;
+        _fov = GameObject.GetComponent<Camera>() is { } lens ? lens.FieldOfView : 60f;
         var length = MathF.Sqrt(distance * distance + rise * rise);
         if (length < 1e-3f) return look;
         var physics = Engine.Services.Get<PhysicsWorld>();
@@ -58,22 +75,16 @@ public sealed partial class ChaseCamera
         var blockers = Engine.Services.TryGet<CameraBlockers>(out var set) ? set : null;
         _rays.Gather(physics, look - new Vector3(reachOut), look + new Vector3(reachOut), ignore, blockers: blockers);
 
-        // From behind if anyhow possible; boxed in there (another car against the tail, on the roof), from round the side.
-        var swing = 0f;
-        var (found, wanted, wantedReach, slack) = Search(look, back, lowest, top, length, box, ignore, physics);
-        var bestSlack = slack;
-        var (fallback, fallbackReach, fallbackSwing) = (wanted, wantedReach, 0f);
-        for (var i = 0; !found && i <= Swings.Length; i++)
+        // A view kept well off the car first, from behind, above or round the side; only in a true dead end
+        // one that merely keeps out of the car (a close-up of the roof beats a view from inside a wall).
+        _comfort = box is not null;
+        var (found, wanted, wantedReach, swing) = Choose(look, back, lowest, top, length, box, ignore, physics);
+        Cramped = !found && _comfort;
+        if (Cramped)
         {
-            // The side it last swung to first, so it does not flick from one side to the other.
-            var s = i == 0 ? _swing : Swings[i - 1];
-            if (s == 0f || (i > 0 && s == _swing)) continue;
-            var turned = Swung(back, s);
-            (found, wanted, wantedReach, slack) = Search(look, turned, lowest, top, length, box, ignore, physics);
-            if (found) swing = s;
-            else if (slack > bestSlack) (bestSlack, fallback, fallbackReach, fallbackSwing) = (slack, wanted, wantedReach, s);
+            _comfort = false;
+            (_, wanted, wantedReach, swing) = Choose(look, back, lowest, top, length, box, ignore, physics);
         }
-        if (!found) (wanted, wantedReach, swing) = (fallback, fallbackReach, fallbackSwing);
         if (swing != _swing) _elevation = float.NaN;
         _swing = swing;
         back = Swung(back, swing);
@@ -95,7 +106,7 @@ public sealed partial class ChaseCamera
         if (blocked && reachNow < _pulledTo) _pulledTo = reachNow;
         else if (!float.IsPositiveInfinity(_pulledTo)) _pulledTo += (length - _pulledTo) * (1f - MathF.Exp(-recoverRate * dt));
         var dir = Direction(back, elevation);
-        var nearest = MathF.Max(minimumDistance, box is null ? 0f : OutOfBox(box, look, dir));
+        var nearest = Need(look, dir, length, box);
         // Eased out from where it was pulled to, but never into the room round the car (the view may have risen or dropped since).
         var at = MathF.Max(MathF.Min(reachNow, _pulledTo), MathF.Min(nearest, reachNow));
         if (at >= length - 1e-3f) _pulledTo = float.PositiveInfinity;
@@ -120,6 +131,87 @@ public sealed partial class ChaseCamera
     }
 
     private const float ProbeStep = 0.25f, MaxLift = 10f;
+
+    /// <summary>From behind if anyhow possible; boxed in there (another car against the tail, on the roof), from round the side.</summary>
+    private (bool Found, float Elevation, float Reach, float Swing) Choose(Vector3 look, Vector3 back, float lowest, float top, float length, BoxCollider? box, Rigidbody? ignore, PhysicsWorld physics)
+    {
+        var (found, wanted, wantedReach, slack) = Search(look, back, lowest, top, length, box, ignore, physics);
+        if (found) return (true, wanted, wantedReach, 0f);
+        var bestSlack = slack;
+        var (fallback, fallbackReach, fallbackSwing) = (wanted, wantedReach, 0f);
+        for (var i = 0; i <= Swings.Length; i++)
+        {
+            // The side it last swung to first, so it does not flick from one side to the other.
+            var s = i == 0 ? _swing : Swings[i - 1];
+            if (s == 0f || (i > 0 && s == _swing)) continue;
+            (found, wanted, wantedReach, slack) = Search(look, Swung(back, s), lowest, top, length, box, ignore, physics);
+            if (found) return (true, wanted, wantedReach, s);
+            if (slack > bestSlack) (bestSlack, fallback, fallbackReach, fallbackSwing) = (slack, wanted, wantedReach, s);
+        }
+        return (false, fallback, fallbackReach, fallbackSwing);
+    }
+
+    /// <summary>How far along <paramref name="dir"/> the camera must be: out of the car and the room round it, and while comfort is asked, at a view a player can drive by (past <paramref name="length"/> when there is none).</summary>
+    private float Need(Vector3 look, Vector3 dir, float length, BoxCollider? box)
+    {
+        var need = MathF.Max(minimumDistance, box is null ? 0f : OutOfBox(box, look, dir));
+        if (!_comfort || box is null) return need;
+        for (var d = need; d <= length + 1e-3f; d += ComfortStep)
+            if (Comfortable(box, look + dir * d, _aim)) return d;
+        if (Comfortable(box, look + dir * length, _aim)) return length;
+        return length + 1f;
+    }
+
+    private const float ComfortStep = 0.2f;
+
+    /// <summary>
+    /// Far enough off the car's box, and the box no more than <see cref="maxFill"/> of the picture, counting
+    /// what runs off its edges: straight down onto the roof, the tail is below the bottom edge yet close.
+    /// </summary>
+    private bool Comfortable(BoxCollider box, Vector3 eye, Vector3 aim) =>
+        BoxDistance(box, eye) >= comfortDistance && PictureFill(box, eye, aim, _fov, pictureAspect) <= maxFill;
+
+    private static float BoxDistance(BoxCollider box, Vector3 p)
+    {
+        var t = box.Transform;
+        var o = Vector3.Transform(p - t.TransformPoint(box.Center), Quaternion.Inverse(t.Rotation));
+        var half = box.Size * t.LossyScale / 2f;
+        var outside = Vector3.Max(Vector3.Abs(o) - Vector3.Abs(half), Vector3.Zero);
+        return outside.Length();
+    }
+
+    /// <summary>
+    /// The rectangle round the box's corners as seen from <paramref name="eye"/> looking at <paramref name="aim"/>
+    /// (<paramref name="fovDegrees"/> up and down), over the picture's size: not cut at its edges, so it may pass 1;
+    /// 1 at least when a corner is beside or behind the eye, as the box then wraps round the view.
+    /// </summary>
+    private static float PictureFill(BoxCollider box, Vector3 eye, Vector3 aim, float fovDegrees, float aspect)
+    {
+        var forward = aim - eye;
+        if (forward.LengthSquared() < 1e-8f) return 1f;
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(forward, Vector3.UnitY);
+        right = right.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(right);
+        var up = Vector3.Cross(right, forward);
+        var tanY = MathF.Tan(fovDegrees * MathF.PI / 360f);
+        var tanX = tanY * aspect;
+        var t = box.Transform;
+        var centre = t.TransformPoint(box.Center);
+        var half = box.Size * t.LossyScale / 2f;
+        float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minY = float.PositiveInfinity, maxY = float.NegativeInfinity;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var v = centre + Vector3.Transform(corner, t.Rotation) - eye;
+            var z = Vector3.Dot(v, forward);
+            if (z < 0.05f) return 1f;
+            var x = Vector3.Dot(v, right) / (z * tanX);
+            var y = Vector3.Dot(v, up) / (z * tanY);
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        return (maxX - minX) * (maxY - minY) / 4f;
+    }
 
     // Degrees round from straight behind, tried in this order.
     private static readonly float[] Swings = [50f, -50f, 100f, -100f, 180f];
@@ -182,7 +274,7 @@ public sealed partial class ChaseCamera
             if (hitAt < lowLength) free = MathF.Min(free, length * hitAt / lowLength);
         }
         var reach = free < length ? free - clearance : length;
-        var need = MathF.Max(minimumDistance, box is null ? 0f : OutOfBox(box, look, dir));
+        var need = Need(look, dir, length, box);
         var inside = reach > 0f && Touching(look + dir * MathF.Max(reach, need), ignore, physics);
         return (reach, need, inside);
     }

@@ -128,8 +128,9 @@ public sealed partial class ChaseCamera : Component
             ResetView();
         }
         var look = new Vector3(at.X, _height + LookHeight, at.Z);
-        Transform.Position = Unblocked(look, -_heading, distance, height - LookHeight, follow);
-        Transform.LookAt(look + _heading * lookAhead, Vector3.UnitY);
+        var aim = look + _heading * lookAhead;
+        Transform.Position = Unblocked(look, aim, -_heading, distance, height - LookHeight, follow);
+        Transform.LookAt(aim, Vector3.UnitY);
         _placed = true;
     }
 

@@ -59,7 +59,7 @@ public sealed class ChaseCameraTests
         Assert.InRange(behind, 1f, 3.9f);
 
         host.Scene.Find("TiangLampu")!.Destroy();
-        host.RunSeconds(3f);
+        host.RunSeconds(4f);
         Assert.False(cam.PulledIn);
         Assert.InRange(car.Transform.Position.Z - cam.Transform.Position.Z, 7f, 7.6f);
     }
@@ -70,9 +70,12 @@ public sealed class ChaseCameraTests
         var (host, cam, car) = Rig(carBehind: new Vector3(0, 0.75f, -5.6f));
         using var _ = host;
         Assert.True(cam.PulledIn);
-        var behind = car.Transform.Position.Z - cam.Transform.Position.Z;
-        // Between the two: clear of the car's tail and the room kept round it, short of the other car's nose.
-        Assert.InRange(behind, 2.25f + 0.3f, 3.5f);
+        // Not squeezed into the 1.25 m between the two, where the tail fills the picture: up, looking down over the other car.
+        var p = cam.Transform.Position;
+        Assert.InRange(car.Transform.Position.Z - p.Z, 2.25f + 0.3f, 7.6f);
+        Assert.True(p.Y > 0.75f + 0.75f + 2f, $"the camera at {p} is not well over the queued car's roof");
+        var look = car.Transform.Position + new Vector3(0, ChaseCamera.LookHeight, 0);
+        Assert.False(host.Engine.Services.Get<PhysicsWorld>().Raycast(p, look - p, (look - p).Length(), out var hit, ignore: car.GetComponent<Rigidbody>()));
     }
 
     [Fact]
@@ -271,5 +274,107 @@ public sealed class ChaseCameraTests
             Assert.True(outside > near, $"the bonnet camera is {outside:0.00} m from {pt.GameObject.Name}, inside the near clip of {near} m");
         }
         Assert.True(p.Y - car.Transform.Position.Y > 1f, "the bonnet view sits over the bonnet");
+    }
+
+    // Boxed in close behind: a view a player can drive by is still there, from above or round the side.
+    public static TheoryData<string> CloseBehind() => ["wall 0.5 m behind", "wall 1 m behind", "police car against the tail", "under an awning against a wall", "reversing against a wall"];
+
+    private static void BuildClose(Scene s, string spot)
+    {
+        // The rig's car ends 2.25 m behind its middle.
+        switch (spot)
+        {
+            case "wall 0.5 m behind": Solid(s, "Ruko", new Vector3(0, 4f, -3.05f), new Vector3(30f, 8f, 0.6f)); break;
+            case "wall 1 m behind": Solid(s, "Ruko", new Vector3(0, 4f, -3.55f), new Vector3(30f, 8f, 0.6f)); break;
+            case "police car against the tail": Solid(s, "MobilPolisi", new Vector3(0, 0.85f, -2.25f - 0.6f - 2.3f), new Vector3(1.9f, 1.7f, 4.6f)); break;
+            case "under an awning against a wall":
+                Solid(s, "Ruko", new Vector3(0, 4f, -3.05f), new Vector3(30f, 8f, 0.6f));
+                var awning = s.CreateObject("Kanopi", new Vector3(0, 2.95f, -0.6f));
+                awning.Transform.LocalScale = new Vector3(30f, 0.12f, 4.3f);
+                awning.AddComponent<CameraBlocker>();
+                break;
+            default: Solid(s, "Ruko", new Vector3(0, 4f, -9.35f), new Vector3(30f, 8f, 0.6f)); break;
+        }
+    }
+
+    /// <summary>How much of the picture the car's box fills, counted ray by ray over a grid across the view.</summary>
+    private static float CarShare(ChaseCamera cam, GameObject car)
+    {
+        var t = cam.Transform;
+        var box = car.GetComponent<BoxCollider>()!;
+        var centre = car.Transform.TransformPoint(box.Center);
+        var half = box.Size / 2f;
+        var inverse = Quaternion.Inverse(car.Transform.Rotation);
+        var tanY = MathF.Tan(cam.GetComponent<Camera>()!.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * 16f / 9f;
+        var right = Vector3.Normalize(Vector3.Cross(t.Forward, Vector3.UnitY));
+        var up = Vector3.Cross(right, t.Forward);
+        const int across = 32, down = 18;
+        var hits = 0;
+        for (var i = 0; i < across; i++)
+            for (var j = 0; j < down; j++)
+            {
+                var x = ((i + 0.5f) / across * 2f - 1f) * tanX;
+                var y = ((j + 0.5f) / down * 2f - 1f) * tanY;
+                var dir = Vector3.Transform(t.Forward + right * x + up * y, inverse);
+                var o = Vector3.Transform(t.Position - centre, inverse);
+                float near = 0f, far = float.PositiveInfinity;
+                for (var a = 0; a < 3; a++)
+                {
+                    var (oa, da, ha) = (a == 0 ? (o.X, dir.X, half.X) : a == 1 ? (o.Y, dir.Y, half.Y) : (o.Z, dir.Z, half.Z));
+                    if (MathF.Abs(da) < 1e-6f) { if (MathF.Abs(oa) > ha) far = -1f; continue; }
+                    var (t0, t1) = ((-ha - oa) / da, (ha - oa) / da);
+                    near = MathF.Max(near, MathF.Min(t0, t1));
+                    far = MathF.Min(far, MathF.Max(t0, t1));
+                }
+                if (near <= far) hits++;
+            }
+        return hits / (float)(across * down);
+    }
+
+    [Theory]
+    [MemberData(nameof(CloseBehind))]
+    public void Boxed_in_close_behind_the_camera_keeps_a_view_to_drive_by_and_holds_it(string spot)
+    {
+        foreach (var view in new[] { CameraView.ChaseNear, CameraView.ChaseFar })
+        {
+            var (host, cam, car) = Rig(around: s => BuildClose(s, spot));
+            using var _ = host;
+            while (cam.View != view) cam.NextView();
+            host.RunFrames(3);
+            if (spot == "reversing against a wall")
+            {
+                // Backing at walking pace until the tail is 0.4 m off the wall.
+                for (var z = 0f; z > -6.4f; z -= 1.5f / 60f)
+                {
+                    car.Transform.Position = new Vector3(0, 0.2f, z);
+                    host.RunFrames(1);
+                }
+            }
+            // Time to ease out to where it settles.
+            host.RunSeconds(3f);
+            var settled = cam.Transform.Position;
+            var box = car.GetComponent<BoxCollider>()!;
+            var local = Vector3.Transform(settled - car.Transform.TransformPoint(box.Center), Quaternion.Inverse(car.Transform.Rotation));
+            var off = Vector3.Max(Vector3.Abs(local) - box.Size / 2f, Vector3.Zero).Length();
+            Assert.True(off >= 1f, $"{spot}, {view}: the camera is {off:0.00} m off the car's box");
+            // Not hanging low over the roof looking down on it, the tail out of sight under the picture's edge;
+            // high above, the whole car is a small part of the picture.
+            var over = MathF.Abs(local.X) < box.Size.X / 2f + 1f && MathF.Abs(local.Z) < box.Size.Z / 2f + 1f && local.Y < box.Size.Y / 2f + 3f;
+            Assert.False(over, $"{spot}, {view}: the camera at {settled} hangs low over the car");
+            var share = CarShare(cam, car);
+            Assert.True(share <= 0.5f, $"{spot}, {view}: the car fills {share:P0} of the picture");
+            var physics = host.Engine.Services.Get<PhysicsWorld>();
+            var touching = new List<Collider>();
+            physics.OverlapSphere(settled, 0.05f, touching);
+            Assert.DoesNotContain(touching, c => c.GameObject != car);
+            Assert.False(host.Engine.Services.Get<CameraBlockers>().Overlaps(settled, 0.05f), $"{spot}, {view}: the camera is in the awning");
+            var look = car.Transform.Position + new Vector3(0, ChaseCamera.LookHeight, 0);
+            var to = look - settled;
+            Assert.False(physics.Raycast(settled, to, to.Length(), out var hit, ignore: car.GetComponent<Rigidbody>()), $"{spot}, {view}: {hit.Collider?.GameObject.Name} hides the car");
+            // Settled is settled: no flicking between two views while the car stands.
+            host.RunSeconds(1f);
+            Assert.True(Vector3.Distance(settled, cam.Transform.Position) < 0.05f, $"{spot}, {view}: the camera went on moving, {settled} to {cam.Transform.Position}");
+        }
     }
 }
