@@ -179,7 +179,8 @@ internal sealed class TownShadowMap : IDisposable
     {
         var fbo = Rl.Rlgl.LoadFramebuffer();
         if (fbo == 0) return default;
-        var depth = Rl.Rlgl.LoadTextureDepth(size, size, false);
+        var depth = GlDirect.LoadDepthTexture16(size);
+        if (depth == 0) depth = Rl.Rlgl.LoadTextureDepth(size, size, false);
         Rl.Rlgl.FramebufferAttach(fbo, depth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
         if (!Rl.Rlgl.FramebufferComplete(fbo))
         {
