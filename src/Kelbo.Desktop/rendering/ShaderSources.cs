@@ -259,6 +259,10 @@ internal static class ShaderSources
     /// Edge smoothing on the finished 3D picture: where the four diagonal neighbours differ little in
     /// brightness (most pixels) the pixel is kept; across an edge it is blended along the edge's direction.
     /// </summary>
+    /// <summary>The edge smoothing for a picture as large as the window (<paramref name="exact"/>), or one scaled up to it.</summary>
+    public static string EdgeSmoothingFor(bool exact) =>
+        exact ? EdgeSmoothingFragment.Replace("#version 330", "#version 330\n#define EXACT", StringComparison.Ordinal) : EdgeSmoothingFragment;
+
     public const string EdgeSmoothingFragment =
         """
         #version 330
@@ -270,12 +274,24 @@ internal static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
+        #ifdef EXACT
+            // Picture and window are the same size: each pixel and its neighbours are whole texels,
+            // read as they are, for a quarter of a filtered read's fetches.
+            ivec2 top = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(uv * vec2(top + 1));
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), top), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), top), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), top), 0).rgb);
+        #else
             vec3 m = texture(texture0, uv).rgb;
-            float lm = luma(m);
             float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
             float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
             float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
             float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+        #endif
+            float lm = luma(m);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
