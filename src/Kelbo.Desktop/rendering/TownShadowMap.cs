@@ -45,8 +45,20 @@ internal sealed class TownShadowMap : IDisposable
 
     public Rl.Texture2D Texture => _target.Depth;
 
-    /// <summary>Render space to the map's clip space, as the lit shader reads it.</summary>
-    public Matrix4x4 LightViewProjection { get; private set; }
+    /// <summary>Render space to the map's clip space, as it is drawn.</summary>
+    public Matrix4x4 LightViewProjection
+    {
+        get;
+        private set
+        {
+            field = value;
+            // Clip space -1..1 to the texture's 0..1, folded in once rather than worked per vertex.
+            TextureMatrix = Rl.Raymath.MatrixMultiply(value, Rl.Raymath.MatrixMultiply(Rl.Raymath.MatrixScale(0.5f, 0.5f, 0.5f), Rl.Raymath.MatrixTranslate(0.5f, 0.5f, 0.5f)));
+        }
+    }
+
+    /// <summary>Render space to the map's texture coordinates and depth (0..1 each), as the lit shader reads it.</summary>
+    public Matrix4x4 TextureMatrix { get; private set; }
 
     /// <summary>Whether a map for a moved sun is being drawn, a few chunks a frame.</summary>
     public bool Redrawing => _nextChunk >= 0;
