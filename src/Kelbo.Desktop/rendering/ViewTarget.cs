@@ -83,9 +83,18 @@ internal sealed class ViewTarget : IDisposable
         var destination = new Rl.Rectangle(0, 0, screen.X, screen.Y);
         var smoothing = Smoothing(screen);
         var filtered = smooth && smoothing.IsCompiled;
-        if (filtered) BeginShaderMode(smoothing.Material.Shader);
+        if (filtered)
+        {
+            BeginShaderMode(smoothing.Material.Shader);
+            // The filter writes alpha 1: blending would read every window pixel for nothing.
+            Rl.Rlgl.DisableColorBlend();
+        }
         DrawTexturePro(shown.Texture, source, destination, Vector2.Zero, 0f, Rl.Color.White);
-        if (filtered) EndShaderMode();
+        if (filtered)
+        {
+            EndShaderMode(); // draws the quad
+            Rl.Rlgl.EnableColorBlend();
+        }
     }
 
     /// <summary>The exact filter when the picture is as large as the window (the usual case with edge smoothing), else the scaling one.</summary>
