@@ -8,7 +8,9 @@ internal sealed class EdgeSmoothingShader : ShaderProgram
 {
     private readonly int _texel;
 
-    public EdgeSmoothingShader(DebugLog log) : base("edge smoothing", ShaderSources.ScreenVertex, ShaderSources.EdgeSmoothingFragment, log) =>
+    /// <param name="exact">For a picture the size of the window: its texels are read unfiltered.</param>
+    public EdgeSmoothingShader(DebugLog log, bool exact = false)
+        : base(exact ? "exact edge smoothing" : "edge smoothing", ShaderSources.ScreenVertex, ShaderSources.EdgeSmoothingFor(exact), log) =>
         _texel = Location("texel");
 
     public void SetTexel(Vector2 texel) => Set(_texel, texel);

@@ -11,6 +11,8 @@ internal static unsafe class GlDirect
     private static delegate* unmanaged<void> s_flush;
     private static delegate* unmanaged<uint, uint, void> s_bindTexture;
     private static delegate* unmanaged<uint, uint, int, void> s_texParameter;
+    private static delegate* unmanaged<int, uint*, void> s_genTextures;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> s_texImage2D;
     private static bool s_looked;
 
     /// <summary>
@@ -66,6 +68,28 @@ internal static unsafe class GlDirect
         return true;
     }
 
+    /// <summary>
+    /// A square depth texture of 16 bits a texel, or 0 where it cannot be made here. Half the memory
+    /// of the usual 24 bits in 32 (a software rasteriser keeps it in the process) and half the bytes
+    /// a shadow lookup reads; for the sun's view of a town a 16-bit step is a centimetre or two,
+    /// well inside the lookup's bias.
+    /// </summary>
+    public static uint LoadDepthTexture16(int size)
+    {
+        const uint Texture2D = 0x0DE1, DepthComponent = 0x1902, UnsignedShort = 0x1403;
+        const int DepthComponent16 = 0x81A5;
+        Look();
+        if (s_genTextures == null || s_texImage2D == null || s_bindTexture == null) return 0;
+        Rl.Rlgl.DrawRenderBatchActive();
+        uint id = 0;
+        s_genTextures(1, &id);
+        if (id == 0) return 0;
+        s_bindTexture(Texture2D, id);
+        s_texImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        s_bindTexture(Texture2D, 0);
+        return id;
+    }
+
     private static void Look()
     {
         if (s_looked) return;
@@ -74,6 +98,8 @@ internal static unsafe class GlDirect
         if (NativeLibrary.TryGetExport(gl, "glClear", out var clear)) s_clear = (delegate* unmanaged<uint, void>)clear;
         if (NativeLibrary.TryGetExport(gl, "glFlush", out var flush)) s_flush = (delegate* unmanaged<void>)flush;
         if (NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)) s_bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
+        if (NativeLibrary.TryGetExport(gl, "glGenTextures", out var gen)) s_genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        if (NativeLibrary.TryGetExport(gl, "glTexImage2D", out var image)) s_texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)image;
         if (NativeLibrary.TryGetExport(gl, "glTexParameteri", out var param)) s_texParameter = (delegate* unmanaged<uint, uint, int, void>)param;
     }
 }

@@ -52,7 +52,7 @@ internal sealed class LitShader : ShaderProgram
             return;
         }
         SetThirdTexture(map.Texture);
-        Set(_townMatrix, map.LightViewProjection);
+        Set(_townMatrix, map.TextureMatrix);
         Set(_townOn, 1f);
     }
 
@@ -72,7 +72,8 @@ internal sealed class LitShader : ShaderProgram
         Set(_skyLight, ambient * new Vector3(1.1f, 1.15f, 1.22f));
         Set(_groundLight, ambient * new Vector3(0.7f, 0.6f, 0.48f));
         Set(_fogColor, Rgb(look.FogColor));
-        Set(_fogRange, new Vector3(look.FogStart, look.FogEnd, glow * 1.6f));
+        // The ramp's scale once here rather than a division in every pixel.
+        Set(_fogRange, new Vector3(look.FogStart, 1f / MathF.Max(look.FogEnd - look.FogStart, 0.001f), glow * 1.6f));
     }
 
     /// <summary>The footprint map (bound as the material's first texture), or none.</summary>

@@ -116,6 +116,9 @@ internal sealed class SceneRenderer : IDisposable
 
         var offscreen = _target.Begin(scene, screen, level, RenderSpace.ToRaylib(look.SkyHorizon));
         BeginView(view);
+        // Everything up to the backdrop is opaque (alpha 1): unblended, a software rasteriser writes
+        // those pixels without first reading and mixing what lies under them.
+        Rl.Rlgl.DisableColorBlend();
         lit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, day.Glow, readable, town);
         var patterned = _patterned.Count == 0 ? null : PatternShader(level);
         patterned?.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, day.Glow, readable, town);
@@ -145,6 +148,7 @@ internal sealed class SceneRenderer : IDisposable
             _signs.Draw(view, trim, signLit);
         }
         _backdrop.Draw(look, eye);
+        Rl.Rlgl.EnableColorBlend();
         // Where the level draws the ground footprints of moving things, only a patch asked for always is drawn.
         if (scene.Enabled.Of<ContactShadow>().Count > 0)
             (_contact ??= new ContactShadows()).Draw(scene, view, _meshes[PrimitiveMesh.Plane], blobs is not null, fogged);
@@ -334,11 +338,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         var sky = SkyFor(look);
         sky.SetFrame(look, eye, towardsSun, seconds);
+        // The built-in sky is opaque; a bundle's may mean to blend.
+        var opaque = ReferenceEquals(sky, _sky);
+        if (opaque) Rl.Rlgl.DisableColorBlend();
         // A sphere around the eye, seen from within; its shader puts it on the far plane.
         var model = Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(eye);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         DrawMesh(_meshes[PrimitiveMesh.Sphere], sky.Material, Matrix4x4.Transpose(model));
+        if (opaque) Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
     }

@@ -18,7 +18,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 townShadowMatrix;
+        uniform mat4 townShadowMatrix; // render space to the town map's 0..1 cube, a straight projection (w stays 1)
         uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -32,9 +32,9 @@ internal static class ShaderSources
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
-            vec4 c = townShadowMatrix * vec4(fragPosition + normalize(fragNormal) * 0.15, 1.0);
-            fragTownShadow = c.xyz / c.w * 0.5 + 0.5;
+            fragTownShadow = (townShadowMatrix * vec4(fragPosition + normalize(fragNormal) * 0.15, 1.0)).xyz;
             fragBlobUv = (fragPosition.xz - blobArea.xy) * blobArea.z + 0.5;
+            fragBlobUv.y = 1.0 - fragBlobUv.y; // the map's picture is stored upside down
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -77,7 +77,7 @@ internal static class ShaderSources
         uniform vec3 skyLight;       // ambient from above
         uniform vec3 groundLight;    // ambient bounced up from the ground
         uniform vec3 fogColor;
-        uniform vec3 fogRange;       // start, end, how much glowing surfaces shine (the hour)
+        uniform vec3 fogRange;       // start, 1 / (end - start), how much glowing surfaces shine (the hour)
         uniform sampler2D texture0;  // footprints of moving things, seen from above
         uniform vec4 blobArea;       // centre x, centre z, metres to texture units, on/off
         uniform vec2 blobHeights;    // height of alpha 0, metres per unit of alpha
@@ -88,21 +88,26 @@ internal static class ShaderSources
         // things take none, so a car never shades itself.
         float blobShadow(vec3 p, vec3 n)
         {
-            if (blobArea.w < 0.5 || surface.z < 0.5 || n.y < 0.5) return 0.0;
+            // Uniforms alone first: a draw that takes no footprints skips the read as a whole, where a
+            // test mixed with a per-pixel one would be run in every pixel.
+            if (blobArea.w < 0.5 || surface.z < 0.5) return 0.0;
+            if (n.y < 0.5) return 0.0;
             vec2 uv = fragBlobUv;
-            if (uv.x <= 0.0 || uv.y <= 0.0 || uv.x >= 1.0 || uv.y >= 1.0) return 0.0;
-            vec4 s = texture(texture0, vec2(uv.x, 1.0 - uv.y));
+            vec2 off = abs(uv - 0.5);
+            if (max(off.x, off.y) >= 0.5) return 0.0;
+            vec4 s = texture(texture0, uv);
             float bottom = blobHeights.x + s.a * blobHeights.y;
             return p.y <= bottom + 0.5 ? s.r : 0.0;
         }
 
         // How much the still town stands between this point and the sun, 0..1. The sampler compares
-        // the four nearest depths and blends them, so one read already gives a soft edge.
+        // the four nearest depths and blends them, so one read already gives a soft edge. Nothing is
+        // drawn in the map's margin and the sampler clamps to its edge, so a point outside the map
+        // reads as lit without a test here.
         float townShadow()
         {
             if (townShadowOn < 0.5) return 0.0;
             vec3 q = fragTownShadow;
-            if (q.x <= 0.0 || q.y <= 0.0 || q.x >= 1.0 || q.y >= 1.0 || q.z >= 1.0) return 0.0;
             q.z -= 0.0015;
         #ifdef SOFT_SHADOWS
             vec2 t = 1.0 / vec2(textureSize(texture2, 0));
@@ -118,13 +123,13 @@ internal static class ShaderSources
 
         // A soft shoulder from 0.7 up on the brightest channel, the others scaled with it so the hue
         // holds: bright surfaces keep their shading and never flatten into white; then a touch more colour.
+        // (Both fractions over one divisor, and the colour boost folded in: one division a pixel.)
         vec3 grade(vec3 c)
         {
             float m = max(max(c.r, c.g), c.b);
             float over = max(m - 0.7, 0.0);
-            c *= (min(m, 0.7) + over * 0.3 / (over + 0.3)) / max(m, 0.001);
-            float l = dot(c, vec3(0.299, 0.587, 0.114));
-            return mix(vec3(l), c, 1.06);
+            float k = (min(m, 0.7) * (over + 0.3) + over * 0.3) / ((over + 0.3) * max(m, 0.001));
+            return k * (1.06 * c - 0.06 * dot(c, vec3(0.299, 0.587, 0.114)));
         }
 
         void main()
@@ -158,12 +163,11 @@ internal static class ShaderSources
         #ifdef SIMPLE_SHADING
                 rgb = albedo * (ambient + lightColor * diffuse);
         #else
-                vec3 toEye = eye / dist;
                 float shadow = max(blobShadow(fragPosition, n), 0.8 * townShadow());
                 float direct = 1.0 - shadow;
                 ambient *= 1.0 - 0.35 * shadow;
                 gloss = clamp(gloss, 0.0, 1.0);
-                vec3 h = normalize(toLight + toEye);
+                vec3 h = normalize(toLight * dist + eye); // the half vector, scaled by the distance to spare a division
                 // t / (e - e t + t) follows t^e closely near the highlight, without pow's log and exp.
                 float e = mix(8.0, 96.0, gloss);
                 float t = max(dot(n, h), 0.0);
@@ -173,7 +177,8 @@ internal static class ShaderSources
                 rgb = grade(rgb + albedo * (glow * fogRange.z));
             }
             // The fog thickens gently from its start and meets the sky's horizon colour at its end.
-            float fog = smoothstep(fogRange.x, max(fogRange.y, fogRange.x + 0.001), dist);
+            float f = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
+            float fog = f * f * (3.0 - 2.0 * f);
             finalColor = vec4(mix(rgb, fogColor, fog), baseColor.a);
         }
         """;
@@ -259,6 +264,10 @@ internal static class ShaderSources
     /// Edge smoothing on the finished 3D picture: where the four diagonal neighbours differ little in
     /// brightness (most pixels) the pixel is kept; across an edge it is blended along the edge's direction.
     /// </summary>
+    /// <summary>The edge smoothing for a picture as large as the window (<paramref name="exact"/>), or one scaled up to it.</summary>
+    public static string EdgeSmoothingFor(bool exact) =>
+        exact ? EdgeSmoothingFragment.Replace("#version 330", "#version 330\n#define EXACT", StringComparison.Ordinal) : EdgeSmoothingFragment;
+
     public const string EdgeSmoothingFragment =
         """
         #version 330
@@ -270,12 +279,24 @@ internal static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
+        #ifdef EXACT
+            // Picture and window are the same size: each pixel and its neighbours are whole texels,
+            // read as they are, for a quarter of a filtered read's fetches.
+            ivec2 top = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(uv * vec2(top + 1));
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), top), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), top), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), top), 0).rgb);
+        #else
             vec3 m = texture(texture0, uv).rgb;
-            float lm = luma(m);
             float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
             float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
             float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
             float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+        #endif
+            float lm = luma(m);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }

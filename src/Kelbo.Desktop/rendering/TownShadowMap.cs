@@ -45,8 +45,20 @@ internal sealed class TownShadowMap : IDisposable
 
     public Rl.Texture2D Texture => _target.Depth;
 
-    /// <summary>Render space to the map's clip space, as the lit shader reads it.</summary>
-    public Matrix4x4 LightViewProjection { get; private set; }
+    /// <summary>Render space to the map's clip space, as it is drawn.</summary>
+    public Matrix4x4 LightViewProjection
+    {
+        get;
+        private set
+        {
+            field = value;
+            // Clip space -1..1 to the texture's 0..1, folded in once rather than worked per vertex.
+            TextureMatrix = Rl.Raymath.MatrixMultiply(value, Rl.Raymath.MatrixMultiply(Rl.Raymath.MatrixScale(0.5f, 0.5f, 0.5f), Rl.Raymath.MatrixTranslate(0.5f, 0.5f, 0.5f)));
+        }
+    }
+
+    /// <summary>Render space to the map's texture coordinates and depth (0..1 each), as the lit shader reads it.</summary>
+    public Matrix4x4 TextureMatrix { get; private set; }
 
     /// <summary>Whether a map for a moved sun is being drawn, a few chunks a frame.</summary>
     public bool Redrawing => _nextChunk >= 0;
@@ -179,7 +191,8 @@ internal sealed class TownShadowMap : IDisposable
     {
         var fbo = Rl.Rlgl.LoadFramebuffer();
         if (fbo == 0) return default;
-        var depth = Rl.Rlgl.LoadTextureDepth(size, size, false);
+        var depth = GlDirect.LoadDepthTexture16(size);
+        if (depth == 0) depth = Rl.Rlgl.LoadTextureDepth(size, size, false);
         Rl.Rlgl.FramebufferAttach(fbo, depth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
         if (!Rl.Rlgl.FramebufferComplete(fbo))
         {

@@ -19,7 +19,9 @@ namespace Kelbo.Desktop;
 /// </summary>
 internal sealed class ViewTarget : IDisposable
 {
+    private readonly DebugLog _log;
     private readonly EdgeSmoothingShader _smoothing;
+    private EdgeSmoothingShader? _exactSmoothing; // made the first time the picture is drawn at the window's size
     private readonly Rl.RenderTexture2D[] _targets = new Rl.RenderTexture2D[2];
     private int _write;
     private bool _lastReady;
@@ -27,7 +29,11 @@ internal sealed class ViewTarget : IDisposable
     private int _width, _height;
     private bool _failed;
 
-    public ViewTarget(DebugLog log) => _smoothing = new EdgeSmoothingShader(log);
+    public ViewTarget(DebugLog log)
+    {
+        _log = log;
+        _smoothing = new EdgeSmoothingShader(log);
+    }
 
     /// <summary>Starts drawing the 3D pass of <paramref name="scene"/> off-screen; false when it should go straight to the window.</summary>
     public bool Begin(Scene scene, Vector2 screen, QualityLevel level, Rl.Color clear)
@@ -56,6 +62,7 @@ internal sealed class ViewTarget : IDisposable
             _lastReady = false;
             // A uniform keeps its value in the program, so it changes only with the target's size.
             _smoothing.SetTexel(new Vector2(1f / _width, 1f / _height));
+            _exactSmoothing?.SetTexel(new Vector2(1f / _width, 1f / _height));
         }
         // Last frame's picture of another scene is no picture of this one.
         if (!ReferenceEquals(scene, _lastScene)) _lastReady = false;
@@ -74,10 +81,32 @@ internal sealed class ViewTarget : IDisposable
         _write = 1 - _write;
         var source = new Rl.Rectangle(0, 0, _width, -_height); // render textures are stored upside down
         var destination = new Rl.Rectangle(0, 0, screen.X, screen.Y);
-        var filtered = smooth && _smoothing.IsCompiled;
-        if (filtered) BeginShaderMode(_smoothing.Material.Shader);
+        var smoothing = Smoothing(screen);
+        var filtered = smooth && smoothing.IsCompiled;
+        if (filtered)
+        {
+            BeginShaderMode(smoothing.Material.Shader);
+            // The filter writes alpha 1: blending would read every window pixel for nothing.
+            Rl.Rlgl.DisableColorBlend();
+        }
         DrawTexturePro(shown.Texture, source, destination, Vector2.Zero, 0f, Rl.Color.White);
-        if (filtered) EndShaderMode();
+        if (filtered)
+        {
+            EndShaderMode(); // draws the quad
+            Rl.Rlgl.EnableColorBlend();
+        }
+    }
+
+    /// <summary>The exact filter when the picture is as large as the window (the usual case with edge smoothing), else the scaling one.</summary>
+    private EdgeSmoothingShader Smoothing(Vector2 screen)
+    {
+        if (_width != (int)MathF.Round(screen.X) || _height != (int)MathF.Round(screen.Y)) return _smoothing;
+        if (_exactSmoothing is null)
+        {
+            _exactSmoothing = new EdgeSmoothingShader(_log, exact: true);
+            _exactSmoothing.SetTexel(new Vector2(1f / _width, 1f / _height));
+        }
+        return _exactSmoothing.IsCompiled ? _exactSmoothing : _smoothing;
     }
 
     private void Unload()
@@ -91,5 +120,6 @@ internal sealed class ViewTarget : IDisposable
     {
         Unload();
         _smoothing.Dispose();
+        _exactSmoothing?.Dispose();
     }
 }
