@@ -13,8 +13,9 @@ namespace Kelbo.Desktop;
 internal sealed unsafe class StaticBatch : IDisposable
 {
     private const float CellSize = 20f;
-    // Trim is drawn near only, so few of its squares are in view: larger ones mean fewer draws.
-    private const float TrimCellSize = 80f;
+    // Trim is drawn near only, so few of its squares are in view; squares much larger than its reach
+    // would send a whole street's frames and sills through the vertex stage to draw the few near ones.
+    private const float TrimCellSize = 40f;
 
     private readonly List<Chunk> _chunks = [];
     private readonly DrawList _visible = new();
