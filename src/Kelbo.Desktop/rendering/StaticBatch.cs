@@ -71,7 +71,12 @@ internal sealed unsafe class StaticBatch : IDisposable
     /// <summary>Draws chunks <paramref name="first"/> up to <paramref name="end"/> in full detail, unculled, leaving out the trim (for the sun's view of the town: trim is too thin to cast).</summary>
     public void DrawRange(Rl.Material material, int first, int end)
     {
-        for (var i = Math.Max(first, 0); i < Math.Min(end, _firstTrim); i++) DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
+        var from = Math.Max(first, 0);
+        var to = Math.Min(end, _firstTrim);
+        if (from >= to) return;
+        MeshRun.Begin(material);
+        for (var i = from; i < to; i++) MeshRun.Draw(_chunks[i].Mesh);
+        MeshRun.End(material);
     }
 
     /// <summary>
@@ -170,12 +175,15 @@ internal sealed unsafe class StaticBatch : IDisposable
             _visible.Add(i, i < _firstLarge || i >= _firstTrim ? distance : 1e6f + i);
         }
         _visible.Sort();
+        if (_visible.Count == 0) return;
+        MeshRun.Begin(material);
         for (var k = 0; k < _visible.Count; k++)
         {
             var c = _chunks[_visible[k]];
             var far = Vector3.Distance(c.Centre, view.Position) - c.Radius > detailDistance;
-            DrawMesh(far ? c.Coarse : c.Mesh, material, Matrix4x4.Identity);
+            MeshRun.Draw(far ? c.Coarse : c.Mesh);
         }
+        MeshRun.End(material);
     }
 
     private void Append(in Part part, PrimitiveMeshes meshes)
