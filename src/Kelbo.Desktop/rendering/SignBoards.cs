@@ -60,7 +60,9 @@ internal sealed unsafe class SignBoards : IDisposable
         _visible.Sort();
         lit.SetMergedSurface(receivesShadows: true);
         lit.SetPattern(_atlas);
-        for (var k = 0; k < _visible.Count; k++) DrawMesh(_chunks[_visible[k]].Mesh, lit.Material, Matrix4x4.Identity);
+        MeshRun.Begin(lit.Material);
+        for (var k = 0; k < _visible.Count; k++) MeshRun.Draw(_chunks[_visible[k]].Mesh);
+        MeshRun.End(lit.Material);
     }
 
     private static int AtlasHeight(int rows)
