@@ -78,10 +78,7 @@ internal sealed unsafe class Backdrop : IDisposable
         foreach (var t in sector.Triangles)
             for (var k = 0; k < 3; k++) m.Indices[o++] = (ushort)local[mesh.Indices[3 * t + k]];
         UploadMesh(&m, false);
-        MemFree(m.Vertices);
-        MemFree(m.Colors);
-        m.Vertices = null;
-        m.Colors = null;
+        StaticBatch.ReleaseCopies(ref m);
         return new Piece(m, sector.Centre, sector.Radius);
     }
 

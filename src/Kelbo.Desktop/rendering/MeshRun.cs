@@ -44,11 +44,14 @@ internal static unsafe class MeshRun
             }
     }
 
-    /// <summary>Draws one uploaded, indexed mesh with what <see cref="Begin"/> set.</summary>
+    /// <summary>
+    /// Draws one uploaded mesh with what <see cref="Begin"/> set: by its index buffer on the card when
+    /// it has one, so its copies in memory may be let go after the upload.
+    /// </summary>
     public static void Draw(in Rl.Mesh mesh)
     {
         if (mesh.TriangleCount == 0 || !Rl.Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        if (mesh.Indices != null) Rl.Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        if (mesh.VboId != null && mesh.VboId[Rl.Mesh.VboIdIndexIndices] != 0) Rl.Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else Rl.Rlgl.DrawVertexArray(0, mesh.VertexCount);
     }
 

@@ -126,7 +126,7 @@ internal sealed unsafe class SignBoards : IDisposable
             for (var i = 0; i < 6; i++) mesh.Indices[6 * s + i] = (ushort)(first + order[i]);
         }
         UploadMesh(&mesh, false);
-        StaticBatch.ReleaseVertexCopies(ref mesh);
+        StaticBatch.ReleaseCopies(ref mesh);
         MemFree(mesh.TexCoords);
         mesh.TexCoords = null;
         return new Chunk(mesh, RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f);

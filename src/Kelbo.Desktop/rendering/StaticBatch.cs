@@ -228,20 +228,22 @@ internal sealed unsafe class StaticBatch : IDisposable
             Indices = Copy(mesher.Indices),
         };
         UploadMesh(&mesh, false);
-        // Drawing reads the vertex buffers on the card; copies here would hold the town twice. The
-        // indices stay: raylib draws indexed only while the mesh has them.
-        ReleaseVertexCopies(ref mesh);
+        // Drawing (a mesh run) reads the buffers on the card; copies here would hold the town twice.
+        ReleaseCopies(ref mesh);
         return mesh;
     }
 
-    internal static void ReleaseVertexCopies(ref Rl.Mesh mesh)
+    /// <summary>Lets go of a mesh's copies in memory once it is uploaded; only <see cref="MeshRun"/> may draw it then.</summary>
+    internal static void ReleaseCopies(ref Rl.Mesh mesh)
     {
         MemFree(mesh.Vertices);
         MemFree(mesh.Normals);
         MemFree(mesh.Colors);
+        MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
+        mesh.Indices = null;
     }
 
     private static T* Copy<T>(ReadOnlySpan<T> data) where T : unmanaged
