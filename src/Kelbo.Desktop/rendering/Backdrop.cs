@@ -8,17 +8,20 @@ using Rl = Raylib_cs;
 namespace Kelbo.Desktop;
 
 /// <summary>
-/// The ring of hills, fields and far banks around a scene: one mesh, one draw, unlit, its colour in
-/// its vertices and its fog worked out per vertex, so each of its many pixels costs a copy. It is
+/// The ring of hills, fields and far banks around a scene, in wedges of which only those in view are
+/// drawn: unlit, the colour in the vertices and the fog worked out per vertex, so each of its many
+/// pixels costs a copy. It is
 /// not in the town's shadow map (which would have to stretch to it) nor in the sky's shader (a
 /// bundle may replace that).
 /// </summary>
 internal sealed unsafe class Backdrop : IDisposable
 {
-    private Rl.Mesh _mesh;
-    private bool _loaded;
+    private readonly List<Piece> _pieces = [];
     private BackdropShader? _shader;
     private readonly DebugLog _log;
+
+    /// <summary>One wedge of the ring, uploaded, with the sphere around it (world space, as the view tests it).</summary>
+    private readonly record struct Piece(Rl.Mesh Mesh, Vector3 Centre, float Radius);
 
     public Backdrop(DebugLog log) => _log = log;
 
@@ -32,58 +35,73 @@ internal sealed unsafe class Backdrop : IDisposable
             _log.Write($"Renderer: the backdrop has {mesh.VertexCount} vertices, more than one mesh holds; drawing without it.");
             return;
         }
-        var n = mesh.VertexCount;
+        var local = new int[mesh.VertexCount];
+        foreach (var sector in BackdropSectors.Split(mesh)) _pieces.Add(Upload(mesh, sector, local));
+    }
+
+    /// <summary>A sector's triangles as a mesh of its own, with only the vertices they use.</summary>
+    private static Piece Upload(BackdropMesh mesh, BackdropSectors.Sector sector, int[] local)
+    {
+        Array.Fill(local, -1);
+        var used = new List<int>();
+        foreach (var t in sector.Triangles)
+            for (var k = 0; k < 3; k++)
+            {
+                var v = mesh.Indices[3 * t + k];
+                if (local[v] >= 0) continue;
+                local[v] = used.Count;
+                used.Add(v);
+            }
+        var n = used.Count;
         var m = new Rl.Mesh
         {
             VertexCount = n,
-            TriangleCount = mesh.Indices.Count / 3,
+            TriangleCount = sector.Triangles.Count,
             // Raylib frees these with its own allocator, so they come from it.
             Vertices = (float*)MemAlloc((uint)(n * 3 * sizeof(float))),
             Colors = (byte*)MemAlloc((uint)(n * 4)),
-            Indices = (ushort*)MemAlloc((uint)(mesh.Indices.Count * sizeof(ushort))),
+            Indices = (ushort*)MemAlloc((uint)(sector.Triangles.Count * 3 * sizeof(ushort))),
         };
-        for (var v = 0; v < n; v++)
+        for (var i = 0; i < n; i++)
         {
-            var p = RenderSpace.Mirror(mesh.Positions[v]);
-            m.Vertices[3 * v] = p.X;
-            m.Vertices[3 * v + 1] = p.Y;
-            m.Vertices[3 * v + 2] = p.Z;
-            var c = mesh.Colors[v];
-            m.Colors[4 * v] = Byte(c.R);
-            m.Colors[4 * v + 1] = Byte(c.G);
-            m.Colors[4 * v + 2] = Byte(c.B);
-            m.Colors[4 * v + 3] = Byte(c.A);
+            var p = RenderSpace.Mirror(mesh.Positions[used[i]]);
+            m.Vertices[3 * i] = p.X;
+            m.Vertices[3 * i + 1] = p.Y;
+            m.Vertices[3 * i + 2] = p.Z;
+            var c = mesh.Colors[used[i]];
+            m.Colors[4 * i] = Byte(c.R);
+            m.Colors[4 * i + 1] = Byte(c.G);
+            m.Colors[4 * i + 2] = Byte(c.B);
+            m.Colors[4 * i + 3] = Byte(c.A);
         }
-        for (var i = 0; i < mesh.Indices.Count; i++) m.Indices[i] = (ushort)mesh.Indices[i];
+        var o = 0;
+        foreach (var t in sector.Triangles)
+            for (var k = 0; k < 3; k++) m.Indices[o++] = (ushort)local[mesh.Indices[3 * t + k]];
         UploadMesh(&m, false);
-        MemFree(m.Vertices);
-        MemFree(m.Colors);
-        m.Vertices = null;
-        m.Colors = null;
-        _mesh = m;
-        _loaded = true;
+        StaticBatch.ReleaseCopies(ref m);
+        return new Piece(m, sector.Centre, sector.Radius);
     }
 
-    /// <summary>Draws the ring inside the view, after the opaque world (which hides most of it) and before the sky.</summary>
-    public void Draw(RenderSettings look, Vector3 eye)
+    /// <summary>Draws the ring's wedges in view, after the opaque world (which hides most of it) and before the sky.</summary>
+    public void Draw(RenderSettings look, Vector3 eye, in ViewFrustum view)
     {
-        if (!_loaded) return;
+        if (_pieces.Count == 0) return;
         _shader ??= new BackdropShader(_log);
         if (!_shader.IsCompiled) return;
         _shader.SetFrame(look, eye);
         // Its sheets (ridges, fronds, walls) are seen from either side.
         Rl.Rlgl.DisableBackfaceCulling();
-        DrawMesh(_mesh, _shader.Material, Matrix4x4.Identity);
-        Rl.Rlgl.DrawRenderBatchActive();
+        MeshRun.Begin(_shader.Material);
+        foreach (var piece in _pieces)
+            if (view.MayContain(piece.Centre, piece.Radius)) MeshRun.Draw(piece.Mesh);
+        MeshRun.End(_shader.Material);
         Rl.Rlgl.EnableBackfaceCulling();
     }
 
     private void Unload()
     {
-        if (!_loaded) return;
-        UnloadMesh(_mesh);
-        _mesh = default;
-        _loaded = false;
+        foreach (var piece in _pieces) UnloadMesh(piece.Mesh);
+        _pieces.Clear();
     }
 
     public void Dispose()

@@ -44,7 +44,9 @@ internal sealed unsafe class DynamicBatch : IDisposable
         Update(mesh, Rl.Mesh.VboIdIndexColors, _mesher.Colors);
         Update(mesh, Rl.Mesh.VboIdIndexIndices, _mesher.Indices);
         mesh.TriangleCount = _mesher.IndexCount / 3; // draws only what was written this time
-        DrawMesh(mesh, material, Matrix4x4.Identity);
+        MeshRun.Begin(material);
+        MeshRun.Draw(mesh);
+        MeshRun.End(material);
         _mesher.Clear();
     }
 
@@ -69,7 +71,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         };
         UploadMesh(&mesh, true);
         // Each frame's vertices go straight from the mesher to the card; the zeroed copies served only the first upload.
-        StaticBatch.ReleaseVertexCopies(ref mesh);
+        StaticBatch.ReleaseCopies(ref mesh);
         return mesh;
     }
 

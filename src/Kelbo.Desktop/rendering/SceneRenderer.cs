@@ -147,7 +147,7 @@ internal sealed class SceneRenderer : IDisposable
             if (patterned is null) signLit.SetFrame(look, eye, RenderSpace.Mirror(sun), lightColor, day.Glow, readable, town);
             _signs.Draw(view, trim, signLit);
         }
-        _backdrop.Draw(look, eye);
+        _backdrop.Draw(look, eye, view);
         Rl.Rlgl.EnableColorBlend();
         // Where the level draws the ground footprints of moving things, only a patch asked for always is drawn.
         if (scene.Enabled.Of<ContactShadow>().Count > 0)

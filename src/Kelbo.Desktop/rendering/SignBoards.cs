@@ -60,7 +60,9 @@ internal sealed unsafe class SignBoards : IDisposable
         _visible.Sort();
         lit.SetMergedSurface(receivesShadows: true);
         lit.SetPattern(_atlas);
-        for (var k = 0; k < _visible.Count; k++) DrawMesh(_chunks[_visible[k]].Mesh, lit.Material, Matrix4x4.Identity);
+        MeshRun.Begin(lit.Material);
+        for (var k = 0; k < _visible.Count; k++) MeshRun.Draw(_chunks[_visible[k]].Mesh);
+        MeshRun.End(lit.Material);
     }
 
     private static int AtlasHeight(int rows)
@@ -124,7 +126,7 @@ internal sealed unsafe class SignBoards : IDisposable
             for (var i = 0; i < 6; i++) mesh.Indices[6 * s + i] = (ushort)(first + order[i]);
         }
         UploadMesh(&mesh, false);
-        StaticBatch.ReleaseVertexCopies(ref mesh);
+        StaticBatch.ReleaseCopies(ref mesh);
         MemFree(mesh.TexCoords);
         mesh.TexCoords = null;
         return new Chunk(mesh, RenderSpace.Mirror((min + max) / 2f), Vector3.Distance(min, max) / 2f);

@@ -13,8 +13,9 @@ namespace Kelbo.Desktop;
 internal sealed unsafe class StaticBatch : IDisposable
 {
     private const float CellSize = 20f;
-    // Trim is drawn near only, so few of its squares are in view: larger ones mean fewer draws.
-    private const float TrimCellSize = 80f;
+    // Trim is drawn near only, so few of its squares are in view; squares much larger than its reach
+    // would send a whole street's frames and sills through the vertex stage to draw the few near ones.
+    private const float TrimCellSize = 40f;
 
     private readonly List<Chunk> _chunks = [];
     private readonly DrawList _visible = new();
@@ -70,7 +71,12 @@ internal sealed unsafe class StaticBatch : IDisposable
     /// <summary>Draws chunks <paramref name="first"/> up to <paramref name="end"/> in full detail, unculled, leaving out the trim (for the sun's view of the town: trim is too thin to cast).</summary>
     public void DrawRange(Rl.Material material, int first, int end)
     {
-        for (var i = Math.Max(first, 0); i < Math.Min(end, _firstTrim); i++) DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
+        var from = Math.Max(first, 0);
+        var to = Math.Min(end, _firstTrim);
+        if (from >= to) return;
+        MeshRun.Begin(material);
+        for (var i = from; i < to; i++) MeshRun.Draw(_chunks[i].Mesh);
+        MeshRun.End(material);
     }
 
     /// <summary>
@@ -169,12 +175,15 @@ internal sealed unsafe class StaticBatch : IDisposable
             _visible.Add(i, i < _firstLarge || i >= _firstTrim ? distance : 1e6f + i);
         }
         _visible.Sort();
+        if (_visible.Count == 0) return;
+        MeshRun.Begin(material);
         for (var k = 0; k < _visible.Count; k++)
         {
             var c = _chunks[_visible[k]];
             var far = Vector3.Distance(c.Centre, view.Position) - c.Radius > detailDistance;
-            DrawMesh(far ? c.Coarse : c.Mesh, material, Matrix4x4.Identity);
+            MeshRun.Draw(far ? c.Coarse : c.Mesh);
         }
+        MeshRun.End(material);
     }
 
     private void Append(in Part part, PrimitiveMeshes meshes)
@@ -219,20 +228,22 @@ internal sealed unsafe class StaticBatch : IDisposable
             Indices = Copy(mesher.Indices),
         };
         UploadMesh(&mesh, false);
-        // Drawing reads the vertex buffers on the card; copies here would hold the town twice. The
-        // indices stay: raylib draws indexed only while the mesh has them.
-        ReleaseVertexCopies(ref mesh);
+        // Drawing (a mesh run) reads the buffers on the card; copies here would hold the town twice.
+        ReleaseCopies(ref mesh);
         return mesh;
     }
 
-    internal static void ReleaseVertexCopies(ref Rl.Mesh mesh)
+    /// <summary>Lets go of a mesh's copies in memory once it is uploaded; only <see cref="MeshRun"/> may draw it then.</summary>
+    internal static void ReleaseCopies(ref Rl.Mesh mesh)
     {
         MemFree(mesh.Vertices);
         MemFree(mesh.Normals);
         MemFree(mesh.Colors);
+        MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
+        mesh.Indices = null;
     }
 
     private static T* Copy<T>(ReadOnlySpan<T> data) where T : unmanaged
