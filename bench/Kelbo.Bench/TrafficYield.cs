@@ -18,7 +18,7 @@ internal static class TrafficYield
     private const int DefaultCycles = 12;
     private const float CycleSeconds = 9f;
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
-    private static readonly string[] s_moves = ["brake", "kerb", "reverse", "junction", "astride"];
+    private static readonly string[] s_moves = ["brake", "kerb", "reverse", "junction", "jn-deep", "jn-back", "astride"];
 
     public static int Run(BenchOptions options)
     {
@@ -28,6 +28,7 @@ internal static class TrafficYield
         var contacts = new int[s_moves.Length];
         var theirs = new int[s_moves.Length];
         var done = new int[s_moves.Length];
+        var closeCalls = new int[s_moves.Length];
         var lines = new List<string>();
         foreach (var seed in seeds)
         {
@@ -46,19 +47,20 @@ internal static class TrafficYield
                     done[k]++;
                     contacts[k] += r.Value.Contacts;
                     theirs[k] += r.Value.Theirs.Count;
+                    if (r.Value.Close) closeCalls[k]++;
                     foreach (var t in r.Value.Theirs) lines.Add(string.Create(C, $"  seed {seed} {s_moves[k],-8} {t}"));
                 }
         }
-        Console.WriteLine("  move       set-ups  contacts  traffic-moving");
+        Console.WriteLine($"  move       set-ups  contacts  traffic-moving  close (a moving traffic car within {CloseMetres} m)");
         for (var k = 0; k < s_moves.Length; k++)
-            Console.WriteLine(string.Create(C, $"  {s_moves[k],-10} {done[k],7} {contacts[k],9} {theirs[k],15}"));
+            Console.WriteLine(string.Create(C, $"  {s_moves[k],-10} {done[k],7} {contacts[k],9} {theirs[k],15} {closeCalls[k],6}"));
         if (lines.Count > 0)
         {
             Console.WriteLine("  traffic-moving contacts (traffic closing, player closing, m/s; traffic car's state):");
             foreach (var l in lines) Console.WriteLine(l);
         }
-        var each = string.Join(" ", s_moves.Select((n, k) => $"{n}={theirs[k]}/{contacts[k]}"));
-        Console.WriteLine($"traffic-yield: set-ups={done.Sum()} contacts={contacts.Sum()} traffic-moving={theirs.Sum()} | {each}");
+        var each = string.Join(" ", s_moves.Select((n, k) => $"{n}={theirs[k]}/{contacts[k]}/{closeCalls[k]}"));
+        Console.WriteLine($"traffic-yield: set-ups={done.Sum()} contacts={contacts.Sum()} traffic-moving={theirs.Sum()} close={closeCalls.Sum()} | {each}");
         return 0;
     }
 
@@ -90,7 +92,28 @@ internal static class TrafficYield
         }
     }
 
-    private readonly record struct Outcome(int Contacts, List<string> Theirs);
+    private readonly record struct Outcome(int Contacts, List<string> Theirs, bool Close);
+
+    /// <summary>A moving traffic car nearer than this to the player's car (footprint to footprint) is a close call.</summary>
+    private const float CloseMetres = 0.5f;
+
+    /// <summary>The widest separation of two footprints along their sides' axes; negative when they overlap.</summary>
+    private static float Gap(Vector3 pa, Vector3 fa, float wa, float la, Vector3 pb, Vector3 fb, float wb, float lb)
+    {
+        fa = DriveTown.FlatDir(fa);
+        fb = DriveTown.FlatDir(fb);
+        var ra = new Vector3(fa.Z, 0, -fa.X);
+        var rb = new Vector3(fb.Z, 0, -fb.X);
+        var d = DriveTown.Flat(pb - pa);
+        var best = float.MinValue;
+        foreach (var n in new[] { fa, ra, fb, rb })
+        {
+            var a = la * MathF.Abs(Vector3.Dot(fa, n)) + wa * MathF.Abs(Vector3.Dot(ra, n));
+            var b = lb * MathF.Abs(Vector3.Dot(fb, n)) + wb * MathF.Abs(Vector3.Dot(rb, n));
+            best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, n)) - a - b);
+        }
+        return best;
+    }
 
     private static Outcome? RunMove(DriveTown town, Watch watch, string move)
     {
@@ -112,7 +135,7 @@ internal static class TrafficYield
                 var f = DriveTown.FlatDir(t.Transform.Forward);
                 if (MathF.Max(MathF.Abs(f.X), MathF.Abs(f.Z)) < 0.995f) continue;
                 var ahead = NodeAhead(town, t.Transform.Position, f);
-                if (move == "junction" ? ahead is { Distance: > 25f and < 45f } : ahead is null || ahead.Value.Distance > Room(move))
+                if (move.StartsWith("j", StringComparison.Ordinal) ? ahead is { Distance: > 25f and < 45f } : ahead is null || ahead.Value.Distance > Room(move))
                 {
                     host = t;
                     node = ahead?.Node ?? default;
@@ -160,6 +183,9 @@ internal static class TrafficYield
             if (d.Length() < 7f) return null;
             var along = Vector3.Dot(d, heading);
             if (move is "brake" or "kerb" && along > 0f && along < 40f && MathF.Abs(Vector3.Dot(d, RoadGraph.Left(heading))) < 3f) return null;
+            // Backing out with a car already beside the spot is backing into it: only the host, coming up the lane, is the test.
+            var back = Vector3.Dot(d, fwd);
+            if (move == "reverse" && t != host && back > -22f && back < 6f && MathF.Abs(Vector3.Dot(d, left)) < 7f) return null;
         }
         town.Place(at + lift, heading);
         town.Body.Velocity = velocity;
@@ -168,6 +194,7 @@ internal static class TrafficYield
         var since = town.Now;
         var theirs = new List<string>();
         var seen = town.Contacts.Touched.Count;
+        var close = false;
         var frames = (int)(CycleSeconds / town.Host.FrameLength);
         for (var f = 0; f < frames; f++)
         {
@@ -177,6 +204,15 @@ internal static class TrafficYield
             var pos = DriveTown.Flat(town.CarTransform.Position);
             var traffic = (Vector3[])watch.Velocity.Clone();
             watch.Frame();
+            var playerAt = town.CarTransform.Position;
+            var playerFwd = town.CarTransform.Forward;
+            var all = town.TrafficCars;
+            for (var i = 0; i < all.Count && i < watch.Velocity.Length; i++)
+            {
+                if (watch.Velocity[i].Length() < 0.3f || all[i].IsKnocked) continue;
+                var tc = all[i];
+                if (Gap(playerAt, playerFwd, 0.91f, 2.25f, tc.Transform.Position, tc.Transform.Forward, tc.HalfWidth, tc.HalfLength) < CloseMetres) close = true;
+            }
             for (; seen < town.Contacts.Touched.Count; seen++)
             {
                 var (_, what, point) = town.Contacts.Touched[seen];
@@ -193,13 +229,13 @@ internal static class TrafficYield
                 var trafficIn = Vector3.Dot(traffic[best], line);
                 var playerIn = -Vector3.Dot(DriveTown.Flat(before), line);
                 if (Environment.GetEnvironmentVariable("KELBO_YIELD_ALL") == "1")
-                    Console.WriteLine(string.Create(C, $"    {move} t={t:0.0} {what} traffic {trafficIn:0.0} player {playerIn:0.0} |vt|={traffic[best].Length():0.0} |vp|={DriveTown.Flat(before).Length():0.0}"));
+                    Console.WriteLine(string.Create(C, $"    {move} t={t:0.0} {what} traffic {trafficIn:0.0} player {playerIn:0.0} |vt|={traffic[best].Length():0.0} |vp|={DriveTown.Flat(before).Length():0.0} rel-along {Vector3.Dot(other - at, fwd):0.0} rel-left {Vector3.Dot(other - at, left):0.0} player-along {Vector3.Dot(pos - at, fwd):0.0} player-left {Vector3.Dot(pos - at, left):0.0} host {(cars[best] == host ? "yes" : "no")} tfwd {Vector3.Dot(DriveTown.FlatDir(cars[best].Transform.Forward), fwd):0.0}"));
                 if (trafficIn > 0.3f && trafficIn > playerIn)
                     theirs.Add(string.Create(C, $"t={t,4:0.0}s {what,-18} {trafficIn,5:0.0} {playerIn,5:0.0}  player {DriveTown.Flat(before).Length() * 3.6f:0} km/h at ({pos.X:0},{pos.Z:0})"));
             }
         }
         var contacts = town.Contacts.Touched.Count(x => x.Time >= since && x.What.StartsWith("traffic:", StringComparison.Ordinal));
-        return new Outcome(contacts, theirs);
+        return new Outcome(contacts, theirs, close);
     }
 
     /// <summary>The newcomer's pedals for each move, <paramref name="t"/> seconds into it.</summary>
@@ -241,9 +277,17 @@ internal static class TrafficYield
                 break;
             default:
                 {
-                    // Creeps on until its nose is in the crossing, then stops there.
+                    // Creeps on until its nose is in the crossing (or it is in the middle), then stops there; or backs
+                    // out again, having seen the car coming.
                     var gone = Vector3.Dot(DriveTown.Flat(town.CarTransform.Position - at), heading);
-                    if (gone < 9f) Hold(9f); else Stop();
+                    var depth = move == "junction" ? 9f : 13.5f;
+                    if (move == "jn-back" && t > 4f && t < 6f)
+                    {
+                        car.Throttle = -0.5f;
+                        car.BrakeInput = 0f;
+                    }
+                    else if (gone < depth && t <= 4f) Hold(9f);
+                    else Stop();
                     break;
                 }
         }

@@ -216,7 +216,7 @@ public sealed partial class TrafficSystem
 
     /// <summary>
     /// Bumper to bumper to where the player's car will be in the next moment at its present speed, when it edges
-    /// into this car's way from in front of it (backing off the pavement, easing out of the kerb, creeping across):
+    /// into this car's way from the side in front of it (backing off the pavement, easing out of the kerb, creeping across):
     /// the car slows for it before it is in the lane rather than stop dead at its side. MaxValue when it is not.
     /// Only the probe filled by <see cref="ObstacleGap"/> for this car is used.
     /// </summary>
@@ -231,6 +231,8 @@ public sealed partial class TrafficSystem
         if (Vector3.Dot(Flat(player.Position) - Flat(car.Transform.Position), heading) < car.HalfLength + _playerHalfWidth) return float.MaxValue;
         var v0 = car.Speed;
         var reach = Math.Clamp(car.HalfLength + 6f + v0 * v0 / (2f * Comfort) + v0 * 0.5f, 10f, 40f);
+        // Already in its way: where it stands counts, as for anything else there.
+        if (GapTo(car, _probe, reach, player.Position, player.Forward, _playerHalfWidth, _playerHalfLength) != float.MaxValue) return float.MaxValue;
         var best = float.MaxValue;
         for (var t = 0.5f; t <= PlayerLookAhead + 1e-3f; t += 0.5f)
             best = MathF.Min(best, GapTo(car, _probe, reach, player.Position + v * t, player.Forward, _playerHalfWidth, _playerHalfLength));
