@@ -22,6 +22,9 @@ internal sealed class StudyFigures(int junctions)
     public int TrafficContacts, PoliceContacts, Hits, Dispatches, Arrests, FinesPaid, Deliveries;
     public long Fares, Fines, Fuel, Ferry;
     public int KnockedContacts, StoppedInJunctionContacts, NearJunctionContacts;
+    /// <summary>Contacts where the traffic car closed in faster than the player's car along the line between them: driving on its lanes, knocked loose, driving back.</summary>
+    public int MovingDriving, MovingKnocked, MovingRejoining;
+    public int TrafficMoving => MovingDriving + MovingKnocked + MovingRejoining;
     public double Metres;
     /// <summary>The longest a traffic car stood still, where, and the longest one stood in a crossing.</summary>
     public float LongestStill, LongestInCrossing;
@@ -39,6 +42,7 @@ internal sealed class StudyFigures(int junctions)
         TrafficContacts += o.TrafficContacts; PoliceContacts += o.PoliceContacts; Hits += o.Hits; Dispatches += o.Dispatches;
         Arrests += o.Arrests; FinesPaid += o.FinesPaid; Deliveries += o.Deliveries;
         Fares += o.Fares; Fines += o.Fines; Fuel += o.Fuel; Ferry += o.Ferry;
+        MovingDriving += o.MovingDriving; MovingKnocked += o.MovingKnocked; MovingRejoining += o.MovingRejoining;
         KnockedContacts += o.KnockedContacts; StoppedInJunctionContacts += o.StoppedInJunctionContacts; NearJunctionContacts += o.NearJunctionContacts;
         Metres += o.Metres;
         if (o.LongestStill > LongestStill)
@@ -54,7 +58,8 @@ internal sealed class StudyFigures(int junctions)
 /// <summary>
 /// Watches a town run without taking part: the player car's contacts (a component on the car that
 /// only listens), the hit counter's touches, dispatches, arrests, the car's way and the traffic
-/// through the junctions. It writes nothing the game reads and logs nothing.
+/// through the junctions. It writes nothing the game reads and logs nothing (KELBO_TRAFFIC_CONTACTS=1 lists
+/// the contacts where the traffic car was the one moving in on the console).
 /// </summary>
 internal sealed class TrafficWatch
 {
@@ -81,6 +86,13 @@ internal sealed class TrafficWatch
     // Each traffic car as it stood before the current physics step: a hit knocks it loose during the step.
     private readonly bool[] _wasKnocked;
     private readonly bool[] _wasStoppedInJunction;
+    private readonly bool[] _wasRejoining;
+    private readonly Vector3[] _lastPosition;
+    private readonly Vector3[] _velocity;
+    private Vector3 _playerVelocity;
+    private float _stepLength;
+    private double _now;
+    private static readonly bool s_listMoving = Environment.GetEnvironmentVariable("KELBO_TRAFFIC_CONTACTS") == "1";
     private readonly List<ChasePlayer> _police = [];
     private readonly HashSet<ChasePlayer> _busted = [];
     private GameObject? _lastDispatched;
@@ -103,6 +115,10 @@ internal sealed class TrafficWatch
         _still = new TrafficStill(_cars, JunctionAt);
         _wasKnocked = new bool[_cars.Length];
         _wasStoppedInJunction = new bool[_cars.Length];
+        _wasRejoining = new bool[_cars.Length];
+        _lastPosition = new Vector3[_cars.Length];
+        _velocity = new Vector3[_cars.Length];
+        for (var i = 0; i < _cars.Length; i++) _lastPosition[i] = Flat(_cars[i].Transform.Position);
         for (var i = 0; i < _cars.Length; i++) _carJunction[i] = JunctionAt(_cars[i].Transform.Position);
         Snapshot();
         _lastDispatched = _counter.Dispatched;
@@ -167,8 +183,10 @@ internal sealed class TrafficWatch
     }
 
     /// <summary>In each physics step, before the step's contacts: the traffic as it stands, and the counter's touches after it let go of old ones.</summary>
-    internal void BeforeStep()
+    internal void BeforeStep(float dt, double now)
     {
+        _stepLength = dt;
+        _now = now;
         Snapshot();
         _touchingSeen = _touching.Count;
     }
@@ -193,15 +211,41 @@ internal sealed class TrafficWatch
         {
             if (_wasKnocked[i]) f.KnockedContacts++;
             if (_wasStoppedInJunction[i]) f.StoppedInJunctionContacts++;
+            var line = Flat(Car.Transform.Position) - _lastPosition[i];
+            line = line.LengthSquared() > 1e-6f ? Vector3.Normalize(line) : Vector3.UnitZ;
+            var trafficIn = Vector3.Dot(_velocity[i], line);
+            var playerIn = -Vector3.Dot(_playerVelocity, line);
+            if (trafficIn > 0.3f && trafficIn > playerIn)
+            {
+                if (_wasKnocked[i]) f.MovingKnocked++;
+                else if (_wasRejoining[i]) f.MovingRejoining++;
+                else f.MovingDriving++;
+                if (s_listMoving)
+                {
+                    var state = _wasKnocked[i] ? "knocked" : _wasRejoining[i] ? "rejoining" : "driving";
+                    var p = Car.Transform.Position;
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"    traffic-moving t={_now:0.0} {other.Name} {state} traffic {trafficIn:0.0} player {playerIn:0.0} m/s " +
+                        $"(player {_playerVelocity.Length() * 3.6f:0} km/h fwd {Vector3.Dot(_playerVelocity, Flat(Car.Transform.Forward)):0.0}) at ({p.X:0},{p.Z:0}) jn {JunctionAt(p)}"));
+                }
+            }
         }
         if (NearestJunctionDistance(collision.Point) <= NearJunction) f.NearJunctionContacts++;
     }
 
     private void Snapshot()
     {
+        var dt = _stepLength;
+        _playerVelocity = Car.GetComponent<Rigidbody>() is { } body ? Flat(body.Velocity) : Vector3.Zero;
         for (var i = 0; i < _cars.Length; i++)
         {
             var car = _cars[i];
+            var at = Flat(car.Transform.Position);
+            var v = dt > 0f ? (at - _lastPosition[i]) / dt : Vector3.Zero;
+            // A car put elsewhere jumped; it did not drive there.
+            _velocity[i] = v.Length() > 30f ? Vector3.Zero : v;
+            _lastPosition[i] = at;
+            _wasRejoining[i] = car.IsRejoining;
             _wasKnocked[i] = car.IsKnocked;
             _wasStoppedInJunction[i] = !car.IsKnocked && car.SpeedKmh / VehicleController.KmhPerMs < StoppedMs
                 && JunctionAt(car.Transform.Position) >= 0;
@@ -232,7 +276,7 @@ internal sealed class ContactListener : Component
 {
     public TrafficWatch? Watch;
 
-    protected override void OnFixedUpdate() => Watch?.BeforeStep();
+    protected override void OnFixedUpdate() => Watch?.BeforeStep(Time.DeltaTime, Time.Now);
 
     protected override void OnCollisionEnter(Collision collision) => Watch?.OnContact(collision);
 }

@@ -32,9 +32,10 @@ internal static class TrafficStudy
     public static int Run(BenchOptions options)
     {
         if (options.Part == TrafficJam.Part) return TrafficJam.Run(options);
+        if (options.Part == TrafficYield.Part) return TrafficYield.Run(options);
         if (options.Part is { } part)
         {
-            Console.Error.WriteLine($"Kelbo.Bench: no part '{part}' of the traffic study (parts: {TrafficJam.Part})");
+            Console.Error.WriteLine($"Kelbo.Bench: no part '{part}' of the traffic study (parts: {TrafficJam.Part}, {TrafficYield.Part})");
             return 2;
         }
         var seeds = options.Seeds ?? s_defaultSeeds;
@@ -139,7 +140,7 @@ internal static class TrafficStudy
     private static int Count(Dictionary<string, ReasonTotal> a, Dictionary<string, ReasonTotal> b, string r) => Of(a, r).Count - Of(b, r).Count;
 
     private const string Header =
-        "  {0,-6} {1,5} {2,8} {3,7} {4,5} {5,5} {6,7} {7,5} {8,6} {9,7} {10,6} {11,6} {12,5} {13,5} {14,8} {15,8} {16,7} {17,8} {18,7}";
+        "  {0,-6} {1,5} {2,8} {3,7} {4,5} {5,5} {6,7} {7,5} {8,6} {9,7} {10,6} {11,6} {12,5} {13,5} {14,8} {15,8} {16,7} {17,8} {18,7} {19,8}";
 
     private static void Print(SeedRun run, IReadOnlyList<System.Numerics.Vector3> junctions, bool bare)
     {
@@ -151,7 +152,7 @@ internal static class TrafficStudy
             $"log {run.LogLines} lines, hash {run.LogHash:x16}; {run.Exceptions} exception(s)"));
         Console.WriteLine("  per game hour; contacts are collision starts of the player's car (every collider pair), hits are the counter's");
         Console.WriteLine(string.Format(C, Header, "hour", "game", "contacts", "police", "hits", "disp", "arrests", "paid", "unpaid",
-            "fares", "deliv", "km", "fuel", "ferry", "knocked", "stop-jn", "<=13m", "jn-cars", "wall s"));
+            "fares", "deliv", "km", "fuel", "ferry", "knocked", "stop-jn", "<=13m", "jn-cars", "wall s", "by-traf"));
         for (var i = 0; i < run.Hours.Count; i++) Console.WriteLine(Row((i + 1).ToString(C), run.Hours[i], bare));
         if (run.Hours.Count > 1) Console.WriteLine(Row("all", t, bare));
         if (bare) return;
@@ -172,7 +173,7 @@ internal static class TrafficStudy
         Console.WriteLine();
         Console.WriteLine($"mean over {runs.Count} seeds, per game hour (each seed weighted alike):");
         Console.WriteLine(string.Format(C, Header, "", "game", "contacts", "police", "hits", "disp", "arrests", "paid", "unpaid",
-            "fares", "deliv", "km", "fuel", "ferry", "knocked", "stop-jn", "<=13m", "jn-cars", "wall s"));
+            "fares", "deliv", "km", "fuel", "ferry", "knocked", "stop-jn", "<=13m", "jn-cars", "wall s", "by-traf"));
         Console.WriteLine(Row("mean", runs.Select(r => r.Total).ToList(), bare));
         if (bare) return;
         var worst = runs.MaxBy(r => r.Total.LongestStill)!;
@@ -203,7 +204,8 @@ internal static class TrafficStudy
             bare ? "-" : Share(fs.Sum(f => f.StoppedInJunctionContacts), contacts),
             bare ? "-" : Share(fs.Sum(f => f.NearJunctionContacts), contacts),
             N(f => f.JunctionTotal),
-            Mean(f => f.WallSeconds).ToString("0.0", C));
+            Mean(f => f.WallSeconds).ToString("0.0", C),
+            N(f => f.TrafficMoving, "0.0"));
     }
 
     private static string MachineLine(SeedRun run, bool bare)
@@ -225,6 +227,7 @@ internal static class TrafficStudy
             sb.Append(C, $" km-per-h={H(t.Metres / 1000):0.00} knocked-share={Fraction(t.KnockedContacts, t.TrafficContacts)}");
             sb.Append(C, $" stopped-in-junction-share={Fraction(t.StoppedInJunctionContacts, t.TrafficContacts)}");
             sb.Append(C, $" near-junction-share={Fraction(t.NearJunctionContacts, t.TrafficContacts)} junction-cars/h={H(t.JunctionTotal):0}");
+            sb.Append(C, $" traffic-moving/h={H(t.TrafficMoving):0.0} (driving {t.MovingDriving}, knocked {t.MovingKnocked}, rejoining {t.MovingRejoining})");
             sb.Append(C, $" longest-still-s={t.LongestStill:0.0} longest-in-crossing-s={t.LongestInCrossing:0.0}");
         }
         sb.Append(C, $" wall-s-per-game-h={t.WallSeconds / (t.GameSeconds / 3600):0.0} log-hash={run.LogHash:x16}");

@@ -36,7 +36,7 @@ public sealed partial class TrafficSystem
         // Held by the player's car or a knocked one (not by traffic, nor a junction): it may go round in a while.
         _obstacleHeld = obstacle < leader && obstacle < 6f;
         var clear = MathF.Min(leader, obstacle);
-        var room = clear - MinGap;
+        var room = MathF.Min(clear, PlayerComingGap(car)) - MinGap;
         var hardStop = clear - 0.3f;
         if (piece.IsLane && car.NextMove is { } next)
         {
@@ -206,6 +206,36 @@ public sealed partial class TrafficSystem
             var t = other.Transform;
             best = MathF.Min(best, GapTo(car, _probe, reach, t.Position, t.Forward, other.HalfWidth, other.HalfLength));
         }
+        return best;
+    }
+
+    /// <summary>Ahead of this its own way, the player's car counts where it is about to be as well as where it is.</summary>
+    private const float PlayerLookAhead = 1.5f;
+    /// <summary>Faster than this the player's car is driving, not edging about: junction claims see to it.</summary>
+    private const float PlayerEdgingSpeed = 4f;
+
+    /// <summary>
+    /// Bumper to bumper to where the player's car will be in the next moment at its present speed, when it edges
+    /// into this car's way from the side in front of it (backing off the pavement, easing out of the kerb, creeping across):
+    /// the car slows for it before it is in the lane rather than stop dead at its side. MaxValue when it is not.
+    /// Only the probe filled by <see cref="ObstacleGap"/> for this car is used.
+    /// </summary>
+    private float PlayerComingGap(TrafficCar car)
+    {
+        if (_player is not { } player || _playerBody is not { } body) return float.MaxValue;
+        var v = Flat(body.Velocity);
+        var moving = v.LengthSquared();
+        if (moving < 0.09f || moving > PlayerEdgingSpeed * PlayerEdgingSpeed) return float.MaxValue;
+        var heading = car.Piece.DirectionAt(car.S);
+        // Behind or beside it, the player's car is the one to give way.
+        if (Vector3.Dot(Flat(player.Position) - Flat(car.Transform.Position), heading) < car.HalfLength + _playerHalfWidth) return float.MaxValue;
+        var v0 = car.Speed;
+        var reach = Math.Clamp(car.HalfLength + 6f + v0 * v0 / (2f * Comfort) + v0 * 0.5f, 10f, 40f);
+        // Already in its way: where it stands counts, as for anything else there.
+        if (GapTo(car, _probe, reach, player.Position, player.Forward, _playerHalfWidth, _playerHalfLength) != float.MaxValue) return float.MaxValue;
+        var best = float.MaxValue;
+        for (var t = 0.5f; t <= PlayerLookAhead + 1e-3f; t += 0.5f)
+            best = MathF.Min(best, GapTo(car, _probe, reach, player.Position + v * t, player.Forward, _playerHalfWidth, _playerHalfLength));
         return best;
     }
 
