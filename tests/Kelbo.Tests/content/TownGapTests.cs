@@ -62,4 +62,33 @@ public sealed class TownGapTests
         Assert.NotEqual(float.MaxValue, gap);
         Assert.True(gap <= Closed || gap >= Passable, $"{a} and {b} stand {gap:0.00} m apart: a car can get in but not through");
     }
+
+    /// <summary>Room for the car to swing round in an aisle, not just to creep along it.</summary>
+    private const float Turnable = 3f;
+
+    [Fact]
+    public void The_market_stalls_leave_aisles_a_car_can_turn_in()
+    {
+        var gap = NarrowestGap("TiangPasar", "Lapak", TownPlan.BlockCenter(2, 2), TownPlan.BlockSize * 0.71f);
+        Assert.NotEqual(float.MaxValue, gap);
+        Assert.True(gap >= Turnable, $"a market stall stands {gap:0.00} m from a pillar: a car gets in there but cannot turn");
+    }
+
+    [Theory]
+    [InlineData("GerobakBakso")]
+    [InlineData("LapakBuah")]
+    [InlineData("WarungKopi")]
+    public void Street_vendors_stand_on_the_market_pavement(string kind)
+    {
+        var market = TownPlan.BlockCenter(2, 2);
+        var front = market.Y - TownPlan.BlockSize / 2f;
+        var stalls = Solids.Value.Where(s => s.Name == kind).ToList();
+        Assert.Equal(3, stalls.Count);
+        foreach (var (_, min, max) in stalls)
+        {
+            Assert.InRange(min.Z, front - 0.01f, front + TownPlan.SidewalkWidth);
+            Assert.InRange(max.Z, front, front + TownPlan.SidewalkWidth + 0.01f);
+            Assert.InRange((min.X + max.X) / 2f, market.X - TownPlan.BlockSize / 2f, market.X + TownPlan.BlockSize / 2f);
+        }
+    }
 }

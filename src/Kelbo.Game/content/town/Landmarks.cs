@@ -55,7 +55,8 @@ internal static class Landmarks
         var i = 0;
         for (var x = -10f; x <= 10f; x += 5f)
         {
-            foreach (var z in new[] { -6f, 6f })
+            // Rows clear of both pillar rows by more than a car's swing, so no aisle is a slot.
+            foreach (var z in new[] { -4.5f, 4.5f })
             {
                 Build.Block(scene, root, "Lapak", foot + new Vector3(x, 0, z), new Vector3(3.6f, 1f, 2.4f), Build.Mat("#A04000"));
                 Build.KeepCameraOut(Build.Box(scene, root, "Terpal", foot + new Vector3(x, 2.4f, z), new Vector3(4f, 0.08f, 3f), Build.Mat(tarps[i++ % tarps.Length])));
