@@ -16,18 +16,33 @@ internal static class DriveTraps
     private const float MinTop = 0.3f;
     private const float MaxBottom = 1.2f;
 
-    public readonly record struct Trap(string Place, string A, string B, float Gap, Vector3 At);
+    /// <summary>How far the two must face each other across the gap for it to be a slot that holds the car's body, not a pinch it passes.</summary>
+    public const float MinSlot = 1f;
+
+    /// <summary>A gap the car fits: a slot when the two face each other along <see cref="MinSlot"/> or more.</summary>
+    public readonly record struct Trap(string Place, string A, string B, float Gap, float Facing, Vector3 At)
+    {
+        public bool Slot => Facing >= MinSlot;
+    }
 
     public static List<string> Run()
     {
         using var town = new DriveTown(autopilot: false);
-        var traps = Find(town);
-        Console.WriteLine($"  {traps.Count} gaps of {MinGap:0.0}-{MaxGap:0.0} m between solids off the streets");
-        Console.WriteLine($"    {"place",-12} {"gap m",6}  {"at (x, z)",-14} solids");
+        var found = Find(town);
+        var traps = found.Where(t => t.Slot).ToList();
+        var pinches = found.Where(t => !t.Slot).ToList();
+        Console.WriteLine($"  gaps of {MinGap:0.0}-{MaxGap:0.0} m between solids off the streets: {traps.Count} slots (facing {MinSlot:0.0} m or more), {pinches.Count} pinches past a post");
+        Console.WriteLine($"    {"place",-12} {"gap m",6} {"face m",6}  {"at (x, z)",-14} solids (centres)");
         foreach (var t in traps.OrderBy(t => t.Place, StringComparer.Ordinal).ThenBy(t => t.At.X).ThenBy(t => t.At.Z))
-            Console.WriteLine($"    {t.Place,-12} {t.Gap,6:0.00}  ({t.At.X,5:0.0},{t.At.Z,6:0.0}) {t.A} / {t.B}");
-        var byPlace = traps.GroupBy(t => t.Place).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal);
-        return [$"traps={traps.Count} " + string.Join(" ", byPlace.Select(g => $"{g.Key}={g.Count()}"))];
+            Console.WriteLine($"    {t.Place,-12} {t.Gap,6:0.00} {t.Facing,6:0.00}  ({t.At.X,5:0.0},{t.At.Z,6:0.0}) {t.A} / {t.B}");
+        // A pinch past one post is only a trap where a row of them (the market's pillars) walls off the aisle: listed by kind and place.
+        foreach (var g in pinches.GroupBy(t => (t.A.Split('@')[0], t.B.Split('@')[0])).OrderByDescending(g => g.Count()))
+        {
+            var places = string.Join(" ", g.GroupBy(t => t.Place).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Count()}"));
+            Console.WriteLine($"    pinches {g.Key.Item1} / {g.Key.Item2}: {g.Count()}, {g.Min(t => t.Gap):0.00}-{g.Max(t => t.Gap):0.00} m: {places}");
+        }
+        var landmarks = found.Where(t => !t.Place.StartsWith("blok", StringComparison.Ordinal)).GroupBy(t => t.Place).OrderBy(g => g.Key, StringComparer.Ordinal);
+        return [$"gaps={found.Count} slots={traps.Count} pinches={pinches.Count} at_landmarks: " + string.Join(" ", landmarks.Select(g => $"{g.Key}={g.Count()}"))];
     }
 
     public static List<Trap> Find(DriveTown town)
@@ -43,10 +58,11 @@ internal static class DriveTraps
                 var (ca, a, pa, ra) = solids[i];
                 var (cb, b, pb, rb) = solids[j];
                 if (Vector2.Distance(Flat2(a.Centre), Flat2(b.Centre)) > ra + rb + MaxGap) continue;
-                var (gap, at) = Gap(pa, pb);
+                var (gap, at, across) = Gap(pa, pb);
                 if (gap < MinGap || gap > MaxGap) continue;
                 if (OnStreet(at)) continue;
-                traps.Add(new Trap(Place(at), $"{DriveTown.Label(ca)}@({a.Centre.X:0.0},{a.Centre.Z:0.0})", $"{DriveTown.Label(cb)}@({b.Centre.X:0.0},{b.Centre.Z:0.0})", gap, new Vector3(at.X, 0, at.Y)));
+                var facing = Facing(pa, pb, across);
+                traps.Add(new Trap(Place(at), $"{DriveTown.Label(ca)}@({a.Centre.X:0.0},{a.Centre.Z:0.0})", $"{DriveTown.Label(cb)}@({b.Centre.X:0.0},{b.Centre.Z:0.0})", gap, facing, new Vector3(at.X, 0, at.Y)));
             }
         return traps;
     }
@@ -93,11 +109,32 @@ internal static class DriveTraps
         return [c + du + dw, c + du - dw, c - du - dw, c - du + dw];
     }
 
-    /// <summary>Shortest distance between two outlines (0 when they touch or overlap) and the gap's middle.</summary>
-    public static (float Gap, Vector2 At) Gap(Vector2[] a, Vector2[] b)
+    /// <summary>How long the two outlines run side by side across the gap: their overlap seen along <paramref name="across"/>.</summary>
+    public static float Facing(Vector2[] a, Vector2[] b, Vector2 across)
     {
-        if (Inside(a[0], b) || Inside(b[0], a)) return (0f, a[0]);
-        var best = (float.MaxValue, Vector2.Zero);
+        var side = new Vector2(-across.Y, across.X);
+        static (float Lo, float Hi) Span(Vector2[] p, Vector2 axis)
+        {
+            var lo = float.MaxValue;
+            var hi = float.MinValue;
+            foreach (var v in p)
+            {
+                var d = Vector2.Dot(v, axis);
+                lo = MathF.Min(lo, d);
+                hi = MathF.Max(hi, d);
+            }
+            return (lo, hi);
+        }
+        var (alo, ahi) = Span(a, side);
+        var (blo, bhi) = Span(b, side);
+        return MathF.Max(MathF.Min(ahi, bhi) - MathF.Max(alo, blo), 0f);
+    }
+
+    /// <summary>Shortest distance between two outlines (0 when they touch or overlap), the gap's middle and the direction across it.</summary>
+    public static (float Gap, Vector2 At, Vector2 Across) Gap(Vector2[] a, Vector2[] b)
+    {
+        if (Inside(a[0], b) || Inside(b[0], a)) return (0f, a[0], Vector2.UnitX);
+        var best = (float.MaxValue, Vector2.Zero, Vector2.UnitX);
         for (var side = 0; side < 2; side++)
         {
             var (p, q) = side == 0 ? (a, b) : (b, a);
@@ -106,13 +143,13 @@ internal static class DriveTraps
                 {
                     var near = Nearest(q[k], q[(k + 1) % q.Length], v);
                     var d = Vector2.Distance(v, near);
-                    if (d < best.Item1) best = (d, (v + near) / 2f);
+                    if (d < best.Item1) best = (d, (v + near) / 2f, d > 1e-6f ? (near - v) / d : Vector2.UnitX);
                 }
         }
         // Edges that cross: the outlines overlap without a corner inside the other.
         for (var i = 0; i < a.Length; i++)
             for (var k = 0; k < b.Length; k++)
-                if (Cross(a[i], a[(i + 1) % a.Length], b[k], b[(k + 1) % b.Length])) return (0f, a[i]);
+                if (Cross(a[i], a[(i + 1) % a.Length], b[k], b[(k + 1) % b.Length])) return (0f, a[i], Vector2.UnitX);
         return best;
     }
 
