@@ -10,7 +10,7 @@ namespace Kelbo.Bench;
 internal static class DriveStudy
 {
     public const string Name = "drive";
-    public static readonly string[] Parts = ["snag", "reset", "camera", "arrow", "forecourt"];
+    public static readonly string[] Parts = ["snag", "reset", "camera", "arrow", "forecourt", "traps", "nose"];
     /// <summary>Parts that run inside another (the snag part's kerbs), named to run alone.</summary>
     public static readonly string[] Subparts = ["kerb"];
     public const double DefaultMinutes = 60;
@@ -48,6 +48,8 @@ internal static class DriveStudy
                 "camera" => DriveCamera.Run(gameMinutes),
                 "arrow" => DriveArrow.Run(gameMinutes),
                 "kerb" => [DriveKerb.Run()],
+                "traps" => DriveTraps.Run(),
+                "nose" => DriveNoseIn.Run(),
                 _ => DriveForecourt.Run(),
             };
             var seconds = clock.Elapsed.TotalSeconds;

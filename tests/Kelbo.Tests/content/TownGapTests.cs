@@ -62,4 +62,51 @@ public sealed class TownGapTests
         Assert.NotEqual(float.MaxValue, gap);
         Assert.True(gap <= Closed || gap >= Passable, $"{a} and {b} stand {gap:0.00} m apart: a car can get in but not through");
     }
+
+    /// <summary>Room for the car to swing round in an aisle, not just to creep along it.</summary>
+    private const float Turnable = 3f;
+
+    /// <summary>The narrowest gap between any piece called <paramref name="a"/> and any called <paramref name="b"/>, corner to corner included.</summary>
+    private static float Clearance(string a, string b, Vector2 near, float within)
+    {
+        var best = float.MaxValue;
+        foreach (var p in Solids.Value.Where(s => s.Name == a && Near(s, near, within)))
+            foreach (var q in Solids.Value.Where(s => s.Name == b && Near(s, near, within)))
+            {
+                var gx = MathF.Max(MathF.Max(p.Min.X - q.Max.X, q.Min.X - p.Max.X), 0f);
+                var gz = MathF.Max(MathF.Max(p.Min.Z - q.Max.Z, q.Min.Z - p.Max.Z), 0f);
+                best = MathF.Min(best, MathF.Sqrt(gx * gx + gz * gz));
+            }
+        return best;
+    }
+
+    // Open ground a car is driven onto: every gap there is shut or wide enough to turn in.
+    [Theory]
+    [InlineData("TiangPasar", "Lapak", 2, 2)]
+    [InlineData("TiangTerminal", "Loket", 3, 0)]
+    [InlineData("AulaMasjid", "Menara", 2, 1)]
+    public void On_open_ground_two_solids_leave_room_to_turn_or_none(string a, string b, int bx, int bz)
+    {
+        var gap = Clearance(a, b, TownPlan.BlockCenter(bx, bz), TownPlan.BlockSize * 0.71f);
+        Assert.NotEqual(float.MaxValue, gap);
+        Assert.True(gap <= Closed || gap >= Turnable, $"{a} and {b} stand {gap:0.00} m apart: a car gets in there but cannot turn");
+    }
+
+    [Theory]
+    [InlineData("GerobakBakso")]
+    [InlineData("LapakBuah")]
+    [InlineData("WarungKopi")]
+    public void Street_vendors_stand_on_the_market_pavement(string kind)
+    {
+        var market = TownPlan.BlockCenter(2, 2);
+        var front = market.Y - TownPlan.BlockSize / 2f;
+        var stalls = Solids.Value.Where(s => s.Name == kind).ToList();
+        Assert.Equal(3, stalls.Count);
+        foreach (var (_, min, max) in stalls)
+        {
+            Assert.InRange(min.Z, front - 0.01f, front + TownPlan.SidewalkWidth);
+            Assert.InRange(max.Z, front, front + TownPlan.SidewalkWidth + 0.01f);
+            Assert.InRange((min.X + max.X) / 2f, market.X - TownPlan.BlockSize / 2f, market.X + TownPlan.BlockSize / 2f);
+        }
+    }
 }

@@ -34,7 +34,8 @@ internal static class Landmarks
         Build.KeepCameraOut(Build.Block(scene, root, "AtapMasjid", foot + new Vector3(0, 8, 0), new Vector3(19, 0.6f, 19), green, solid: false));
         Build.Piece(scene, root, "Kubah", PrimitiveMesh.Sphere, foot + new Vector3(0, 10.5f, 0), new Vector3(11, 9, 11), green);
         Build.Piece(scene, root, "Puncak", PrimitiveMesh.Sphere, foot + new Vector3(0, 15.3f, 0), new Vector3(0.8f, 1.2f, 0.8f), gold);
-        var m = foot + new Vector3(12, 0, 12);
+        // Off the hall's corner by more than a car's swing, so the corner between them is no slot.
+        var m = foot + new Vector3(12.5f, 0, 12.5f);
         Build.Piece(scene, root, "Menara", PrimitiveMesh.Cylinder, m + new Vector3(0, 11, 0), new Vector3(2.4f, 22, 2.4f), white, solid: true);
         Build.Piece(scene, root, "KubahMenara", PrimitiveMesh.Sphere, m + new Vector3(0, 22.6f, 0), new Vector3(2.8f, 2.6f, 2.8f), green);
         Build.Block(scene, root, "Serambi", foot + new Vector3(10.5f, 0, 0), new Vector3(3, 4, 12), white);
@@ -55,7 +56,8 @@ internal static class Landmarks
         var i = 0;
         for (var x = -10f; x <= 10f; x += 5f)
         {
-            foreach (var z in new[] { -6f, 6f })
+            // Rows clear of both pillar rows by more than a car's swing, so no aisle is a slot.
+            foreach (var z in new[] { -4.5f, 4.5f })
             {
                 Build.Block(scene, root, "Lapak", foot + new Vector3(x, 0, z), new Vector3(3.6f, 1f, 2.4f), Build.Mat("#A04000"));
                 Build.KeepCameraOut(Build.Box(scene, root, "Terpal", foot + new Vector3(x, 2.4f, z), new Vector3(4f, 0.08f, 3f), Build.Mat(tarps[i++ % tarps.Length])));
@@ -89,8 +91,8 @@ internal static class Landmarks
             foreach (var x in new[] { -8f, 8f })
                 Build.Piece(scene, root, "TiangTerminal", PrimitiveMesh.Cylinder, foot + new Vector3(x, 2.5f, z), new Vector3(0.35f, 5, 0.35f), steel, solid: true);
         Build.KeepCameraOut(Build.Box(scene, root, "AtapTerminal", foot + new Vector3(0, 5.2f, 0), new Vector3(20, 0.35f, 30), Build.Mat("#5DADE2", 0.3f)));
-        // Far enough past the east pillar row for a car to pass between them, not wedge there.
-        Build.Block(scene, root, "Loket", foot + new Vector3(12.6f, 0, 0), new Vector3(4, 3.2f, 10), Build.Mat("#F0B27A"));
+        // Far enough past the east pillar row for a car to turn between them, not wedge there.
+        Build.Block(scene, root, "Loket", foot + new Vector3(13.2f, 0, 0), new Vector3(4, 3.2f, 10), Build.Mat("#F0B27A"));
         Bus(scene, root, foot + new Vector3(-3.5f, 0, -4), "#1ABC9C");
         Bus(scene, root, foot + new Vector3(3.5f, 0, 5), "#E74C3C");
         Sign(scene, root, foot + new Vector3(-10.2f, 6.6f, 0), 8f, "#1F618D", alongX: false);

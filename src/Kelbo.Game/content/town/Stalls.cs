@@ -37,7 +37,8 @@ internal static class Stalls
             var choice = go.AddComponent<KelboObjectActive>();
             foreach (var (name, size, look) in Kinds)
             {
-                var solid = Clutter.Solid(scene, go.Transform, name, go.Transform.Position, size);
+                // At the spot itself: the spot is their parent, so their place is local to it.
+                var solid = Clutter.Solid(scene, go.Transform, name, Vector3.Zero, size);
                 look(scene, set.Visual(solid));
                 choice.objectsToActivate.Add(solid);
             }
