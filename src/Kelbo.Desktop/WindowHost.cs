@@ -101,6 +101,7 @@ internal sealed partial class WindowHost
     {
         // No multisampled window: the preset's smoothing is a filter on the 3D pass, so it can change while running.
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        NativeHeap.KeepFreedMemory(); // before the GL driver's first allocations
         InitWindow(size.Width, size.Height, Title);
         if (!IsWindowReady())
         {
