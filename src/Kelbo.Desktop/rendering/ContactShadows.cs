@@ -8,7 +8,7 @@ namespace Kelbo.Desktop;
 
 /// <summary>
 /// Soft dark patches under the objects that ask for one (<see cref="ContactShadow"/>): one textured
-/// quad each, blended over what is drawn already, writing no depth. Cheap enough for the low level,
+/// quad each, all in one batch, blended over what is drawn already, writing no depth. Cheap enough for the low level,
 /// where no other shadow grounds a car.
 /// </summary>
 internal sealed unsafe class ContactShadows : IDisposable
@@ -17,22 +17,20 @@ internal sealed unsafe class ContactShadows : IDisposable
     private const float Lift = 0.02f; // over the ground, against depth fighting
 
     private readonly Rl.Texture2D _texture;
-    private Rl.Material _material;
 
-    public ContactShadows()
-    {
-        _texture = SoftRectangle();
-        _material = LoadMaterialDefault();
-        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _texture;
-    }
+    public ContactShadows() => _texture = SoftRectangle();
 
     /// <summary>Draws the patches in view; <paramref name="levelHasShadows"/> leaves out those only wanted without shadows. Inside the 3D view.</summary>
-    public void Draw(Scene scene, in ViewFrustum view, Rl.Mesh plane, bool levelHasShadows, float maxDistance)
+    public void Draw(Scene scene, in ViewFrustum view, bool levelHasShadows, float maxDistance)
     {
         var wanted = scene.Enabled.Of<ContactShadow>();
         if (wanted.Count == 0) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        // Every patch a quad of one batch with one texture: a draw call per car cost more than the patches themselves.
+        Rl.Rlgl.SetTexture(_texture.Id);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         for (var i = 0; i < wanted.Count; i++)
         {
             var c = wanted[i];
@@ -44,11 +42,25 @@ internal sealed unsafe class ContactShadows : IDisposable
             // Fades out towards the end of the drawn range, where the fog would have hidden it.
             var fade = Math.Clamp((maxDistance - distance) / (0.3f * maxDistance), 0f, 1f);
             var alpha = Math.Clamp(c.Darkness, 0f, 1f) * fade;
-            _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color((byte)255, (byte)255, (byte)255, (byte)(alpha * 255f));
-            DrawMesh(plane, _material, RenderSpace.ToRaylibModel(world));
+            Rl.Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
+            Corner(world, -0.5f, -0.5f, 0f, 0f);
+            Corner(world, -0.5f, 0.5f, 0f, 1f);
+            Corner(world, 0.5f, 0.5f, 1f, 1f);
+            Corner(world, 0.5f, -0.5f, 1f, 0f);
         }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
         Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
+    }
+
+    // A corner of the unit ground square, placed in the world and carried into the mirrored render space.
+    private static void Corner(in Matrix4x4 world, float x, float z, float u, float v)
+    {
+        var p = RenderSpace.Mirror(Vector3.Transform(new Vector3(x, 0f, z), world));
+        Rl.Rlgl.TexCoord2f(u, v);
+        Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>Black, opaque in the middle and fading to nothing at the edge of a rounded rectangle.</summary>
@@ -75,10 +87,5 @@ internal sealed unsafe class ContactShadows : IDisposable
         return texture;
     }
 
-    public void Dispose()
-    {
-        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = default;
-        UnloadMaterial(_material);
-        UnloadTexture(_texture);
-    }
+    public void Dispose() => UnloadTexture(_texture);
 }

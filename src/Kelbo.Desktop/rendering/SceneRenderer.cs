@@ -151,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         Rl.Rlgl.EnableColorBlend();
         // Where the level draws the ground footprints of moving things, only a patch asked for always is drawn.
         if (scene.Enabled.Of<ContactShadow>().Count > 0)
-            (_contact ??= new ContactShadows()).Draw(scene, view, _meshes[PrimitiveMesh.Plane], blobs is not null, fogged);
+            (_contact ??= new ContactShadows()).Draw(scene, view, blobs is not null, fogged);
         DrawSky(look, eye, RenderSpace.Mirror(-sun), (float)scene.Engine.Time.RealTime, view.Far);
         if (_transparent.Count > 0)
         {
