@@ -58,12 +58,13 @@ public sealed class TownSceneryTests
         using (host)
         {
             Assert.All(scenery.Signs, s => Assert.InRange(s.Face, 0, scenery.SignFaces.Count - 1));
-            bool Workshop(SignPlate s) => scenery.SignFaces[s.Face].Text.Contains("Bengkel", StringComparison.OrdinalIgnoreCase);
+            bool Workshop(SignPlate s) => Bengkel.Signs.Contains(scenery.SignFaces[s.Face]);
             var shops = scenery.Signs.Where(s => !Workshop(s)).ToList();
             var workshop = scenery.Signs.Where(Workshop).ToList();
-            // The workshop's name is on its own walls and nowhere else.
-            Assert.NotEmpty(workshop);
-            Assert.All(workshop, s => Assert.True(Vector3.Distance(s.World.Translation with { Y = 0 }, Bengkel.Foot) < 8f, $"a Bengkel sign at {s.World.Translation}"));
+            // No shop is called Bengkel; the workshop's name is on its own walls and apron and nowhere else.
+            Assert.DoesNotContain(shops, s => scenery.SignFaces[s.Face].Text.Contains("Bengkel", StringComparison.OrdinalIgnoreCase));
+            Assert.Equal(Bengkel.Signs.Length, workshop.Count);
+            Assert.All(workshop, s => Assert.True(Vector3.Distance(s.World.Translation with { Y = 0 }, Bengkel.Foot) < 16f, $"a Bengkel sign at {s.World.Translation}"));
             // Neighbours in a row never share a name, and the town shows most of the names.
             for (var i = 1; i < shops.Count; i++) Assert.NotEqual(shops[i - 1].Face, shops[i].Face);
             Assert.True(shops.Select(s => s.Face).Distinct().Count() >= TownScenery.ShopSigns.Length * 3 / 4);

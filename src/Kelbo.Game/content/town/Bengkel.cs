@@ -22,28 +22,41 @@ public static class Bengkel
     /// <summary>Where the apron meets the east street: the way in, which the minimap points a player to.</summary>
     public static readonly Vector3 Mouth = new(Extent + RoadWidth / 2f + 1f, 0f, Foot.Z);
 
-    /// <summary>The workshop's name on its board over the door and on each of its other walls, so it reads as a workshop from any side.</summary>
-    public static readonly SignFace Sign = new("BENGKEL", Color.Hex("#F5C542"), Color.Hex("#1B2631"));
+    /// <summary>
+    /// The workshop's name over its door, and on each closed wall with the way round to the door, so a player
+    /// who finds it from behind is not left at a blank wall; "MASUK" on the apron, read from the street.
+    /// </summary>
+    public static readonly SignFace[] Signs =
+    [
+        new("BENGKEL", Color.Hex("#F5C542"), Color.Hex("#1B2631")),
+        new("BENGKEL   Masuk \u2192", Color.Hex("#F5C542"), Color.Hex("#1B2631")),
+        new("\u2190 Masuk   BENGKEL", Color.Hex("#F5C542"), Color.Hex("#1B2631")),
+        new("BENGKEL   Masuk dari jalan", Color.Hex("#F5C542"), Color.Hex("#1B2631")),
+        new("MASUK", Color.Hex("#2C3E50"), Color.Hex("#F5C542")),
+    ];
 
     private const float Width = 10f, Depth = 12f, Height = 5f;
 
-    /// <summary>The name plates, drawn only: on the board over the door (west), and high on the north, south and back walls.</summary>
-    public static void Signs(Scenery scenery)
+    /// <summary>The name plates, drawn only: the board over the door (west), the north, south and back walls, and the apron.</summary>
+    public static void Place(Scenery scenery)
     {
-        var face = scenery.SignFaces.Count;
-        scenery.SignFaces.Add(Sign);
-        // Each plate faces out along its wall's normal; x runs along the wall as seen from outside.
-        Plate(scenery, face, Foot + new Vector3(-Width / 2f - 0.22f, Height - 0.6f, 0), -Vector3.UnitX, 6.4f);
-        Plate(scenery, face, Foot + new Vector3(0, Height - 1.1f, Depth / 2f + 0.22f), Vector3.UnitZ, 6.4f);
-        Plate(scenery, face, Foot + new Vector3(0, Height - 1.1f, -Depth / 2f - 0.22f), -Vector3.UnitZ, 6.4f);
-        Plate(scenery, face, Foot + new Vector3(Width / 2f + 0.22f, Height - 1.1f, 0), Vector3.UnitX, 6.4f);
+        var first = scenery.SignFaces.Count;
+        scenery.SignFaces.AddRange(Signs);
+        // Each plate faces out along its wall's normal, its text upright; seen from outside it reads left to right.
+        Plate(scenery, first, Foot + new Vector3(-Width / 2f - 0.22f, Height - 0.6f, 0), -Vector3.UnitX, Vector3.UnitY, 6.4f);
+        // From the north the door is to the right, from the south to the left.
+        Plate(scenery, first + 1, Foot + new Vector3(0, Height - 1.1f, Depth / 2f + 0.22f), Vector3.UnitZ, Vector3.UnitY, 8f);
+        Plate(scenery, first + 2, Foot + new Vector3(0, Height - 1.1f, -Depth / 2f - 0.22f), -Vector3.UnitZ, Vector3.UnitY, 8f);
+        Plate(scenery, first + 3, Foot + new Vector3(Width / 2f + 0.22f, Height - 1.1f, 0), Vector3.UnitX, Vector3.UnitY, 9f);
+        // Flat on the apron by the street, its top towards the door.
+        Plate(scenery, first + 4, new Vector3(Mouth.X + 3.5f, 0.05f, Foot.Z), Vector3.UnitY, Vector3.UnitX, 5.6f);
     }
 
-    private static void Plate(Scenery scenery, int face, Vector3 centre, Vector3 outward, float width)
+    private static void Plate(Scenery scenery, int face, Vector3 centre, Vector3 outward, Vector3 up, float width)
     {
-        var along = Vector3.Cross(outward, Vector3.UnitY);
+        var along = Vector3.Cross(outward, up);
         var height = width / TownScenery.SignAspect;
-        scenery.Signs.Add(new SignPlate(TownScenery.Placed(centre, new Vector3(width, height, 1f), along, Vector3.UnitY, outward), face));
+        scenery.Signs.Add(new SignPlate(TownScenery.Placed(centre, new Vector3(width, height, 1f), along, up, outward), face));
     }
 
     public static void Place(Scene scene, Transform town, LoadingScreen.Parts loading)

@@ -30,7 +30,7 @@ public static partial class TownScenery
     {
         var scenery = new Scenery { TrimDistance = 70f };
         Shops(scenery, lots);
-        Bengkel.Signs(scenery);
+        Bengkel.Place(scenery);
         PierFace(scenery);
         Horizon(scenery.Backdrop);
         return scenery;
