@@ -95,6 +95,7 @@ public static class PoliceCar
         var panel = root.AddComponent<PolisiPanel>();
         panel.chase = chase;
         panel.hint = ui.Hint;
+        panel.metres = ui.Metres;
         panel.arrow = ui.Arrow;
         panel.popupTitle = ui.PopupTitle;
         panel.popupLine = ui.PopupLine;

@@ -20,10 +20,11 @@ public static class PoliceCarUi
     public const string GaugeName = "SliderJarakPolisi";
     public const string HintName = "TeksPetunjukPolisi";
     public const string ArrowName = "PanahPolisi";
+    public const string MetresName = "TeksJarakPolisi";
     public const string PopupName = "PopupPolisi";
 
     public readonly record struct Parts(UiSlider Gauge, Label Status, Label TimeLeft, GameObject Popup,
-        UiImage Panel, Label Hint, UiImage Arrow, Label PopupTitle, Label PopupLine);
+        UiImage Panel, Label Hint, UiImage Arrow, Label PopupTitle, Label PopupLine, Label Metres);
 
     // The card and the panel make one strip across the top, under the money and the objective: the
     // car fills the middle and bottom of the view, and the numbered popups have the slots below.
@@ -50,9 +51,12 @@ public static class PoliceCarUi
         Ui.Text(scene, p, "LabelJarak", "Jarak", Ui.TopLeft, Ui.TopLeft, new Vector2(252, 35), new Vector2(50, 24), 16, Color.White);
         var gaugeObject = scene.CreateObject(GaugeName, p);
         var gauge = gaugeObject.AddComponent<UiSlider>();
-        gauge.Anchor(Ui.TopLeft, Ui.TopLeft, new Vector2(302, 40), new Vector2(128, 14));
+        gauge.Anchor(Ui.TopLeft, Ui.TopLeft, new Vector2(302, 40), new Vector2(88, 14));
         gauge.FillColor = Palette.Info;
         gauge.BackgroundColor = new Color(1f, 1f, 1f, 0.18f);
+        // The gap in metres beside the gauge, to read against the hint's "more than 60 m".
+        var metres = Ui.Text(scene, p, MetresName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(392, 33), new Vector2(34, 26), 16, Color.White, TextAlign.Right, bold: true);
+        Ui.Text(scene, p, "SatuanJarakPolisi", "m", Ui.TopLeft, Ui.TopLeft, new Vector2(428, 33), new Vector2(14, 26), 16, Color.White);
         var hint = Ui.Text(scene, p, HintName, "", Ui.TopLeft, Ui.TopLeft, new Vector2(14, 62), new Vector2(420, 24), 16, Palette.Warn, bold: true);
         // Which way the police car is, as seen from the camera: up is ahead.
         var arrowBack = Ui.Panel(scene, p, "LatarPanahPolisi", Ui.TopLeft, Ui.Center, new Vector2(466, 60), new Vector2(44, 44), PoliceRed, 1f);
@@ -60,7 +64,7 @@ public static class PoliceCarUi
         arrow.Sprite = "arrow";
 
         var (popup, title, line) = BuildPopup(scene, t);
-        return new Parts(gauge, status, time, popup, panel, hint, arrow, title, line);
+        return new Parts(gauge, status, time, popup, panel, hint, arrow, title, line, metres);
     }
 
     private static readonly Color PoliceBlue = Color.Hex("#2F6BFF");

@@ -25,6 +25,8 @@ public sealed class PolisiPanel : Component
     public ChasePlayer? chase;
     // Separate references, not the builder's record: copies of the template remap each of these to their own.
     public Label? hint;
+    /// <summary>The gap to the player in whole metres, the same gap the chase measures.</summary>
+    public Label? metres;
     public UiImage? arrow;
     public Label? popupTitle;
     public Label? popupLine;
@@ -54,6 +56,8 @@ public sealed class PolisiPanel : Component
         if (popupLine is not null && !ReferenceEquals(popupLine.Text, line)) popupLine.Text = line;
 
         PointArrow();
+        if (metres is not null && chase.playerTransform is { } player && GameObject.Exists(player.GameObject))
+            metres.SetNumber((int)MathF.Round(Vector3.Distance(Transform.Position, player.Position)));
     }
 
     private void PointArrow()

@@ -76,6 +76,21 @@ public sealed class ChaseReadingTests : IDisposable
         Assert.Equal($"Jauhi polisi lebih dari {shown} m", hint.GameObject.GetComponent<Kelbo.Platform.UI.Label>()!.Text);
     }
 
+    // The gauge alone does not say how far "more than 60 m" still is: the gap beside it in metres does.
+    [Fact]
+    public void The_panel_shows_the_gap_to_the_police_car_in_metres()
+    {
+        var police = _fx.SendPolice(30f);
+        Host.RunFrame();
+        var metres = police.Transform.Find(PoliceCarUi.CanvasName)!.Find(PoliceCarUi.PanelName)!.Find(PoliceCarUi.MetresName)!.GameObject.GetComponent<Kelbo.Platform.UI.Label>()!;
+        string Gap() => MathF.Round(System.Numerics.Vector3.Distance(police.Transform.Position, _fx.Car.Transform.Position)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal("30", metres.Text);
+        _fx.Car.Transform.Position += police.Transform.Forward * 12f;
+        Host.RunFrame();
+        Assert.Equal(Gap(), metres.Text);
+        Assert.Equal("42", metres.Text);
+    }
+
     // Head on: the police car leans on the front of the player's car while the throttle is held. It used to
     // push harder than the engine pulls, holding the car at 0 km/h; now the car drives it back.
     [Theory]
