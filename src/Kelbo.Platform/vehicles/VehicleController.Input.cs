@@ -5,14 +5,12 @@ namespace Kelbo.Platform.Vehicles;
 // Keyboard and stick to driver inputs.
 public sealed partial class VehicleController
 {
-    private KeySteering _keySteer;
-
-    private void ReadPlayerInput(float dt)
+    private void ReadPlayerInput()
     {
         var input = Input;
         var axis = input.Axis;
         var push = Math.Clamp(Held(input, InputAction.Throttle) - Held(input, InputAction.Brake) + axis.Y + input.PadThrottle - input.PadBrake, -1f, 1f);
-        Steer = _keySteer.Step(Held(input, InputAction.SteerRight) - Held(input, InputAction.SteerLeft), dt) + axis.X;
+        Steer = Held(input, InputAction.SteerRight) - Held(input, InputAction.SteerLeft) + axis.X;
         Handbrake = input.IsDown(InputAction.Handbrake);
 
         // Back brakes while rolling forward, and reverses once nearly stopped (forward likewise).

@@ -126,7 +126,7 @@ public sealed partial class VehicleController : Component
         var body = Body;
         if (body is null || body.IsKinematic) return;
         var dt = Time.FixedDeltaTime;
-        if (PlayerInput) ReadPlayerInput(dt);
+        if (PlayerInput) ReadPlayerInput();
         // Cheap for a handful of wheels, and it follows wheels that were moved or swapped.
         PairAxles();
 

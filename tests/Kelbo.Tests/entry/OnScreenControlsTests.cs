@@ -60,9 +60,6 @@ public sealed class OnScreenControlsTests
         rig.Settle();
         rig.Pointer(button, true);
         rig.Host.RunFrames(3);
-        // All or nothing like a key: the wheel goes over gradually, full lock once held for half a second.
-        Assert.True(rig.Car.Steer * steer > 0f && MathF.Abs(rig.Car.Steer) < 0.5f, $"steer {rig.Car.Steer} after three frames");
-        rig.Host.RunSeconds(0.5f);
         Assert.Equal(steer, rig.Car.Steer);
         rig.Pointer(button, false);
         rig.Host.RunFrames(3);

@@ -182,37 +182,6 @@ public sealed class VehicleDrivingTests : IDisposable
         Assert.InRange(car.SpeedKmh, kmh * 0.8f, kmh * 1.2f);
     }
 
-    // Keys are all or nothing: a quick tap must nudge the car, not throw it into a full-lock swerve, while a held key still turns it fully.
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_tap_on_a_steering_key_nudges_the_car_and_a_held_key_turns_it(bool onScreen)
-    {
-        if (onScreen) _rig.Car.GameObject.AddComponent<Kelbo.Platform.Vehicles.Entry.OnScreenCarInput>();
-        _rig.Settle();
-        _rig.DriveUpTo(30f);
-        var car = _rig.Car;
-        void Frame()
-        {
-            if (car.SpeedKmh < 30f) _rig.Host.Hold(Key.W); else _rig.Host.Release(Key.W);
-            _rig.Host.RunFrame();
-        }
-        float Turn(int frames)
-        {
-            var widest = 0f;
-            _rig.Host.Hold(Key.D);
-            for (var i = 0; i < frames; i++) { Frame(); widest = MathF.Max(widest, MathF.Abs(car.SteerAngle)); }
-            _rig.Host.Release(Key.D);
-            for (var i = 0; i < 90; i++) Frame();
-            return widest;
-        }
-        var tap = Turn(6);
-        var held = Turn(45);
-        // Held, the wheel reaches the lock the speed allows; a tap, a quarter of that at most.
-        Assert.True(held > 15f, $"a held key only reached {held:0.0} degrees");
-        Assert.True(tap < 0.25f * held, $"a 0.1 s tap put the wheel over {tap:0.0} degrees of the {held:0.0} a held key gives");
-    }
-
     [Fact]
     public void Full_lock_circles_at_walking_pace_in_a_car_like_circle()
     {

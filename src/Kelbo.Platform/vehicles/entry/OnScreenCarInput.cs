@@ -22,7 +22,6 @@ public sealed class OnScreenCarInput : Component
     public Button? SteerRight;
 
     private bool _driving;
-    private KeySteering _keySteer;
 
     protected internal override void OnStart()
     {
@@ -57,10 +56,8 @@ public sealed class OnScreenCarInput : Component
         var axis = input.Axis;
         var push = Math.Clamp(Held(input, InputAction.Throttle) - Held(input, InputAction.Brake) + axis.Y + input.PadThrottle - input.PadBrake
             + WalkerMotor.Held(Gas) - WalkerMotor.Held(Brake), -1f, 1f);
-        // Keys and the on-screen buttons are all or nothing: they come on gradually; the stick is read as it is.
-        var keys = Math.Clamp(Held(input, InputAction.SteerRight) - Held(input, InputAction.SteerLeft)
-            + WalkerMotor.Held(SteerRight) - WalkerMotor.Held(SteerLeft), -1f, 1f);
-        car.Steer = _keySteer.Step(keys, Time.FixedDeltaTime) + axis.X;
+        car.Steer = Held(input, InputAction.SteerRight) - Held(input, InputAction.SteerLeft) + axis.X
+            + WalkerMotor.Held(SteerRight) - WalkerMotor.Held(SteerLeft);
         car.Handbrake = input.IsDown(InputAction.Handbrake);
 
         // As on the keyboard: pushing against the roll brakes, and nearly stopped it selects the other way.
