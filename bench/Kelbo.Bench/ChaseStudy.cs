@@ -75,9 +75,6 @@ internal static class ChaseStudy
         // The chase pushes once a frame, so how hard it pushes goes with the frame rate the player chose.
         town.Host.FrameLength = 1f / fps;
         town.TakeWheel();
-        // As the autopilot does: an outside driver has the car, so the on-screen pedals (the keyboard, here
-        // nobody's) do not overwrite this driver's inputs before each physics step.
-        if (town.CarObject.GetComponent<Kelbo.Platform.Vehicles.Entry.CarEntryExit>() is { } entry) entry.ExternalDriver = true;
         town.KeepTankFull();
         var roads = town.Roads;
         var rng = new Random(seed * 31 + start);
